@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Gearwyrm.Engine.Rendering;
+
+/// <summary>One primitive of a model: its shape and size, its rest placement relative to its parent part, its material slot.</summary>
+public sealed class ModelPart
+{
+    public string Name { get; init; } = "";
+
+    public PartShape Shape { get; init; }
+
+    /// <summary>Full extents: box width/height/depth; sphere diameter in X; cylinder, capsule and cone diameter in X, height in Y.</summary>
+    public Vector3 Size { get; init; } = Vector3.One;
+
+    public Vector3 Offset { get; init; }
+
+    /// <summary>Euler degrees, applied Z, X, Y.</summary>
+    public Vector3 Rotation { get; init; }
+
+    public int MaterialSlot { get; init; }
+
+    /// <summary>Index of the parent part, or -1 for a part on the model's root.</summary>
+    public int Parent { get; init; } = -1;
+}

@@ -1,0 +1,10 @@
+namespace Gearwyrm.Engine.Rendering;
+
+public enum PartShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Cone,
+}

@@ -1,0 +1,8 @@
+namespace Gearwyrm.Engine.Ui;
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Radial360,
+}

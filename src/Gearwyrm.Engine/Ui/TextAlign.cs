@@ -1,0 +1,8 @@
+namespace Gearwyrm.Engine.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

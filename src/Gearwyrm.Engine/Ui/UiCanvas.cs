@@ -1,0 +1,41 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+
+namespace Gearwyrm.Engine.Ui;
+
+/// <summary>
+/// The root of a UI tree. Laid out against a 1920×1080 reference, scaled uniformly to fit the
+/// window; the spare width or height widens the reference rectangle so corner anchors reach the corners.
+/// </summary>
+public sealed class UiCanvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
+
+    public static Vector4 DefaultReferenceRect => new(0f, 0f, ReferenceResolution.X, ReferenceResolution.Y);
+
+    /// <summary>Higher orders draw above lower ones and take the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The window size the canvas was last laid out for, in pixels.</summary>
+    public Vector2 WindowSize { get; private set; } = ReferenceResolution;
+
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The canvas area in reference units for the current window.</summary>
+    public Vector4 ReferenceRect { get; private set; } = DefaultReferenceRect;
+
+    public void Layout(Vector2 windowPixels)
+    {
+        if (windowPixels.X <= 0 || windowPixels.Y <= 0)
+        {
+            return;
+        }
+        WindowSize = windowPixels;
+        Scale = MathF.Min(windowPixels.X / ReferenceResolution.X, windowPixels.Y / ReferenceResolution.Y);
+        ReferenceRect = new Vector4(0f, 0f, windowPixels.X / Scale, windowPixels.Y / Scale);
+    }
+
+    public Vector2 ToWindow(Vector2 reference) => reference * Scale;
+
+    public Vector2 ToReference(Vector2 window) => window / Scale;
+}
