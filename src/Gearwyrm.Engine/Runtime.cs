@@ -68,6 +68,9 @@ public sealed class Runtime
 
     public UiThreadQueue UiThread { get; } = new();
 
+    /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
+    public event Action? InputPass;
+
     /// <summary>Integration, contacts and reports of one fixed step; set by the physics world.</summary>
     public event Action<float>? PhysicsPass;
 
@@ -91,6 +94,7 @@ public sealed class Runtime
         Clock.Advance(realDelta);
         Input.BeginFrame();
         InputSource?.Sample(Input);
+        InputPass?.Invoke();
         UiThread.Drain();
         // 2. A scene change requested last frame.
         Scenes.ApplyPending();
