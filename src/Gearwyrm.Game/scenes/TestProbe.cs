@@ -20,7 +20,7 @@ public sealed class TestProbe : Behaviour
 
     public void tick() => Log.Write($"tick {Clock.GameTime:0.00}");
 
-    protected internal override void FirstFrame() => InvokeRepeating(nameof(tick), 1f, 1f);
+    protected override void FirstFrame() => InvokeRepeating(nameof(tick), 1f, 1f);
 
-    protected internal override void PerFrame() => frames++;
+    protected override void PerFrame() => frames++;
 }
