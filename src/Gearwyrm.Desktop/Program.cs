@@ -1,0 +1,46 @@
+using System.CommandLine;
+using Gearwyrm.Desktop;
+using Gearwyrm.Desktop.Window;
+
+
+var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window, audio or GPU, at a fixed 1/60 s a frame." };
+var scene = new Option<string?>("--scene") { Description = "The scene to start in (default: the game's opening scene)." };
+var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --screenshot: the frame to capture)." };
+var seconds = new Option<float?>("--seconds") { Description = "Stop after S seconds of unscaled time." };
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the settings store and the log (else $GEARWYRM_DATA_DIR, else the user data folder)." };
+var sets = new Option<string[]>("--set") { Description = "TYPE.FIELD=VALUE: set a public static field before the start scene is built; repeatable.", AllowMultipleArgumentsPerToken = false };
+var script = new Option<string?>("--script") { Description = "Run a script of timed actions (see README)." };
+var timestamps = new Option<bool>("--timestamps") { Description = "Prefix each printed log line with the unscaled time, [12.350]." };
+var dump = new Option<string?>("--dump") { Description = "On exit, write the settings store and the game state's static fields as JSON to FILE." };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as a PNG file and exit." };
+var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+var noAds = new Option<bool>("--no-ads") { Description = "Do not draw the house ads (requests are still made and logged)." };
+
+var root = new RootCommand("Gearwyrm: a giant robot, a dragon and a car against a city full of hostile machines.")
+{
+    headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, fullscreen, screenshot, width, height, noAds,
+};
+root.SetAction(parsed =>
+{
+    var options = new HostOptions
+    {
+        Headless = parsed.GetValue(headless),
+        Scene = parsed.GetValue(scene),
+        Frames = parsed.GetValue(frames),
+        Seconds = parsed.GetValue(seconds),
+        DataDir = parsed.GetValue(dataDir),
+        Sets = parsed.GetValue(sets) ?? Array.Empty<string>(),
+        Script = parsed.GetValue(script),
+        Timestamps = parsed.GetValue(timestamps),
+        Dump = parsed.GetValue(dump),
+        Fullscreen = parsed.GetValue(fullscreen),
+        Screenshot = parsed.GetValue(screenshot),
+        Width = parsed.GetValue(width),
+        Height = parsed.GetValue(height),
+        NoAds = parsed.GetValue(noAds),
+    };
+    return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
+});
+return root.Parse(args).Invoke();

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Gearwyrm.Engine.Input;
+
+namespace Gearwyrm.Engine.Hosting;
+
+/// <summary>Input driven by a script or a test: keys held, keys tapped, the pointer, axes.</summary>
+public sealed class ScriptInput : IInputSource
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> taps = new();
+    private readonly Dictionary<string, float> axes = new();
+    private bool pointerDown;
+    private bool pointerChanged;
+
+    public Vector2 PointerPosition { get; set; }
+
+    public void KeyDown(Key key) => held.Add(key);
+
+    public void KeyUp(Key key) => held.Remove(key);
+
+    public void Tap(Key key) => taps.Add(key);
+
+    public void SetAxis(string name, float value) => axes[name] = value;
+
+    public void PointerDown(Vector2 at)
+    {
+        PointerPosition = at;
+        pointerDown = true;
+        pointerChanged = true;
+    }
+
+    public void PointerUp(Vector2 at)
+    {
+        PointerPosition = at;
+        pointerDown = false;
+        pointerChanged = true;
+    }
+
+    public void Sample(InputState state)
+    {
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                state.SetKey(key, held.Contains(key));
+            }
+        }
+        foreach (var key in taps)
+        {
+            if (!held.Contains(key))
+            {
+                state.TapKey(key);
+            }
+        }
+        taps.Clear();
+        foreach (var (name, value) in axes)
+        {
+            state.SetAxis(name, value);
+        }
+        state.PointerPosition = PointerPosition;
+        if (pointerChanged)
+        {
+            state.PointerPresent = true;
+            pointerChanged = false;
+        }
+        state.SetPointer(0, pointerDown);
+    }
+}
