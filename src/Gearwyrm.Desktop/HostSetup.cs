@@ -17,7 +17,7 @@ public static class HostSetup
             DataDir = DataFolder.Resolve(options.DataDir),
             RegisterScenes = GameScenes.Register,
             Assemblies = new[] { gameAssembly },
-            StateType = gameAssembly.GetTypes().FirstOrDefault(t => t.Name == "GameConstants"),
+            StateType = typeof(Gearwyrm.Game.state.GameConstants),
             Timestamps = options.Timestamps,
         });
         try
