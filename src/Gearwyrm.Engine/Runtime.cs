@@ -1,3 +1,4 @@
+using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
@@ -36,6 +37,7 @@ public sealed class Runtime
         Routines = new Routines(this);
         Scenes = new SceneManager(this);
         UrlOpener = new UrlOpener(Log);
+        Audio = new SilentAudioOutput(() => Clock.UnscaledTimeExact);
         current = this;
     }
 
@@ -67,6 +69,9 @@ public sealed class Runtime
     public UrlOpener UrlOpener { get; }
 
     public UiThreadQueue UiThread { get; } = new();
+
+    /// <summary>Where audio sources play; the window host puts its device here, headless stays silent.</summary>
+    public IAudioOutput Audio { get; set; }
 
     /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
     public event Action? InputPass;
