@@ -70,6 +70,12 @@ public sealed class Runtime
 
     public UiThreadQueue UiThread { get; } = new();
 
+    /// <summary>
+    /// When true a failing hook, step or routine is logged with its component and the frame goes on, as the
+    /// player would want; when false (tests) the exception stops the frame so the fault is seen.
+    /// </summary>
+    public bool ContinueAfterErrors { get; set; }
+
     /// <summary>Where audio sources play; the window host puts its device here, headless stays silent.</summary>
     public IAudioOutput Audio { get; set; }
 
@@ -108,12 +114,12 @@ public sealed class Runtime
         // 4. Physics.
         RunPhysics();
         // 5. Per-frame hooks, also at time scale 0.
-        RunHooks(perFrame, static b => b.PerFrame());
+        RunHooks(perFrame, static b => b.PerFrame(), nameof(Behaviour.PerFrame));
         // 6. Scheduled steps, then routines.
         Scheduler.RunDue(Clock.GameTimeExact);
         Routines.ResumeDue();
         // 7. Late per-frame hooks.
-        RunHooks(latePerFrame, static b => b.LatePerFrame());
+        RunHooks(latePerFrame, static b => b.LatePerFrame(), nameof(Behaviour.LatePerFrame));
         // 8. Animation.
         AnimationPass?.Invoke();
         // 9. Destruction.
@@ -250,7 +256,14 @@ public sealed class Runtime
             }
             b.pendingStart = false;
             b.started = true;
-            b.FirstFrame();
+            try
+            {
+                b.FirstFrame();
+            }
+            catch (Exception e) when (ContinueAfterErrors)
+            {
+                ReportError(e, b, nameof(Behaviour.FirstFrame));
+            }
         }
         pendingStarts.Clear();
     }
@@ -263,7 +276,7 @@ public sealed class Runtime
         {
             Clock.FixedAccumulator -= step;
             steps++;
-            RunHooks(physicsStep, static b => b.PhysicsStep());
+            RunHooks(physicsStep, static b => b.PhysicsStep(), nameof(Behaviour.PhysicsStep));
             PhysicsPass?.Invoke(step);
         }
         if (steps == 16)
@@ -272,7 +285,7 @@ public sealed class Runtime
         }
     }
 
-    private static void RunHooks(List<Behaviour> list, Action<Behaviour> hook)
+    private void RunHooks(List<Behaviour> list, Action<Behaviour> hook, string name)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -280,9 +293,24 @@ public sealed class Runtime
             var b = list[i];
             if (b.started && b.Enabled && !b.destroyed && b.Entity.ActiveInHierarchy)
             {
-                hook(b);
+                try
+                {
+                    hook(b);
+                }
+                catch (Exception e) when (ContinueAfterErrors)
+                {
+                    ReportError(e, b, name);
+                }
             }
         }
+    }
+
+    /// <summary>Logs a failure of a component's code with where it happened; the stack goes to the log too.</summary>
+    internal void ReportError(Exception e, Behaviour where, string what)
+    {
+        var name = where.IsDestroyed ? "a destroyed object" : $"'{where.Entity.Name}'";
+        Log.Write($"Error in {where.GetType().Name}.{what} on {name}: {e.GetType().Name}: {e.Message}");
+        Log.Write(e.StackTrace ?? "");
     }
 
     private void RunDestroyQueue()
