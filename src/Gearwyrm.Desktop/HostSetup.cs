@@ -20,6 +20,10 @@ public static class HostSetup
             StateType = typeof(Gearwyrm.Game.state.GameConstants),
             Timestamps = options.Timestamps,
         });
+        if (host.Runtime.Ads is Gearwyrm.Engine.Kits.HouseAdService houseAds)
+        {
+            houseAds.NoAdsOption = options.NoAds;
+        }
         try
         {
             host.Start(options.Scene ?? GameScenes.StartScene, options.Sets);

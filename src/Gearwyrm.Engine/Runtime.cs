@@ -26,6 +26,7 @@ public sealed class Runtime
     private readonly List<Entity> destroyQueue = new();
     private long nextCreationIndex;
     private int deadHooks;
+    private Kits.IAdService? ads;
 
     public Runtime(Log? log = null, SettingsStore? store = null)
     {
@@ -61,6 +62,13 @@ public sealed class Runtime
     public InputState Input { get; } = new();
 
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>The ad service; the offline house ads unless a host puts another here.</summary>
+    public Kits.IAdService Ads
+    {
+        get => ads ??= new Kits.HouseAdService(this);
+        set => ads = value;
+    }
 
     public Application Application { get; } = new();
 
