@@ -1,6 +1,7 @@
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Platform;
 using Gearwyrm.Engine.Scenes;
 using Gearwyrm.Engine.Storage;
@@ -36,6 +37,7 @@ public sealed class Runtime
         Routines = new Routines(this);
         Scenes = new SceneManager(this);
         UrlOpener = new UrlOpener(Log);
+        Physics = new PhysicsWorld(this);
         current = this;
     }
 
@@ -67,6 +69,9 @@ public sealed class Runtime
     public UrlOpener UrlOpener { get; }
 
     public UiThreadQueue UiThread { get; } = new();
+
+    /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
     public event Action? InputPass;
