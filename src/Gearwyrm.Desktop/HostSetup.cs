@@ -21,6 +21,10 @@ public static class HostSetup
             Timestamps = options.Timestamps,
             ContinueAfterErrors = true,
         });
+        if (host.Runtime.Ads is Gearwyrm.Engine.Kits.HouseAdService houseAds)
+        {
+            houseAds.NoAdsOption = options.NoAds;
+        }
         try
         {
             host.Start(options.Scene ?? GameScenes.StartScene, options.Sets);

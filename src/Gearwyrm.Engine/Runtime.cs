@@ -2,6 +2,7 @@ using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Platform;
 using Gearwyrm.Engine.Scenes;
 using Gearwyrm.Engine.Storage;
@@ -27,6 +28,7 @@ public sealed class Runtime
     private readonly List<Entity> destroyQueue = new();
     private long nextCreationIndex;
     private int deadHooks;
+    private Kits.IAdService? ads;
 
     public Runtime(Log? log = null, SettingsStore? store = null)
     {
@@ -38,6 +40,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         UrlOpener = new UrlOpener(Log);
         Audio = new SilentAudioOutput(() => Clock.UnscaledTimeExact);
+        Physics = new PhysicsWorld(this);
         current = this;
     }
 
@@ -64,6 +67,13 @@ public sealed class Runtime
 
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The ad service; the offline house ads unless a host puts another here.</summary>
+    public Kits.IAdService Ads
+    {
+        get => ads ??= new Kits.HouseAdService(this);
+        set => ads = value;
+    }
+
     public Application Application { get; } = new();
 
     public UrlOpener UrlOpener { get; }
@@ -78,6 +88,8 @@ public sealed class Runtime
 
     /// <summary>Where audio sources play; the window host puts its device here, headless stays silent.</summary>
     public IAudioOutput Audio { get; set; }
+    /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
     public event Action? InputPass;
