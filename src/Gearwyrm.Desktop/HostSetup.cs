@@ -19,6 +19,7 @@ public static class HostSetup
             Assemblies = new[] { gameAssembly },
             StateType = typeof(Gearwyrm.Game.state.GameConstants),
             Timestamps = options.Timestamps,
+            ContinueAfterErrors = true,
         });
         if (host.Runtime.Ads is Gearwyrm.Engine.Kits.HouseAdService houseAds)
         {

@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
             log.OpenFile(Path.Combine(settings.DataDir, LogFileName));
         }
         var store = new SettingsStore(log, settings.DataDir is null ? null : Path.Combine(settings.DataDir, SettingsStore.FileName));
-        Runtime = new Runtime(log, store);
+        Runtime = new Runtime(log, store) { ContinueAfterErrors = settings.ContinueAfterErrors };
         if (settings.Timestamps)
         {
             log.ConsolePrefix = () => $"[{Runtime.Clock.UnscaledTimeExact:0.000}] ";

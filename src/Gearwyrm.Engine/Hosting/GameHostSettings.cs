@@ -20,4 +20,7 @@ public sealed record GameHostSettings
     public bool WriteToConsole { get; init; } = true;
 
     public bool Timestamps { get; init; }
+
+    /// <summary>Log a failing component and go on (the game), or stop on it (tests).</summary>
+    public bool ContinueAfterErrors { get; init; }
 }

@@ -156,4 +156,33 @@ public class FrameContractTests
         world.Step();
         Assert.True(b.IsDestroyed);
     }
+
+    private sealed class Faulty : Behaviour
+    {
+        public int Frames { get; private set; }
+
+        protected internal override void PerFrame()
+        {
+            Frames++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_by_name_and_the_frame_goes_on_when_asked_to_continue()
+    {
+        Recorder? after = null;
+        var world = new TestWorld(scene =>
+        {
+            scene.CreateEntity("broken").AddComponent<Faulty>();
+            after = scene.CreateEntity("fine").AddComponent<Recorder>();
+        });
+        Assert.Throws<InvalidOperationException>(() => world.Step());
+
+        world.Runtime.ContinueAfterErrors = true;
+        world.Step(2);
+
+        Assert.Equal(2, world.Lines.Count(l => l == "Error in Faulty.PerFrame on 'broken': InvalidOperationException: boom"));
+        Assert.Equal(2, after!.Journal.Count(j => j == "r.late"));
+    }
 }

@@ -1,0 +1,133 @@
+using Gearwyrm.Engine.Core;
+
+namespace Gearwyrm.Engine.Audio;
+
+/// <summary>
+/// A sound on an object: one main voice (play, stop, delayed play, loop, volume) plus any number of
+/// fire-and-forget one-shots. Deactivating or destroying the object silences it.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private readonly List<int> oneShots = new();
+    private int voice;
+    private double delayedUntil = -1;
+    private float volume = 1f;
+
+    public string? Clip { get; set; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>Starts playing as soon as the object is created.</summary>
+    public bool PlayOnCreate { get; set; }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (voice != 0)
+            {
+                Output.SetVolume(voice, volume);
+            }
+        }
+    }
+
+    /// <summary>The main voice is sounding (a pending delayed start does not count).</summary>
+    public bool IsPlaying => voice != 0 && Output.IsPlaying(voice);
+
+    private IAudioOutput Output => Runtime.Audio;
+
+    /// <summary>Starts the clip from its beginning, cutting off the main voice if it was playing.</summary>
+    public void Play()
+    {
+        delayedUntil = -1;
+        StopVoice();
+        if (string.IsNullOrEmpty(Clip))
+        {
+            Log.Write($"AudioSource {Name}: no clip to play");
+            return;
+        }
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+        voice = Output.Play(Clip, volume, Loop);
+        if (voice == 0)
+        {
+            Log.Write($"AudioSource {Name}: unknown clip \"{Clip}\"");
+        }
+    }
+
+    /// <summary>Plays after <paramref name="seconds"/> of real time; audio does not stop with the time scale.</summary>
+    public void PlayDelayed(float seconds)
+    {
+        StopVoice();
+        delayedUntil = Clock.UnscaledTimeExact + Math.Max(0f, seconds);
+    }
+
+    public void Stop()
+    {
+        delayedUntil = -1;
+        StopVoice();
+    }
+
+    /// <summary>Plays a clip once over whatever is playing; <paramref name="clip"/> defaults to this source's clip.</summary>
+    public void PlayOneShot(string? clip = null, float volumeScale = 1f)
+    {
+        var name = clip ?? Clip;
+        if (string.IsNullOrEmpty(name) || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        oneShots.RemoveAll(v => !Output.IsPlaying(v));
+        int v = Output.Play(name, volume * Math.Clamp(volumeScale, 0f, 1f), loop: false);
+        if (v != 0)
+        {
+            oneShots.Add(v);
+        }
+        else
+        {
+            Log.Write($"AudioSource {Name}: unknown clip \"{name}\"");
+        }
+    }
+
+    protected internal override void Created()
+    {
+        if (PlayOnCreate)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void PerFrame()
+    {
+        if (delayedUntil >= 0 && Clock.UnscaledTimeExact + Time.Clock.Tolerance >= delayedUntil)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisabled() => Silence();
+
+    protected internal override void Destroyed() => Silence();
+
+    private void Silence()
+    {
+        Stop();
+        foreach (var v in oneShots)
+        {
+            Output.Stop(v);
+        }
+        oneShots.Clear();
+    }
+
+    private void StopVoice()
+    {
+        if (voice != 0)
+        {
+            Output.Stop(voice);
+            voice = 0;
+        }
+    }
+}

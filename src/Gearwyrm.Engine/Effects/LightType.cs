@@ -1,0 +1,7 @@
+namespace Gearwyrm.Engine.Effects;
+
+public enum LightType
+{
+    Point,
+    Spot,
+}

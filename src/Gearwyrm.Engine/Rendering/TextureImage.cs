@@ -1,0 +1,4 @@
+namespace Gearwyrm.Engine.Rendering;
+
+/// <summary>RGBA pixels, top row first, and how many metres of surface one copy of the image covers.</summary>
+public sealed record TextureImage(int Width, int Height, byte[] Rgba, float TileMetres);

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+
+namespace Gearwyrm.Engine.Ui;
+
+/// <summary>
+/// The UI's pointer and hot-key pass, run in frame step 1. Canvases are laid out against the window;
+/// the topmost active element under the pointer decides: an interactable button takes the press,
+/// and a release over the same button clicks it. Panels that block the pointer, and disabled buttons,
+/// stop it from reaching what lies beneath. A hot key presses and clicks the topmost button bound to it.
+/// </summary>
+public sealed class UiEventSystem
+{
+    private readonly Runtime runtime;
+    private readonly List<UiCanvas> canvases = new();
+    private readonly List<UiElement> order = new();
+    private readonly Dictionary<Key, UiButton> keyHeld = new();
+    private UiButton? pressed;
+    private UiButton? hovered;
+    private UiSlider? dragged;
+    private Vector4 draggedRect;
+
+    public UiEventSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        foreach (var entity in runtime.Entities.All())
+        {
+            foreach (var component in entity.Components)
+            {
+                Track(component);
+            }
+        }
+        runtime.ComponentAdded += Track;
+        runtime.InputPass += Run;
+    }
+
+    /// <summary>The window's size in pixels; the window host updates it, headless it stays 1920×1080.</summary>
+    public Vector2 WindowSize { get; set; } = UiCanvas.ReferenceResolution;
+
+    /// <summary>Whether the pointer is over a UI element that takes or blocks it, so the game can ignore the pointer then.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>Every visible element in drawing order (later ones on top); the renderer draws this list.</summary>
+    public IReadOnlyList<UiElement> DrawOrder
+    {
+        get
+        {
+            Collect();
+            return order;
+        }
+    }
+
+    /// <summary>The element that would take a pointer at <paramref name="windowPoint"/>, or null.</summary>
+    public UiButton? ButtonAt(Vector2 windowPoint)
+    {
+        Collect();
+        return HitTest(windowPoint, out _, out _);
+    }
+
+    private void Track(Component component)
+    {
+        if (component is UiCanvas canvas)
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    private void Run()
+    {
+        var input = runtime.Input;
+        Collect();
+        UiButton? target = null;
+        UiSlider? slider = null;
+        bool blocked = false;
+        if (input.PointerPresent)
+        {
+            target = HitTest(input.PointerPosition, out slider, out blocked);
+        }
+        PointerOverUi = input.PointerPresent && (target is not null || slider is not null || blocked);
+
+        if (hovered is not null && hovered != target)
+        {
+            hovered.IsHovered = false;
+        }
+        hovered = target;
+        if (target is not null)
+        {
+            target.IsHovered = true;
+        }
+
+        if (pressed is not null && !pressed.CanTakeInput)
+        {
+            // The button went away under the finger: it is let go, but not clicked.
+            pressed.Release();
+            pressed = null;
+        }
+        if (input.GetPointerDown(0))
+        {
+            pressed = target;
+            target?.Press();
+            dragged = target is null ? slider : null;
+            if (dragged is not null)
+            {
+                draggedRect = dragged.GetComponent<UiRect>()!.CanvasRect();
+            }
+        }
+        if (dragged is not null)
+        {
+            if (dragged.IsDestroyed || !dragged.Entity.ActiveInHierarchy || !input.GetPointer(0) && !input.GetPointerUp(0))
+            {
+                dragged = null;
+            }
+            else
+            {
+                var canvas = dragged.GetComponentInParent<UiCanvas>();
+                float x = canvas is null ? input.PointerPosition.X : canvas.ToReference(input.PointerPosition).X;
+                float t = draggedRect.Z > 0 ? Math.Clamp((x - draggedRect.X) / draggedRect.Z, 0f, 1f) : 0f;
+                dragged.Value = dragged.MinValue + t * (dragged.MaxValue - dragged.MinValue);
+            }
+        }
+        if (input.GetPointerUp(0))
+        {
+            var was = pressed;
+            pressed = null;
+            dragged = null;
+            if (was is not null)
+            {
+                was.Release();
+                if (was == target)
+                {
+                    was.Click();
+                }
+            }
+        }
+        RunHotKeys(input);
+    }
+
+    private void RunHotKeys(InputState input)
+    {
+        foreach (var (key, button) in keyHeld.ToArray())
+        {
+            if (!input.GetKey(key))
+            {
+                keyHeld.Remove(key);
+                button.Release();
+                button.Click();
+            }
+        }
+        var taken = new HashSet<Key>(keyHeld.Keys);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            if (order[i].Button is not { } button || !button.CanTakeInput)
+            {
+                continue;
+            }
+            foreach (var key in new[] { button.HotKey, button.AltHotKey })
+            {
+                if (key == Key.None || !input.GetKeyDown(key) || !taken.Add(key))
+                {
+                    continue;
+                }
+                button.Press();
+                if (input.GetKey(key))
+                {
+                    keyHeld[key] = button;
+                }
+                else
+                {
+                    // Pressed and let go within the frame (a script's tap).
+                    button.Release();
+                    button.Click();
+                }
+            }
+        }
+    }
+
+    private UiButton? HitTest(Vector2 windowPoint, out UiSlider? slider, out bool blocked)
+    {
+        slider = null;
+        blocked = false;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var e = order[i];
+            if (!e.Takes && !e.Blocks)
+            {
+                continue;
+            }
+            var p = e.Canvas.ToReference(windowPoint);
+            var r = e.Rect;
+            if (p.X < r.X || p.Y < r.Y || p.X > r.X + r.Z || p.Y > r.Y + r.W)
+            {
+                continue;
+            }
+            if (e.Button is { } button)
+            {
+                if (button.CanTakeInput)
+                {
+                    return button;
+                }
+                blocked = true;
+                return null;
+            }
+            if (e.Slider is { Interactable: true } s)
+            {
+                slider = s;
+                return null;
+            }
+            blocked = true;
+            return null;
+        }
+        return null;
+    }
+
+    private void Collect()
+    {
+        order.Clear();
+        canvases.RemoveAll(static c => c.IsDestroyed);
+        var roots = new List<UiCanvas>();
+        foreach (var canvas in canvases)
+        {
+            if (canvas.Entity.ActiveInHierarchy && canvas.Entity.Parent?.GetComponentInParent<UiCanvas>() is null)
+            {
+                roots.Add(canvas);
+            }
+        }
+        // Stable: equal orders keep creation order.
+        roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Entity.CreationIndex.CompareTo(b.Entity.CreationIndex));
+        foreach (var canvas in roots)
+        {
+            canvas.Layout(WindowSize);
+            Walk(canvas.Entity, canvas, canvas.ReferenceRect);
+        }
+    }
+
+    private void Walk(Entity entity, UiCanvas canvas, Vector4 parentRect)
+    {
+        var rect = parentRect;
+        var uiRect = entity.GetComponent<UiRect>();
+        if (uiRect is not null)
+        {
+            rect = uiRect.Resolve(parentRect);
+            order.Add(new UiElement(entity, canvas, rect));
+        }
+        foreach (var child in entity.Transform.Children)
+        {
+            if (child.Entity.ActiveInHierarchy)
+            {
+                Walk(child.Entity, canvas, rect);
+            }
+        }
+    }
+}
