@@ -57,7 +57,7 @@ public static class LevelSelectionScene
         Button(scene, selectBtn, "toGamePlay", "PLAY", Middle, Vector2.Zero, new Vector2(420f, 110f), () => ls.toGamePlay(), fontSize: 56f);
 
         var lockedPanel = Panel(scene, canvas, "levelLockedPanel", new Vector2(900f, 440f), "Mission locked", "Complete the missions before this one to unlock it.");
-        Button(scene, PanelBox(lockedPanel), "toggleLockPanel 0", "OK", Bottom, new Vector2(0f, -50f), new Vector2(300f, 96f), () => ls.toggleLockPanel(0), altHotKey: Key.Escape);
+        Button(scene, PanelBox(lockedPanel), "toggleLockPanel 0", "OK", Bottom, new Vector2(0f, -50f), new Vector2(300f, 96f), () => ls.toggleLockPanel(0));
         lockedPanel.SetActive(false);
 
         var loading = FullScreen(scene, canvas, "loading", Backdrop, blocks: true);
