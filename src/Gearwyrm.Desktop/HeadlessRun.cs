@@ -1,7 +1,48 @@
+using Gearwyrm.Engine.Hosting;
+
 namespace Gearwyrm.Desktop;
 
-/// <summary>The game loop without a window.</summary>
+/// <summary>The game loop without a window, audio or GPU, at a fixed 1/60 s a frame.</summary>
 public static class HeadlessRun
 {
-    public static int Run(HostOptions options) => 0;
+    public static int Run(HostOptions options)
+    {
+        GameHost host;
+        try
+        {
+            host = HostSetup.Create(options);
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        // No browser headless: the address is logged instead.
+        host.Runtime.UrlOpener.Launcher = address => host.Runtime.Log.Write($"open URL {address}");
+        using (host)
+        {
+            if (options.Frames is { } frames)
+            {
+                host.StepFrames(frames);
+            }
+            else if (options.Seconds is { } seconds)
+            {
+                host.RunUntil(seconds);
+            }
+            else
+            {
+                // Without a limit, run until a script or the game quits.
+                while (!host.QuitRequested)
+                {
+                    host.Step();
+                }
+            }
+            host.Shutdown();
+            if (options.Dump is { } dump)
+            {
+                host.WriteDump(dump);
+            }
+        }
+        return 0;
+    }
 }

@@ -18,7 +18,18 @@ var width = new Option<int>("--width") { Description = "Window width in pixels."
 var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
 var noAds = new Option<bool>("--no-ads") { Description = "Do not draw the house ads (requests are still made and logged)." };
 
-var root = new RootCommand("Gearwyrm: a giant robot, a dragon and a car against a city full of hostile machines.")
+var root = new RootCommand("""
+    Gearwyrm: a giant robot, a dragon and a car against a city full of hostile machines.
+
+    Script lines (--script FILE) are SECONDS VERB ARGS..., run at that unscaled time; # starts a comment:
+      key NAME down|up|tap            a key: W, Space, Escape, Enter, Alpha1, Left, ...
+      click NAME                      a UI button by its object name, as a pointer click would
+      call TYPE.OPERATION [ARG]       a public operation of the first active component of TYPE, or of a static class
+      set TYPE.FIELD[.MEMBER...] VALUE  a field, a slider's value, a text's text, an object's active
+      print TYPE.FIELD[.MEMBER...]    prints TYPE.FIELD = value
+      print scene                     the active scene's name
+      quit                            end the run
+    """)
 {
     headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, fullscreen, screenshot, width, height, noAds,
 };
@@ -43,4 +54,14 @@ root.SetAction(parsed =>
     };
     return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
 });
-return root.Parse(args).Invoke();
+var result = root.Parse(args);
+if (result.Errors.Count > 0)
+{
+    foreach (var error in result.Errors)
+    {
+        Console.Error.WriteLine(error.Message);
+    }
+    Console.Error.WriteLine("gearwyrm --help lists the options.");
+    return 2;
+}
+return result.Invoke();

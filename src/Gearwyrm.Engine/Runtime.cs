@@ -2,6 +2,8 @@ using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Navigation;
+using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Platform;
 using Gearwyrm.Engine.Scenes;
 using Gearwyrm.Engine.Storage;
@@ -27,6 +29,7 @@ public sealed class Runtime
     private readonly List<Entity> destroyQueue = new();
     private long nextCreationIndex;
     private int deadHooks;
+    private Kits.IAdService? ads;
 
     public Runtime(Log? log = null, SettingsStore? store = null)
     {
@@ -38,6 +41,8 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         UrlOpener = new UrlOpener(Log);
         Audio = new SilentAudioOutput(() => Clock.UnscaledTimeExact);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavWorld(this);
         current = this;
     }
 
@@ -64,14 +69,32 @@ public sealed class Runtime
 
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The ad service; the offline house ads unless a host puts another here.</summary>
+    public Kits.IAdService Ads
+    {
+        get => ads ??= new Kits.HouseAdService(this);
+        set => ads = value;
+    }
+
     public Application Application { get; } = new();
 
     public UrlOpener UrlOpener { get; }
 
     public UiThreadQueue UiThread { get; } = new();
 
+    /// <summary>
+    /// When true a failing hook, step or routine is logged with its component and the frame goes on, as the
+    /// player would want; when false (tests) the exception stops the frame so the fault is seen.
+    /// </summary>
+    public bool ContinueAfterErrors { get; set; }
+
     /// <summary>Where audio sources play; the window host puts its device here, headless stays silent.</summary>
     public IAudioOutput Audio { get; set; }
+    /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable grid agents find their paths on.</summary>
+    public NavWorld Navigation { get; }
 
     /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
     public event Action? InputPass;
@@ -108,12 +131,12 @@ public sealed class Runtime
         // 4. Physics.
         RunPhysics();
         // 5. Per-frame hooks, also at time scale 0.
-        RunHooks(perFrame, static b => b.PerFrame());
+        RunHooks(perFrame, static b => b.PerFrame(), nameof(Behaviour.PerFrame));
         // 6. Scheduled steps, then routines.
         Scheduler.RunDue(Clock.GameTimeExact);
         Routines.ResumeDue();
         // 7. Late per-frame hooks.
-        RunHooks(latePerFrame, static b => b.LatePerFrame());
+        RunHooks(latePerFrame, static b => b.LatePerFrame(), nameof(Behaviour.LatePerFrame));
         // 8. Animation.
         AnimationPass?.Invoke();
         // 9. Destruction.
@@ -250,7 +273,14 @@ public sealed class Runtime
             }
             b.pendingStart = false;
             b.started = true;
-            b.FirstFrame();
+            try
+            {
+                b.FirstFrame();
+            }
+            catch (Exception e) when (ContinueAfterErrors)
+            {
+                ReportError(e, b, nameof(Behaviour.FirstFrame));
+            }
         }
         pendingStarts.Clear();
     }
@@ -263,7 +293,7 @@ public sealed class Runtime
         {
             Clock.FixedAccumulator -= step;
             steps++;
-            RunHooks(physicsStep, static b => b.PhysicsStep());
+            RunHooks(physicsStep, static b => b.PhysicsStep(), nameof(Behaviour.PhysicsStep));
             PhysicsPass?.Invoke(step);
         }
         if (steps == 16)
@@ -272,7 +302,7 @@ public sealed class Runtime
         }
     }
 
-    private static void RunHooks(List<Behaviour> list, Action<Behaviour> hook)
+    private void RunHooks(List<Behaviour> list, Action<Behaviour> hook, string name)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -280,9 +310,24 @@ public sealed class Runtime
             var b = list[i];
             if (b.started && b.Enabled && !b.destroyed && b.Entity.ActiveInHierarchy)
             {
-                hook(b);
+                try
+                {
+                    hook(b);
+                }
+                catch (Exception e) when (ContinueAfterErrors)
+                {
+                    ReportError(e, b, name);
+                }
             }
         }
+    }
+
+    /// <summary>Logs a failure of a component's code with where it happened; the stack goes to the log too.</summary>
+    internal void ReportError(Exception e, Behaviour where, string what)
+    {
+        var name = where.IsDestroyed ? "a destroyed object" : $"'{where.Entity.Name}'";
+        Log.Write($"Error in {where.GetType().Name}.{what} on {name}: {e.GetType().Name}: {e.Message}");
+        Log.Write(e.StackTrace ?? "");
     }
 
     private void RunDestroyQueue()

@@ -60,7 +60,15 @@ public sealed class Routines
                 routine.Stop();
                 continue;
             }
-            routine.Step(clock);
+            try
+            {
+                routine.Step(clock);
+            }
+            catch (Exception e) when (runtime.ContinueAfterErrors)
+            {
+                routine.Stop();
+                runtime.ReportError(e, routine.Owner, "routine");
+            }
         }
         running.RemoveAll(r => r.IsDone);
     }

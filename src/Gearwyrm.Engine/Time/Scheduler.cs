@@ -106,7 +106,18 @@ public sealed class Scheduler
             {
                 Forget(entry);
             }
-            entry.Method!.Invoke(owner, null);
+            try
+            {
+                entry.Method!.Invoke(owner, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                if (!runtime.ContinueAfterErrors)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+                runtime.ReportError(e.InnerException, owner, entry.Operation!);
+            }
         }
     }
 

@@ -20,7 +20,30 @@ public sealed class TestProbe : Behaviour
 
     public void tick() => Log.Write($"tick {Clock.GameTime:0.00}");
 
+    /// <summary>Saves the store every frame with all entries equal, so a torn save would show.</summary>
+    public void saveStorm() => storming = true;
+
+    private bool storming;
+    private int generation;
+
     protected override void FirstFrame() => InvokeRepeating(nameof(tick), 1f, 1f);
 
-    protected override void PerFrame() => frames++;
+    protected override void PerFrame()
+    {
+        frames++;
+        if (!storming)
+        {
+            return;
+        }
+        generation++;
+        for (int i = 0; i < 200; i++)
+        {
+            Runtime.Store.SetInt($"entry{i:000}", generation);
+        }
+        Runtime.Store.Save();
+        if (generation == 1)
+        {
+            Log.Write("storm started");
+        }
+    }
 }

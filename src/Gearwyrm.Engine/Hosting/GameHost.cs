@@ -1,0 +1,258 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Gearwyrm.Engine.Diagnostics;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Storage;
+using Gearwyrm.Engine.Ui;
+
+namespace Gearwyrm.Engine.Hosting;
+
+/// <summary>
+/// Sets the game up and runs it: the store and log in the data folder, the scenes, --set values,
+/// scripts. The headless host and tests step it at a fixed 1/60 s; the window host steps it with real frame time.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    public const string LogFileName = "gearwyrm.log";
+
+    private readonly GameHostSettings settings;
+    private readonly List<ScriptLine> pending = new();
+    private int nextLine;
+
+    public GameHost(GameHostSettings settings)
+    {
+        this.settings = settings;
+        var log = new Log { WriteToConsole = settings.WriteToConsole };
+        if (settings.DataDir is not null)
+        {
+            log.OpenFile(Path.Combine(settings.DataDir, LogFileName));
+        }
+        var store = new SettingsStore(log, settings.DataDir is null ? null : Path.Combine(settings.DataDir, SettingsStore.FileName));
+        Runtime = new Runtime(log, store) { ContinueAfterErrors = settings.ContinueAfterErrors };
+        if (settings.Timestamps)
+        {
+            log.ConsolePrefix = () => $"[{Runtime.Clock.UnscaledTimeExact:0.000}] ";
+        }
+        Members = new MemberPath(settings.Assemblies.Append(typeof(Runtime).Assembly));
+        Input = new ScriptInput();
+        Runtime.InputSource = Input;
+        settings.RegisterScenes(Runtime.Scenes.Catalog);
+    }
+
+    public Runtime Runtime { get; }
+
+    public ScriptInput Input { get; }
+
+    public MemberPath Members { get; }
+
+    public bool QuitRequested => Runtime.Application.QuitRequested;
+
+    /// <summary>Sets TYPE.FIELD=VALUE static fields, then builds the start scene.</summary>
+    public void Start(string scene, IEnumerable<string>? sets = null)
+    {
+        foreach (var assignment in sets ?? Array.Empty<string>())
+        {
+            ApplySet(assignment);
+        }
+        if (!Runtime.Scenes.Catalog.Contains(scene))
+        {
+            throw new ScriptException($"--scene: unknown scene '{scene}'; scenes: {string.Join(", ", Runtime.Scenes.Catalog.Names)}");
+        }
+        Runtime.Scenes.Start(scene);
+    }
+
+    public void ApplySet(string assignment)
+    {
+        int eq = assignment.IndexOf('=');
+        if (eq <= 0)
+        {
+            throw new ScriptException($"--set {assignment}: expected TYPE.FIELD=VALUE");
+        }
+        var path = assignment[..eq];
+        var parts = path.Split('.');
+        var type = parts.Length == 2 ? Members.FindType(parts[0]) : null;
+        var field = type?.GetField(parts[1], BindingFlags.Public | BindingFlags.Static);
+        if (field is null || field.IsInitOnly || field.IsLiteral)
+        {
+            throw new ScriptException($"--set {assignment}: '{path}' is not a public static field");
+        }
+        field.SetValue(null, MemberPath.Convert(assignment[(eq + 1)..], field.FieldType, "--set " + path));
+    }
+
+    public void Load(Script script)
+    {
+        pending.AddRange(script.Lines);
+        pending.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.LineNumber.CompareTo(b.LineNumber));
+    }
+
+    /// <summary>One frame: the script lines now due, then the engine's frame.</summary>
+    public void Step(float frameTime = FrameTime)
+    {
+        RunDueLines();
+        if (!QuitRequested)
+        {
+            Runtime.Tick(frameTime);
+        }
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs until <paramref name="seconds"/> of unscaled time have passed since start-up.</summary>
+    public void RunUntil(double seconds)
+    {
+        while (!QuitRequested && Runtime.Clock.UnscaledTimeExact + Time.Clock.Tolerance < seconds)
+        {
+            Step();
+        }
+        RunDueLines();
+    }
+
+    public void RunFor(double seconds) => RunUntil(Runtime.Clock.UnscaledTimeExact + seconds);
+
+    public void Shutdown() => Runtime.Shutdown();
+
+    public void Dispose()
+    {
+        Shutdown();
+        Runtime.Log.CloseFile();
+    }
+
+    /// <summary>The settings store and the state class's public static fields, as JSON.</summary>
+    public string Dump()
+    {
+        var root = new JsonObject();
+        var store = new JsonObject();
+        foreach (var (key, value) in Runtime.Store.Entries)
+        {
+            store[key] = value;
+        }
+        root["store"] = store;
+        var state = new JsonObject();
+        if (settings.StateType is { } type)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                var value = field.GetValue(null);
+                state[field.Name] = value is null ? null : JsonSerializer.SerializeToNode(value, field.FieldType);
+            }
+        }
+        root["state"] = state;
+        root["scene"] = Runtime.Scenes.ActiveName;
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    public void WriteDump(string path)
+    {
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, Dump());
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>Clicks a UI button by its object name, as a pointer click would.</summary>
+    public bool Click(string name)
+    {
+        var entity = Runtime.Entities.FindByName(name);
+        var button = entity?.GetComponent<UiButton>();
+        if (button is null)
+        {
+            Runtime.Log.Write($"click: no active button named '{name}'");
+            return false;
+        }
+        if (!button.Click())
+        {
+            Runtime.Log.Write($"click: button '{name}' is not interactable");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Calls a public operation of a static class, or of the first active component of that type.</summary>
+    public object? Call(string target, string? argument)
+    {
+        int dot = target.LastIndexOf('.');
+        var typeName = target[..dot];
+        var operation = target[(dot + 1)..];
+        var type = Members.FindType(typeName) ?? throw new ScriptException($"call {target}: unknown type '{typeName}'");
+        var instance = Members.Instance(type, Runtime, out _);
+        var candidates = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+            .Where(m => m.Name == operation && m.GetParameters().Length == (argument is null ? 0 : 1))
+            .ToList();
+        if (candidates.Count == 0)
+        {
+            throw new ScriptException($"call {target}: {type.Name} has no public operation '{operation}' taking {(argument is null ? "no argument" : "one argument")}");
+        }
+        var method = candidates[0];
+        var args = argument is null ? Array.Empty<object?>() : new[] { MemberPath.Convert(argument, method.GetParameters()[0].ParameterType, target) };
+        try
+        {
+            return method.Invoke(method.IsStatic ? null : instance, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    }
+
+    private void RunDueLines()
+    {
+        while (nextLine < pending.Count && pending[nextLine].Time <= Runtime.Clock.UnscaledTimeExact + Time.Clock.Tolerance)
+        {
+            var line = pending[nextLine++];
+            try
+            {
+                Execute(line);
+            }
+            catch (ScriptException e)
+            {
+                Runtime.Log.Write($"script line {line.LineNumber}: {e.Message}");
+            }
+            if (QuitRequested)
+            {
+                return;
+            }
+        }
+    }
+
+    private void Execute(ScriptLine line)
+    {
+        switch (line.Verb)
+        {
+            case ScriptVerb.Key:
+                var key = Enum.Parse<Key>(line.Target);
+                switch (line.Argument)
+                {
+                    case "down": Input.KeyDown(key); break;
+                    case "up": Input.KeyUp(key); break;
+                    default: Input.Tap(key); break;
+                }
+                break;
+            case ScriptVerb.Click:
+                Click(line.Target);
+                break;
+            case ScriptVerb.Call:
+                Call(line.Target, line.Argument);
+                break;
+            case ScriptVerb.Set:
+                Members.Set(line.Target, line.Argument!, Runtime);
+                break;
+            case ScriptVerb.Print:
+                Runtime.Log.Write($"{line.Target} = {MemberPath.Format(Members.Get(line.Target, Runtime))}");
+                break;
+            case ScriptVerb.PrintScene:
+                Runtime.Log.Write($"scene = {Runtime.Scenes.ActiveName}");
+                break;
+            case ScriptVerb.Quit:
+                Runtime.Application.Quit();
+                break;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Gearwyrm.Engine.Kits;
+
+public enum AdBannerPosition
+{
+    Bottom,
+    Top,
+}

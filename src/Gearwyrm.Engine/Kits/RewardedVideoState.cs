@@ -1,0 +1,9 @@
+namespace Gearwyrm.Engine.Kits;
+
+public enum RewardedVideoState
+{
+    NotLoaded,
+    Loading,
+    Ready,
+    Showing,
+}

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Gearwyrm.Game.Tests.Hosting;
+
+/// <summary>Starts the real game executable (the built gearwyrm.dll beside the tests) with arguments.</summary>
+public static class GameProcess
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "gearwyrm.dll");
+
+    public static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Executable);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.Environment.Remove("GEARWYRM_DATA_DIR");
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Runs to the end and returns exit code, standard output and standard error.</summary>
+    public static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        using var process = Start(args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"gearwyrm {string.Join(' ', args)} did not finish");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+
+namespace Gearwyrm.Game.Tests.Hosting;
+
+public sealed class HeadlessCommandLineTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("gw-cli").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_script_runs_at_its_times_and_print_call_set_and_click_work_on_the_test_scene()
+    {
+        var script = Write("s.txt", """
+            # timed actions against the test scene
+            0.5 call TestProbe.say hello
+            1.0 click ping
+            1.25 set TestProbe.frames 1000
+            1.25 print TestProbe.frames
+            2.0 print TestProbe.pings
+            2.0 print scene
+            2.5 print pingLabel.active
+            """);
+        var dump = Path.Combine(dir, "dump.json");
+
+        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "3", "--script", script,
+            "--timestamps", "--data-dir", dir, "--set", "GameConstants.activeLevel=7", "--dump", dump);
+
+        Assert.True(code == 0, error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Contains("[0.500] hello", lines);
+        Assert.Contains("[1.000] ping 1", lines);
+        Assert.Contains("[1.250] TestProbe.frames = 1000", lines);
+        Assert.Contains("[2.000] TestProbe.pings = 1", lines);
+        Assert.Contains("[2.000] scene = TestScene", lines);
+        Assert.Contains(lines, l => l.StartsWith("[2.500] script line") && l.Contains("pingLabel"));
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(7, json.RootElement.GetProperty("state").GetProperty("activeLevel").GetInt32());
+        Assert.True(File.Exists(Path.Combine(dir, "gearwyrm.log")));
+    }
+
+    [Theory]
+    [InlineData("1.0 jump high", "s.txt:2: unknown verb 'jump'")]
+    [InlineData("soon key W down", "s.txt:2: 'soon' is not a time in seconds")]
+    [InlineData("1 key Wobble down", "s.txt:2: unknown key 'Wobble'")]
+    [InlineData("1 key W sideways", "s.txt:2: key action must be down, up or tap")]
+    [InlineData("1 call nothing", "s.txt:2: call needs TYPE.OPERATION")]
+    public void A_bad_script_fails_the_run_before_it_starts_naming_file_line_and_reason(string bad, string message)
+    {
+        var script = Write("s.txt", "0.5 call TestProbe.say started\n" + bad + "\n");
+
+        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("started", output);
+    }
+
+    [Theory]
+    [InlineData("--set", "GameConstants.noSuchField=1", "is not a public static field")]
+    [InlineData("--set", "GameConstants.activeLevel=seven", "'seven' is not a valid Int32")]
+    [InlineData("--scene", "Nowhere", "unknown scene 'Nowhere'")]
+    public void Bad_options_fail_with_a_clear_message(string option, string value, string message)
+    {
+        var (code, _, error) = GameProcess.Run("--headless", "--frames", "1", "--data-dir", dir, option, value);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+    }
+}
