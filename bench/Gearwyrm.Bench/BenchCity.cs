@@ -150,9 +150,9 @@ internal static class BenchCity
         public string Clip = "";
         private ModelRenderer? renderer;
 
-        protected internal override void FirstFrame() => renderer = GetComponent<ModelRenderer>();
+        protected override void FirstFrame() => renderer = GetComponent<ModelRenderer>();
 
-        protected internal override void PerFrame()
+        protected override void PerFrame()
         {
             var (position, yaw) = Walker(Index, Clock.GameTime);
             Transform.Position = position;
