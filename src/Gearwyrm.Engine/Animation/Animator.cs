@@ -107,7 +107,7 @@ public sealed class Animator : Behaviour
         }
         var m = new Matrix4x4[r!.Model!.Parts.Count];
         PartPlacement.Matrices(r.Model, r.Pose, m);
-        world = r.Transform.TransformPoint(m[index].Translation);
+        world = r.Transform.TransformPoint(PartPlacement.Joint(r.Model, m, index));
         return true;
     }
 

@@ -2,7 +2,7 @@ namespace Gearwyrm.Engine.Animation;
 
 /// <summary>
 /// Names the model parts of an arm must carry for hand IK: upper arm, lower arm and hand, the
-/// shoulder, elbow and wrist being the origins (pivots) of those three parts.
+/// shoulder, elbow and wrist being the pivots of those three parts.
 /// </summary>
 public static class ArmPartNames
 {

@@ -10,9 +10,9 @@ internal static class ArmSolver
     {
         Span<Matrix4x4> m = model.Parts.Count <= 64 ? stackalloc Matrix4x4[model.Parts.Count] : new Matrix4x4[model.Parts.Count];
         PartPlacement.Matrices(model, pose, m);
-        var s = PartPlacement.Joint(m, upper);
-        var e = PartPlacement.Joint(m, lower);
-        var w = PartPlacement.Joint(m, hand);
+        var s = PartPlacement.Joint(model, m, upper);
+        var e = PartPlacement.Joint(model, m, lower);
+        var w = PartPlacement.Joint(model, m, hand);
         var target = Vector3.Lerp(w, goal, Math.Clamp(weight, 0f, 1f));
         float a = Vector3.Distance(s, e), b = Vector3.Distance(e, w);
         if (a < 1e-5f || b < 1e-5f)

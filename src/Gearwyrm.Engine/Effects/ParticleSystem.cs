@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Physics;
+using Gearwyrm.Engine.Rendering;
 
 namespace Gearwyrm.Engine.Effects;
 
@@ -10,7 +11,7 @@ namespace Gearwyrm.Engine.Effects;
 /// hit is reported to the struck object (<see cref="IParticleCollisionReceiver"/>); particles entering or
 /// leaving the volumes in <see cref="Triggers"/> are reported to this object (<see cref="IParticleTriggerReceiver"/>).
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IParticleSource
 {
     private Particle[] particles = new Particle[16];
     private uint[] inside = new uint[16]; // bit per trigger volume
@@ -27,6 +28,13 @@ public sealed class ParticleSystem : Behaviour
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
     public int ParticleCount => count;
+
+    ReadOnlySpan<Particle> IParticleSource.LiveParticles => Particles;
+
+    bool IParticleSource.IsVisible => IsActiveAndEnabled && count > 0;
+
+    /// <summary>Drawn added onto what lies behind (fire, sparks) rather than blended over it (smoke).</summary>
+    public bool Additive { get; set; }
 
     public bool IsPlaying { get; private set; }
 

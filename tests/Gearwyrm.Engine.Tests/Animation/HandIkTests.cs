@@ -8,7 +8,7 @@ namespace Gearwyrm.Engine.Tests.Animation;
 
 public class HandIkTests
 {
-    /// <summary>A torso with a right arm hanging from a shoulder at (0.5, 1.5, 0): two 0.5 m bones.</summary>
+    /// <summary>A torso with a right arm hanging from a shoulder at (0.5, 1.5, 0): two 0.5 m bones, each part centred on its bone and turning about its top.</summary>
     private static (SceneHarness, Entity, Animator) Robot()
     {
         var h = new SceneHarness();
@@ -20,9 +20,9 @@ public class HandIkTests
             Parts = new[]
             {
                 new ModelPart { Name = "torso", Offset = new Vector3(0f, 1.2f, 0f) },
-                new ModelPart { Name = ArmPartNames.RightUpper, Parent = 0, Offset = new Vector3(0.5f, 0.3f, 0f) },
-                new ModelPart { Name = ArmPartNames.RightLower, Parent = 1, Offset = new Vector3(0f, -0.5f, 0f) },
-                new ModelPart { Name = ArmPartNames.RightHand, Parent = 2, Offset = new Vector3(0f, -0.5f, 0f) },
+                new ModelPart { Name = ArmPartNames.RightUpper, Parent = 0, Offset = new Vector3(0.5f, 0.05f, 0f), Pivot = new Vector3(0f, 0.25f, 0f) },
+                new ModelPart { Name = ArmPartNames.RightLower, Parent = 1, Offset = new Vector3(0f, -0.5f, 0f), Pivot = new Vector3(0f, 0.25f, 0f) },
+                new ModelPart { Name = ArmPartNames.RightHand, Parent = 2, Offset = new Vector3(0f, -0.35f, 0f), Pivot = new Vector3(0f, 0.1f, 0f) },
             },
             Clips = new Dictionary<string, ModelClip> { ["Idle"] = new() { Name = "Idle" } },
         };
