@@ -12,5 +12,6 @@ public static class GameScenes
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(TestScene.Name, TestScene.Build);
+        catalog.Add(GamePlayScene.Definition);
     }
 }

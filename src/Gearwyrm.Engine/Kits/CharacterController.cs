@@ -17,6 +17,8 @@ public sealed class CharacterController : Behaviour
     public const string RunAxis = "Right Trigger";
 
     private Vector3 velocity;
+    private float walkPhase;
+    private float idlePhase;
 
     public float WalkSpeed { get; set; } = 6f;
 
@@ -101,6 +103,12 @@ public sealed class CharacterController : Behaviour
         {
             return;
         }
+        Move(dt);
+        Animate(dt);
+    }
+
+    private void Move(float dt)
+    {
         var input = PlayerInput ? ReadPlayerInput(out bool run) : Clamp(MoveInput, out run, RunInput);
         if (IsDead)
         {
@@ -121,6 +129,28 @@ public sealed class CharacterController : Behaviour
         {
             var face = Rotations.LookRotation(Vector3.Normalize(wanted), Vector3.UnitY);
             Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, face, TurnSpeed * dt);
+        }
+    }
+
+    /// <summary>The model's "Walk" clip while moving, paced by the speed, else its "Idle" clip.</summary>
+    private void Animate(float dt)
+    {
+        var renderer = GetComponent<Rendering.ModelRenderer>();
+        if (renderer?.Model is not { } model)
+        {
+            return;
+        }
+        float speed = Speed;
+        renderer.Pose.Reset();
+        if (speed > 0.3f && model.Clips.TryGetValue("Walk", out var walk))
+        {
+            walkPhase += dt * speed / WalkSpeed;
+            walk.Sample(walkPhase, renderer.Pose);
+        }
+        else if (model.Clips.TryGetValue("Idle", out var idle))
+        {
+            idlePhase += dt;
+            idle.Sample(idlePhase, renderer.Pose);
         }
     }
 
