@@ -2,6 +2,8 @@ using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Navigation;
+using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Platform;
 using Gearwyrm.Engine.Scenes;
 using Gearwyrm.Engine.Storage;
@@ -39,6 +41,8 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         UrlOpener = new UrlOpener(Log);
         Audio = new SilentAudioOutput(() => Clock.UnscaledTimeExact);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavWorld(this);
         current = this;
     }
 
@@ -86,6 +90,11 @@ public sealed class Runtime
 
     /// <summary>Where audio sources play; the window host puts its device here, headless stays silent.</summary>
     public IAudioOutput Audio { get; set; }
+    /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable grid agents find their paths on.</summary>
+    public NavWorld Navigation { get; }
 
     /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
     public event Action? InputPass;

@@ -15,4 +15,9 @@ public static class GameSettings
     public const string moreAppsLink = "https://example.com/developer/gearwyrm-studio";
     public const string storeDetailsPrefix = "https://example.com/store/details?id=";
     public const string privacyPolicyLink = "https://example.com/gearwyrm/privacy";
+
+    // The three games of the main menu's promotion row.
+    public const string promotedGame1 = "com.example.gearwyrm.rally";
+    public const string promotedGame2 = "com.example.gearwyrm.skyforge";
+    public const string promotedGame3 = "com.example.gearwyrm.harbour";
 }

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Gearwyrm.Engine.Physics;
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Aabb(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    public Vector3 Size => Max - Min;
+
+    public bool Overlaps(in Aabb other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X &&
+        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
+        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    /// <summary>Entry distance of a ray along unit <paramref name="dir"/>, or false when it misses within <paramref name="maxDistance"/>.</summary>
+    public bool RayEntry(Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
+    {
+        float t0 = 0f, t1 = maxDistance;
+        entry = 0f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], inv = inverseDir[axis];
+            float a = (Min[axis] - o) * inv, b = (Max[axis] - o) * inv;
+            if (float.IsNaN(a) || float.IsNaN(b))
+            {
+                // Ray parallel to and lying in the slab's plane.
+                if (o < Min[axis] || o > Max[axis]) return false;
+                continue;
+            }
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            if (t0 > t1) return false;
+        }
+        entry = t0;
+        return true;
+    }
+}

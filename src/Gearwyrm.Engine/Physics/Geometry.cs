@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Gearwyrm.Engine.Physics;
+
+/// <summary>Closest points and ray hits for the three primitive shapes, all in world space.</summary>
+internal static class Geometry
+{
+    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-12f)
+        {
+            return a;
+        }
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return a + ab * t;
+    }
+
+    /// <summary>Closest points of segments p1-q1 and p2-q2.</summary>
+    public static void ClosestSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = d1.LengthSquared(), e = d2.LengthSquared(), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f)
+        {
+            c1 = p1;
+            c2 = p2;
+            return;
+        }
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0.5f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+    }
+
+    public static Vector3 ClosestOnBox(Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, Vector3 p)
+    {
+        var d = p - c;
+        return c
+            + u0 * Math.Clamp(Vector3.Dot(d, u0), -e.X, e.X)
+            + u1 * Math.Clamp(Vector3.Dot(d, u1), -e.Y, e.Y)
+            + u2 * Math.Clamp(Vector3.Dot(d, u2), -e.Z, e.Z);
+    }
+
+    public static bool RaySphere(Vector3 o, Vector3 dir, Vector3 c, float r, float max, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var m = o - c;
+        float b = Vector3.Dot(m, dir);
+        float cc = m.LengthSquared() - r * r;
+        if (cc <= 0f)
+        {
+            return false; // starts inside
+        }
+        if (b > 0f)
+        {
+            return false;
+        }
+        float disc = b * b - cc;
+        if (disc < 0f)
+        {
+            return false;
+        }
+        t = -b - MathF.Sqrt(disc);
+        if (t > max)
+        {
+            return false;
+        }
+        normal = Vector3.Normalize(o + dir * t - c);
+        return true;
+    }
+
+    public static bool RayBox(Vector3 o, Vector3 dir, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, float max, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var d = o - c;
+        Span<float> lo = stackalloc float[3] { Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2) };
+        Span<float> ld = stackalloc float[3] { Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2) };
+        Span<float> ext = stackalloc float[3] { e.X, e.Y, e.Z };
+        if (MathF.Abs(lo[0]) <= ext[0] && MathF.Abs(lo[1]) <= ext[1] && MathF.Abs(lo[2]) <= ext[2])
+        {
+            return false; // starts inside
+        }
+        float tMin = 0f, tMax = max;
+        int hitAxis = -1;
+        float hitSign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(ld[i]) < 1e-9f)
+            {
+                if (MathF.Abs(lo[i]) > ext[i]) return false;
+                continue;
+            }
+            float inv = 1f / ld[i];
+            float t1 = (-ext[i] - lo[i]) * inv;
+            float t2 = (ext[i] - lo[i]) * inv;
+            float sign = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                sign = 1f;
+            }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                hitAxis = i;
+                hitSign = sign;
+            }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        if (hitAxis < 0)
+        {
+            return false;
+        }
+        t = tMin;
+        normal = (hitAxis == 0 ? u0 : hitAxis == 1 ? u1 : u2) * hitSign;
+        return true;
+    }
+
+    public static bool RayCapsule(Vector3 o, Vector3 dir, Vector3 a, Vector3 b, float r, float max, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        if (Vector3.DistanceSquared(ClosestOnSegment(a, b, o), o) <= r * r)
+        {
+            return false; // starts inside
+        }
+        float best = float.MaxValue;
+        // The side: a ray against the infinite cylinder, kept where it lies between the caps.
+        var axis = b - a;
+        float len = axis.Length();
+        if (len > 1e-6f)
+        {
+            var n = axis / len;
+            var m = o - a;
+            var dp = dir - n * Vector3.Dot(dir, n);
+            var mp = m - n * Vector3.Dot(m, n);
+            float qa = dp.LengthSquared(), qb = 2f * Vector3.Dot(dp, mp), qc = mp.LengthSquared() - r * r;
+            float disc = qb * qb - 4f * qa * qc;
+            if (qa > 1e-12f && disc >= 0f)
+            {
+                float tc = (-qb - MathF.Sqrt(disc)) / (2f * qa);
+                if (tc >= 0f)
+                {
+                    float along = Vector3.Dot(m + dir * tc, n);
+                    if (along >= 0f && along <= len)
+                    {
+                        best = tc;
+                    }
+                }
+            }
+        }
+        if (RaySphere(o, dir, a, r, max, out float ta, out _) && ta < best) best = ta;
+        if (RaySphere(o, dir, b, r, max, out float tb, out _) && tb < best) best = tb;
+        if (best > max)
+        {
+            return false;
+        }
+        t = best;
+        var p = o + dir * t;
+        normal = Vector3.Normalize(p - ClosestOnSegment(a, b, p));
+        return true;
+    }
+}

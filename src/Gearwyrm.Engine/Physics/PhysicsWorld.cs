@@ -1,0 +1,824 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+
+namespace Gearwyrm.Engine.Physics;
+
+/// <summary>
+/// The rigid-body world of a runtime: it picks up bodies, colliders and joints as they are added,
+/// runs each fixed step (integration, contacts, joints, then the reports) and answers ray casts and
+/// overlap queries. Reports reach components through <see cref="ICollisionReceiver"/>,
+/// <see cref="ITriggerReceiver"/> and <see cref="IJointBreakReceiver"/>.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>Objects on this layer are skipped by ray casts using <see cref="DefaultRaycastLayers"/>.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    private readonly Runtime runtime;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<DistanceJoint> joints = new();
+    private readonly StaticGrid grid;
+    private readonly ContactSolver solver = new();
+    private readonly Dictionary<long, ContactPair> pairLookup = new();
+    private readonly List<ContactPair> pairs = new();
+    private readonly List<ContactPair> endedPairs = new();
+    private readonly List<(ContactPair Pair, int Kind)> reports = new();
+    private readonly List<(DistanceJoint Joint, float Force)> broken = new();
+    private readonly List<Collider> candidates = new();
+    private readonly List<Rigidbody> liveBodies = new();
+    private readonly Func<Collider, float, float> rayVisitor;
+    private Collider[] moving = new Collider[64];
+    private float[] movingKeys = new float[64];
+    private int movingCount;
+    private bool hierarchyDirty;
+    private Manifold manifold;
+    private float stepDelta = 0.02f;
+
+    // State of the ray cast in flight (one at a time, on the main thread).
+    private Vector3 rayOrigin, rayDir;
+    private int rayMask;
+    private bool rayTriggers;
+    private RaycastHit rayBest;
+    private bool rayFound;
+
+    internal PhysicsWorld(Runtime runtime, float cellSize = 8f)
+    {
+        this.runtime = runtime;
+        grid = new StaticGrid(cellSize);
+        rayVisitor = VisitRay;
+        runtime.PhysicsPass += Step;
+        runtime.ComponentAdded += OnComponentAdded;
+        runtime.EntityDeactivated += EndContactsOf;
+        runtime.EntityDestroyed += EndContactsOf;
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Velocity passes per step; more make stacks stiffer and cost more.</summary>
+    public int SolverIterations { get; set; } = 8;
+
+    /// <summary>Steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => bodies.Count;
+
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Solid and trigger pairs touching after the last step.</summary>
+    public int PairCount => pairs.Count;
+
+    /// <summary>Scenery: live colliders without a body, in creation order (the navigation grid is built from them).</summary>
+    public List<Collider> StaticColliders()
+    {
+        var result = new List<Collider>();
+        foreach (var c in colliders)
+        {
+            if (c.body is null && c.IsLive)
+            {
+                result.Add(c);
+            }
+        }
+        result.Sort(static (a, b) => a.id.CompareTo(b.id));
+        return result;
+    }
+
+    /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; triggers only when asked.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        SyncForQuery();
+        rayOrigin = origin;
+        rayDir = Vector3.Normalize(direction);
+        rayMask = layerMask;
+        rayTriggers = hitTriggers;
+        rayFound = false;
+        float best = maxDistance;
+        grid.Raycast(rayOrigin, rayDir, best, rayVisitor);
+        if (rayFound) best = rayBest.Distance;
+        var inv = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.body is null || !c.IsLive || !c.bounds.RayEntry(rayOrigin, inv, best, out _))
+            {
+                continue;
+            }
+            best = VisitRay(c, best);
+        }
+        hit = rayBest;
+        return rayFound;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>Every collider touching the sphere, ordered by creation (stable from call to call).</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        SyncForQuery();
+        var box = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
+        candidates.Clear();
+        grid.Query(box, candidates);
+        foreach (var c in colliders)
+        {
+            if (c.body is not null && c.IsLive && c.bounds.Overlaps(box))
+            {
+                candidates.Add(c);
+            }
+        }
+        var result = new List<Collider>();
+        foreach (var c in candidates)
+        {
+            if (c.IsLive && (includeTriggers || !c.IsTrigger) && InMask(c, layerMask) && c.OverlapsSphere(center, radius))
+            {
+                result.Add(c);
+            }
+        }
+        candidates.Clear();
+        result.Sort(static (a, b) => a.id.CompareTo(b.id));
+        return result.ToArray();
+    }
+
+    /// <summary>Live colliders that move with <paramref name="body"/>.</summary>
+    internal List<Collider> CollidersOf(Rigidbody body)
+    {
+        var result = new List<Collider>();
+        foreach (var c in colliders)
+        {
+            if (c.IsLive && ResolveBody(c) == body)
+            {
+                result.Add(c);
+            }
+        }
+        return result;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered)
+        {
+            return;
+        }
+        c.registered = false;
+        colliders.Remove(c);
+        grid.Remove(c);
+        EndContacts(p => p.A == c || p.B == c);
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        if (b.registered)
+        {
+            b.registered = false;
+            bodies.Remove(b);
+            hierarchyDirty = true;
+        }
+    }
+
+    internal void Unregister(DistanceJoint j)
+    {
+        if (j.registered)
+        {
+            j.registered = false;
+            joints.Remove(j);
+        }
+    }
+
+    private void OnComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Collider c:
+                c.registered = true;
+                colliders.Add(c);
+                c.lastParent = c.Transform.Parent;
+                c.body = c.Entity.GetComponentInParent<Rigidbody>();
+                if (c.body is null)
+                {
+                    c.UpdateShape();
+                    grid.Insert(c);
+                }
+                break;
+            case Rigidbody b:
+                b.registered = true;
+                bodies.Add(b);
+                hierarchyDirty = true;
+                break;
+            case DistanceJoint j:
+                j.registered = true;
+                joints.Add(j);
+                break;
+        }
+    }
+
+    private Rigidbody? ResolveBody(Collider c)
+    {
+        if (hierarchyDirty || c.Transform.Parent != c.lastParent)
+        {
+            c.lastParent = c.Transform.Parent;
+            c.body = c.Entity.GetComponentInParent<Rigidbody>();
+        }
+        return c.body;
+    }
+
+    /// <summary>Brings body links and scenery up to date with the transforms.</summary>
+    private void SyncColliders()
+    {
+        foreach (var c in colliders)
+        {
+            var before = c.body;
+            var after = ResolveBody(c);
+            if (after is null)
+            {
+                if (before is not null || c.shapeDirty || c.shapeVersion != c.Transform.Version)
+                {
+                    c.UpdateShape();
+                    grid.Move(c);
+                }
+            }
+            else if (before is null)
+            {
+                grid.Remove(c);
+            }
+        }
+        hierarchyDirty = false;
+    }
+
+    private void SyncForQuery()
+    {
+        SyncColliders();
+        foreach (var c in colliders)
+        {
+            if (c.body is not null && (c.shapeDirty || c.shapeVersion != c.Transform.Version))
+            {
+                c.UpdateShape();
+            }
+        }
+    }
+
+    /// <summary>One fixed step.</summary>
+    private void Step(float dt)
+    {
+        StepCount++;
+        stepDelta = dt;
+        SyncColliders();
+
+        liveBodies.Clear();
+        foreach (var b in bodies)
+        {
+            b.colliders.Clear();
+            if (b.IsLive)
+            {
+                liveBodies.Add(b);
+            }
+        }
+        movingCount = 0;
+        foreach (var c in colliders)
+        {
+            if (c.body is { } b && b.IsLive && c.IsLive && !b.destroyed)
+            {
+                b.colliders.Add(c);
+            }
+        }
+        foreach (var b in liveBodies)
+        {
+            Prepare(b, dt);
+            foreach (var c in b.colliders)
+            {
+                c.UpdateShape();
+                AddMoving(c);
+            }
+        }
+        Array.Sort(movingKeys, moving, 0, movingCount);
+
+        solver.Clear();
+        for (int i = 0; i < movingCount; i++)
+        {
+            var a = moving[i];
+            float maxX = a.bounds.Max.X;
+            for (int j = i + 1; j < movingCount; j++)
+            {
+                var b = moving[j];
+                if (b.bounds.Min.X > maxX) break;
+                if (a.bounds.Overlaps(b.bounds)) TryPair(a, b);
+            }
+            candidates.Clear();
+            grid.Query(a.bounds, candidates);
+            foreach (var s in candidates)
+            {
+                if (s.IsLive) TryPair(a, s);
+            }
+        }
+        candidates.Clear();
+
+        foreach (var j in joints)
+        {
+            PrepareJoint(j, dt);
+        }
+        for (int it = 0; it < SolverIterations; it++)
+        {
+            solver.Iterate();
+            foreach (var j in joints)
+            {
+                SolveJoint(j, dt);
+            }
+        }
+        solver.Store();
+        foreach (var j in joints)
+        {
+            if (j.registered && !j.IsBroken && JointLive(j, out _, out _))
+            {
+                j.CurrentForce = MathF.Abs(j.accumulatedImpulse) / dt;
+                if (j.CurrentForce > j.BreakForce)
+                {
+                    j.IsBroken = true;
+                    broken.Add((j, j.CurrentForce));
+                }
+            }
+        }
+
+        foreach (var b in liveBodies)
+        {
+            Integrate(b, dt);
+        }
+        Report();
+    }
+
+    private void AddMoving(Collider c)
+    {
+        if (movingCount == moving.Length)
+        {
+            Array.Resize(ref moving, movingCount * 2);
+            Array.Resize(ref movingKeys, movingCount * 2);
+        }
+        moving[movingCount] = c;
+        movingKeys[movingCount] = c.bounds.Min.X;
+        movingCount++;
+    }
+
+    private void TryPair(Collider a, Collider b)
+    {
+        if (a.body is not null && a.body == b.body)
+        {
+            return;
+        }
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (!trigger && !(a.body?.IsDynamic ?? false) && !(b.body?.IsDynamic ?? false))
+        {
+            return; // kinematic against kinematic or scenery: nothing to solve or report
+        }
+        if (!NarrowPhase.Collide(a, b, ref manifold))
+        {
+            return;
+        }
+        var pair = Touch(a, b, trigger);
+        if (!trigger)
+        {
+            solver.Add(a, b, manifold, pair, stepDelta);
+            Record(pair, a);
+        }
+    }
+
+    private ContactPair Touch(Collider a, Collider b, bool trigger)
+    {
+        long key = ContactPair.Key(a, b);
+        if (!pairLookup.TryGetValue(key, out var pair))
+        {
+            pair = a.id < b.id ? new ContactPair(a, b, trigger) : new ContactPair(b, a, trigger);
+            pairLookup[key] = pair;
+            pairs.Add(pair);
+        }
+        pair.LastStep = StepCount;
+        return pair;
+    }
+
+    private void Record(ContactPair pair, Collider a)
+    {
+        bool flip = pair.A != a;
+        Array.Clear(pair.Impulses);
+        pair.PointCount = manifold.Count;
+        for (int i = 0; i < manifold.Count; i++)
+        {
+            var p = manifold.Points[i];
+            pair.Points[i] = new ContactPoint(p.Position, flip ? -p.Normal : p.Normal, -p.Depth);
+        }
+        var at = manifold.Points[0].Position;
+        pair.RelativeVelocity = PointVelocity(pair.B, at) - PointVelocity(pair.A, at);
+    }
+
+    private static Vector3 PointVelocity(Collider c, Vector3 point) =>
+        c.body is { } b ? b.v + Vector3.Cross(b.w, point - b.solverPosition) : Vector3.Zero;
+
+    private void Prepare(Rigidbody b, float dt)
+    {
+        var pos = b.Transform.Position;
+        var rot = b.Transform.Rotation;
+        b.solverPosition = pos;
+        b.solverRotation = rot;
+        if (b.IsKinematic)
+        {
+            b.invMass = 0f;
+            b.invI0 = b.invI1 = b.invI2 = Vector3.Zero;
+            if (b.pendingPosition is { } target)
+            {
+                b.v = (target - pos) / dt;
+            }
+            else
+            {
+                b.v = b.hasLastStep ? (pos - b.lastStepPosition) / dt : Vector3.Zero;
+            }
+            var toRot = b.pendingRotation ?? rot;
+            var fromRot = b.pendingRotation is null ? (b.hasLastStep ? b.lastStepRotation : rot) : rot;
+            b.w = AngularVelocityBetween(fromRot, toRot, dt);
+            return;
+        }
+        b.invMass = 1f / b.Mass;
+        ComputeInertia(b, pos, rot);
+        var v = b.Velocity;
+        var w = b.AngularVelocity;
+        if (b.UseGravity)
+        {
+            v += Gravity * dt;
+        }
+        v += b.forceAccumulator * (b.invMass * dt);
+        w += b.MulInvInertia(b.torqueAccumulator) * dt;
+        v *= 1f / (1f + b.Drag * dt);
+        w *= 1f / (1f + b.AngularDrag * dt);
+        var k = b.Constraints;
+        if ((k & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((k & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((k & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        if ((k & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0f;
+        if ((k & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
+        if ((k & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
+        float spin = w.Length();
+        if (spin > b.MaxAngularVelocity)
+        {
+            w *= b.MaxAngularVelocity / spin;
+        }
+        b.v = v;
+        b.w = w;
+        b.forceAccumulator = Vector3.Zero;
+        b.torqueAccumulator = Vector3.Zero;
+    }
+
+    /// <summary>Mass spread over the solid colliders by volume; a body without any is a half-metre ball.</summary>
+    private static void ComputeInertia(Rigidbody b, Vector3 pos, Quaternion rot)
+    {
+        float volume = 0f;
+        foreach (var c in b.colliders)
+        {
+            if (c.IsSolid) volume += Volume(c);
+        }
+        Vector3 inertia;
+        if (volume <= 1e-9f)
+        {
+            inertia = new Vector3(0.4f * b.Mass * 0.25f);
+        }
+        else
+        {
+            inertia = Vector3.Zero;
+            var inverse = Quaternion.Inverse(rot);
+            foreach (var c in b.colliders)
+            {
+                if (!c.IsSolid) continue;
+                float m = b.Mass * Volume(c) / volume;
+                var d = Vector3.Transform(c.worldCenter - pos, inverse);
+                inertia += ShapeInertia(c, m) + m * (new Vector3(d.LengthSquared()) - d * d);
+            }
+        }
+        var inv = new Vector3(Invert(inertia.X), Invert(inertia.Y), Invert(inertia.Z));
+        var a0 = Vector3.Transform(Vector3.UnitX, rot);
+        var a1 = Vector3.Transform(Vector3.UnitY, rot);
+        var a2 = Vector3.Transform(Vector3.UnitZ, rot);
+        var r0 = inv.X * a0.X * a0 + inv.Y * a1.X * a1 + inv.Z * a2.X * a2;
+        var r1 = inv.X * a0.Y * a0 + inv.Y * a1.Y * a1 + inv.Z * a2.Y * a2;
+        var r2 = inv.X * a0.Z * a0 + inv.Y * a1.Z * a1 + inv.Z * a2.Z * a2;
+        var k = b.Constraints;
+        var mask = new Vector3(
+            (k & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : 1f,
+            (k & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f,
+            (k & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f);
+        b.invI0 = r0 * mask * mask.X;
+        b.invI1 = r1 * mask * mask.Y;
+        b.invI2 = r2 * mask * mask.Z;
+    }
+
+    private static float Invert(float x) => x > 1e-9f ? 1f / x : 0f;
+
+    private static float Volume(Collider c) => c.kind switch
+    {
+        ShapeKind.Sphere => 4f / 3f * MathF.PI * c.radius * c.radius * c.radius,
+        ShapeKind.Capsule => MathF.PI * c.radius * c.radius * (Vector3.Distance(c.segmentA, c.segmentB) + 4f / 3f * c.radius),
+        _ => 8f * c.halfExtents.X * c.halfExtents.Y * c.halfExtents.Z,
+    };
+
+    private static Vector3 ShapeInertia(Collider c, float m)
+    {
+        switch (c.kind)
+        {
+            case ShapeKind.Sphere:
+                return new Vector3(0.4f * m * c.radius * c.radius);
+            case ShapeKind.Capsule:
+            {
+                // Close enough: the solid box around it.
+                var e = (c.bounds.Max - c.bounds.Min) * 0.5f;
+                return BoxInertia(m, e);
+            }
+            default:
+                return BoxInertia(m, c.halfExtents);
+        }
+    }
+
+    private static Vector3 BoxInertia(float m, Vector3 e) =>
+        m / 3f * new Vector3(e.Y * e.Y + e.Z * e.Z, e.X * e.X + e.Z * e.Z, e.X * e.X + e.Y * e.Y);
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private void Integrate(Rigidbody b, float dt)
+    {
+        Vector3 pos;
+        Quaternion rot;
+        if (b.IsKinematic)
+        {
+            pos = b.pendingPosition ?? b.solverPosition;
+            rot = b.pendingRotation ?? b.solverRotation;
+        }
+        else
+        {
+            pos = b.solverPosition + b.v * dt;
+            if (b.pendingPosition is { } target) pos = target;
+            if (b.pendingRotation is { } turned)
+            {
+                rot = turned;
+            }
+            else
+            {
+                var spin = new Quaternion(b.w.X, b.w.Y, b.w.Z, 0f);
+                rot = Quaternion.Normalize(b.solverRotation + spin * b.solverRotation * (0.5f * dt));
+            }
+        }
+        b.SetSolvedVelocity(b.v, b.w);
+        b.pendingPosition = null;
+        b.pendingRotation = null;
+        if (pos != b.solverPosition) b.Transform.Position = pos;
+        if (rot != b.solverRotation) b.Transform.Rotation = rot;
+        b.lastStepPosition = pos;
+        b.lastStepRotation = rot;
+        b.hasLastStep = true;
+    }
+
+    private bool JointLive(DistanceJoint j, out Rigidbody own, out Rigidbody? other)
+    {
+        other = j.ConnectedBody is { IsDestroyed: false } cb && cb.IsLive ? cb : null;
+        var body = j.IsDestroyed ? null : j.Body;
+        own = body ?? SceneryBody;
+        if (j.IsDestroyed || j.IsBroken || !j.Entity.ActiveInHierarchy || body is null || !body.IsLive)
+        {
+            if (body is null && !j.warned && !j.IsDestroyed)
+            {
+                j.warned = true;
+                runtime.Log.Write($"DistanceJoint on {j.Entity.Name}: no Rigidbody on its object; the joint does nothing");
+            }
+            return false;
+        }
+        return j.ConnectedBody is null || other is not null;
+    }
+
+    private void Anchors(DistanceJoint j, Rigidbody own, Rigidbody? other, out Vector3 ra, out Vector3 rb, out Vector3 pa, out Vector3 pb)
+    {
+        ra = Vector3.Transform(j.Anchor * own.Transform.LossyScale, own.solverRotation);
+        pa = own.solverPosition + ra;
+        if (other is null)
+        {
+            rb = Vector3.Zero;
+            pb = j.ConnectedAnchor;
+        }
+        else
+        {
+            rb = Vector3.Transform(j.ConnectedAnchor * other.Transform.LossyScale, other.solverRotation);
+            pb = other.solverPosition + rb;
+        }
+    }
+
+    private void PrepareJoint(DistanceJoint j, float dt)
+    {
+        j.accumulatedImpulse = 0f;
+        if (!JointLive(j, out var own, out var other))
+        {
+            return;
+        }
+        Anchors(j, own, other, out _, out _, out var pa, out var pb);
+        if (j.Distance < 0f)
+        {
+            j.Distance = Vector3.Distance(pa, pb);
+        }
+    }
+
+    private void SolveJoint(DistanceJoint j, float dt)
+    {
+        if (!JointLive(j, out var own, out var other))
+        {
+            return;
+        }
+        Anchors(j, own, other, out var ra, out var rb, out var pa, out var pb);
+        var scenery = other ?? SceneryBody;
+        var d = pb - pa;
+        float len = d.Length();
+        var n = len > 1e-6f ? d / len : Vector3.UnitY;
+        float k = ContactSolver.EffectiveMass(own, scenery, ra, rb, n);
+        if (k <= 1e-9f)
+        {
+            return;
+        }
+        float error = len - j.Distance;
+        var vrel = scenery.v + Vector3.Cross(scenery.w, rb) - own.v - Vector3.Cross(own.w, ra);
+        float lambda = -(Vector3.Dot(vrel, n) + 0.2f * error / dt) / k;
+        j.accumulatedImpulse += lambda;
+        ContactSolver.ApplyImpulse(own, scenery, ra, rb, n * lambda);
+    }
+
+    private Rigidbody SceneryBody { get; } = new();
+
+    /// <summary>Ends every pair of a deactivated or destroyed object's colliders; the other side hears it next step.</summary>
+    private void EndContactsOf(Entity e) => EndContacts(p => p.A.Entity == e || p.B.Entity == e);
+
+    private void EndContacts(Predicate<ContactPair> match)
+    {
+        foreach (var p in pairs)
+        {
+            if (!p.Ended && match(p))
+            {
+                p.Ended = true;
+                pairLookup.Remove(ContactPair.Key(p.A, p.B));
+                endedPairs.Add(p);
+            }
+        }
+    }
+
+    private const int Enter = 0, Stay = 1, Exit = 2;
+
+    private void Report()
+    {
+        reports.Clear();
+        foreach (var p in endedPairs)
+        {
+            if (!p.IsNew) reports.Add((p, Exit));
+        }
+        endedPairs.Clear();
+        foreach (var p in pairs)
+        {
+            if (p.Ended)
+            {
+                continue;
+            }
+            if (p.LastStep != StepCount)
+            {
+                p.Ended = true;
+                pairLookup.Remove(ContactPair.Key(p.A, p.B));
+                reports.Add((p, Exit));
+            }
+            else
+            {
+                reports.Add((p, p.IsNew ? Enter : Stay));
+                p.IsNew = false;
+            }
+        }
+        pairs.RemoveAll(static p => p.Ended);
+        foreach (var (pair, kind) in reports)
+        {
+            Deliver(pair, kind);
+        }
+        reports.Clear();
+        foreach (var (joint, force) in broken)
+        {
+            BreakJoint(joint, force);
+        }
+        broken.Clear();
+    }
+
+    private void Deliver(ContactPair pair, int kind)
+    {
+        DeliverTo(pair, pair.A, pair.B, kind, flip: true);
+        DeliverTo(pair, pair.B, pair.A, kind, flip: false);
+    }
+
+    private static void DeliverTo(ContactPair pair, Collider self, Collider other, int kind, bool flip)
+    {
+        if (self.IsDestroyed)
+        {
+            return;
+        }
+        var first = self.Entity;
+        var second = self.body is { IsDestroyed: false } b && b.Entity != first ? b.Entity : null;
+        Collision? collision = null;
+        for (int round = 0; round < 2; round++)
+        {
+            var e = round == 0 ? first : second;
+            if (e is null || e.IsDestroyed || !e.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component.IsDestroyed || component is Behaviour { IsActiveAndEnabled: false })
+                {
+                    continue;
+                }
+                if (pair.IsTrigger)
+                {
+                    if (component is not ITriggerReceiver t) continue;
+                    if (kind == Enter) t.TriggerEnter(other);
+                    else if (kind == Stay) t.TriggerStay(other);
+                    else t.TriggerExit(other);
+                }
+                else
+                {
+                    if (component is not ICollisionReceiver r) continue;
+                    collision ??= MakeCollision(pair, self, other, flip);
+                    if (kind == Enter) r.CollisionEnter(collision);
+                    else if (kind == Stay) r.CollisionStay(collision);
+                    else r.CollisionExit(collision);
+                }
+            }
+        }
+    }
+
+    private static Collision MakeCollision(ContactPair pair, Collider self, Collider other, bool flip)
+    {
+        var points = new ContactPoint[pair.PointCount];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = pair.Points[i];
+            points[i] = flip ? p with { Normal = -p.Normal } : p;
+        }
+        return new Collision(self, other, points, flip ? pair.RelativeVelocity : -pair.RelativeVelocity);
+    }
+
+    private void BreakJoint(DistanceJoint joint, float force)
+    {
+        if (joint.IsDestroyed)
+        {
+            return;
+        }
+        var entity = joint.Entity;
+        Unregister(joint);
+        joint.Teardown();
+        entity.RemoveComponent(joint);
+        if (entity.IsDestroyed || !entity.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var component in entity.Components.ToArray())
+        {
+            if (component is IJointBreakReceiver r && component is not Behaviour { IsActiveAndEnabled: false })
+            {
+                r.JointBreak(force);
+            }
+        }
+    }
+
+    private float VisitRay(Collider c, float best)
+    {
+        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask))
+        {
+            return best;
+        }
+        if (c.Raycast(rayOrigin, rayDir, best, out float t, out var normal) && t <= best)
+        {
+            rayBest = new RaycastHit(c, rayOrigin + rayDir * t, normal, t);
+            rayFound = true;
+            return t;
+        }
+        return best;
+    }
+
+    private static bool InMask(Collider c, int mask) => (mask & (1 << (c.Entity.Layer & 31))) != 0;
+}

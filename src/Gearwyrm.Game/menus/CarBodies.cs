@@ -1,0 +1,34 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Rendering;
+
+namespace Gearwyrm.Game.menus;
+
+/// <summary>
+/// The two cars: car 1 the long "Luxury Saloon", car 2 the short "HunchBack Coupe". The vehicle
+/// selection shows them; a <see cref="SelectVehicle"/> in the gameplay scene picks the body to drive.
+/// </summary>
+public static class CarBodies
+{
+    public static readonly Material SaloonPaint = new(new Color(30, 50, 110), ProceduralTextures.Metal);
+    public static readonly Material CoupePaint = new(new Color(220, 60, 30), ProceduralTextures.Metal);
+
+    /// <summary>Builds both bodies under <paramref name="parent"/>, both shown; returns (largeCar, smallCar).</summary>
+    public static (Entity LargeCar, Entity SmallCar) Build(Scene scene, Entity parent, float scale = 1f)
+    {
+        var model = MenuStage.Library("car", new Vector3(2f, 1.4f, 4.5f));
+        var large = MenuStage.Prop(scene, parent, "largeCar", model, new Vector3(0f, 0.5f, 0f), scale: scale * 1.1f);
+        paint(large, SaloonPaint);
+        var small = MenuStage.Prop(scene, parent, "smallCar", model, new Vector3(0f, 0.5f, 0f), scale: scale * 0.85f);
+        small.Entity.Transform.LocalScale = new Vector3(scale * 0.95f, scale * 1.05f, scale * 0.8f);
+        paint(small, CoupePaint);
+        return (large.Entity, small.Entity);
+    }
+
+    private static void paint(ModelRenderer renderer, Material body)
+    {
+        var materials = (Material[])renderer.Materials.Clone();
+        materials[0] = body;
+        renderer.Materials = materials;
+    }
+}

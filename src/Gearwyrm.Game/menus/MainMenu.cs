@@ -1,0 +1,95 @@
+using Gearwyrm.Engine.Audio;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Platform;
+using Gearwyrm.Game.ads;
+using Gearwyrm.Game.state;
+
+namespace Gearwyrm.Game.menus;
+
+/// <summary>The hub: the ways to the other screens, the store pages, the toast and leaving the game.</summary>
+public sealed class MainMenu : Behaviour
+{
+    public AudioSource btnSound = null!;
+    public Entity exitPanel = null!;
+    public Entity loading = null!;
+
+    protected override void Created()
+    {
+        Clock.TimeScale = 1f;
+        if (!Runtime.Store.HasKey(GameConstants.unlockedLevels))
+        {
+            Runtime.Store.SetInt(GameConstants.unlockedLevels, 1);
+        }
+        Runtime.Application.Orientation = ScreenOrientation.LandscapeLeft;
+    }
+
+    protected override void PerFrame()
+    {
+        if (!GameConstants.policyPanelOn)
+        {
+            return;
+        }
+        if (Input.BackPressed)
+        {
+            QuarnAdHandler.showExitInterstitial();
+            toggleExitScreen(1);
+        }
+    }
+
+    public void toCharacterSelection()
+    {
+        btnSound.Play();
+        loading.SetActive(true);
+        Runtime.Scenes.Load("CharacterSelection");
+    }
+
+    public void toLevelSelection()
+    {
+        btnSound.Play();
+        loading.SetActive(true);
+        QuarnAdHandler.showPlayButtonInterstitial();
+        QuarnAdHandler.showBanner();
+        Runtime.Scenes.Load("LevelSelection");
+    }
+
+    public void toVehicleSelection()
+    {
+        btnSound.Play();
+        Runtime.Scenes.Load("VehicleSelection");
+    }
+
+    public void toIntro()
+    {
+        btnSound.Play();
+        loading.SetActive(true);
+        Runtime.Store.SetInt(GameConstants.entryCheck, 0);
+        Runtime.Store.Save();
+        Runtime.Scenes.Load("CutScene");
+    }
+
+    public void RateUs()
+    {
+        btnSound.Play();
+        Runtime.UrlOpener.Open(GameConstants.rateUsLink);
+    }
+
+    public void Marketing()
+    {
+        btnSound.Play();
+        Runtime.UrlOpener.Open(GameConstants.marketingLink);
+    }
+
+    public void MoreApps()
+    {
+        btnSound.Play();
+        Runtime.UrlOpener.Open(GameConstants.moreAppsLink);
+    }
+
+    public void showToast() => ToastMessage.showToastOnUiThread("Toast Shown!");
+
+    public void toggleExitScreen(int val) => exitPanel.SetActive(val == 1);
+
+    public void YesExit() => Runtime.Application.Quit();
+
+    public void NoResumePlay() => toggleExitScreen(0);
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Ui;
+
+namespace Gearwyrm.Game.menus;
+
+/// <summary>
+/// Keyboard and gamepad use of a menu: the arrows move a highlight to the nearest button in their
+/// direction, Enter clicks it. While a panel is open only its buttons can be reached. The pointer
+/// takes over again as soon as it moves.
+/// </summary>
+public sealed class MenuFocus : Behaviour
+{
+    private readonly List<UiButton> candidates = new();
+    private UiButton? focused;
+    private Vector2 lastPointer;
+
+    /// <summary>The button highlighted first; else the top-left one.</summary>
+    public UiButton? defaultButton;
+
+    public UiButton? Focused => focused is { CanTakeInput: true } ? focused : null;
+
+    protected override void PerFrame()
+    {
+        if (Input.PointerPresent && Input.PointerPosition != lastPointer)
+        {
+            lastPointer = Input.PointerPosition;
+            Unfocus();
+        }
+        var direction = Input.GetKeyDown(Key.Up) ? new Vector2(0, -1)
+            : Input.GetKeyDown(Key.Down) ? new Vector2(0, 1)
+            : Input.GetKeyDown(Key.Left) ? new Vector2(-1, 0)
+            : Input.GetKeyDown(Key.Right) ? new Vector2(1, 0)
+            : Vector2.Zero;
+        bool confirm = Input.GetKeyDown(Key.Enter);
+        if (direction == Vector2.Zero && !confirm)
+        {
+            return;
+        }
+        Collect();
+        if (candidates.Count == 0)
+        {
+            Unfocus();
+            return;
+        }
+        if (focused is null || !candidates.Contains(focused))
+        {
+            // The first key only shows where the highlight is.
+            SetFocus(defaultButton is not null && candidates.Contains(defaultButton) ? defaultButton : TopLeft());
+            return;
+        }
+        if (confirm)
+        {
+            focused.Click();
+            return;
+        }
+        var next = Nearest(focused, direction);
+        if (next is not null)
+        {
+            SetFocus(next);
+        }
+    }
+
+    protected override void LatePerFrame()
+    {
+        if (focused is not null)
+        {
+            if (focused.CanTakeInput)
+            {
+                focused.IsHovered = true;
+            }
+            else
+            {
+                Unfocus();
+            }
+        }
+    }
+
+    private void SetFocus(UiButton button)
+    {
+        Unfocus();
+        focused = button;
+        button.IsHovered = true;
+    }
+
+    private void Unfocus()
+    {
+        if (focused is not null && !focused.IsDestroyed)
+        {
+            focused.IsHovered = false;
+        }
+        focused = null;
+    }
+
+    private UiButton TopLeft()
+    {
+        return candidates.OrderBy(b => Center(b).Y).ThenBy(b => Center(b).X).First();
+    }
+
+    private UiButton? Nearest(UiButton from, Vector2 direction)
+    {
+        var origin = Center(from);
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (b == from)
+            {
+                continue;
+            }
+            var d = Center(b) - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 Center(UiButton b)
+    {
+        var r = b.GetComponent<UiRect>()?.CanvasRect() ?? Vector4.Zero;
+        return new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+    }
+
+    // Buttons of the topmost open panel (an image that blocks the pointer), else every button on screen.
+    private void Collect()
+    {
+        candidates.Clear();
+        var buttons = new List<(UiButton Button, Entity? Panel)>();
+        Entity? topPanel = null;
+        var canvases = Runtime.Entities.FindComponents<UiCanvas>()
+            .Where(c => c.Entity.Parent?.GetComponentInParent<UiCanvas>() is null)
+            .OrderBy(c => c.SortOrder).ThenBy(c => c.Entity.CreationIndex);
+        foreach (var canvas in canvases)
+        {
+            Walk(canvas.Entity, null, buttons, ref topPanel);
+        }
+        foreach (var (button, panel) in buttons)
+        {
+            if (button.CanTakeInput && (topPanel is null || IsWithin(button.Entity, topPanel)))
+            {
+                candidates.Add(button);
+            }
+        }
+    }
+
+    private static void Walk(Entity e, Entity? panel, List<(UiButton, Entity?)> buttons, ref Entity? topPanel)
+    {
+        if (!e.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (e.GetComponent<UiImage>() is { BlocksPointer: true } && e.GetComponent<UiButton>() is null)
+        {
+            panel = e;
+            topPanel = e;
+        }
+        if (e.GetComponent<UiButton>() is { } button)
+        {
+            buttons.Add((button, panel));
+        }
+        foreach (var child in e.Transform.Children)
+        {
+            Walk(child.Entity, panel, buttons, ref topPanel);
+        }
+    }
+
+    private static bool IsWithin(Entity e, Entity ancestor)
+    {
+        for (var p = e; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Effects;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Rendering;
+
+namespace Gearwyrm.Game.menus;
+
+/// <summary>
+/// The 3D set behind the menus: a camera, the light, a floor and the turning stand the models stand on.
+/// Simple props are built here from primitives; the robot, dragon and car come from content/models.
+/// </summary>
+public static class MenuStage
+{
+    public const float StandTurnSpeed = 24f;
+
+    public static Entity Camera(Scene scene, Vector3 position, Vector3 lookAt, float fieldOfView = 45f)
+    {
+        var e = scene.CreateEntity("menuCamera");
+        e.Transform.Position = position;
+        e.Transform.LookAt(lookAt);
+        e.AddComponent<Camera>().FieldOfView = fieldOfView;
+        return e;
+    }
+
+    public static SunLight Sun(Scene scene, Vector3 eulerDegrees, Color sky, Color ambient, float intensity = 1f)
+    {
+        var e = scene.CreateEntity("sun");
+        e.Transform.EulerAngles = eulerDegrees;
+        var sun = e.AddComponent<SunLight>();
+        sun.SkyColor = sky;
+        sun.Ambient = ambient;
+        sun.Intensity = intensity;
+        sun.FogStart = 60f;
+        sun.FogEnd = 260f;
+        return sun;
+    }
+
+    public static Light PointLight(Scene scene, Entity? parent, string name, Vector3 position, Color color, float range, float intensity = 1f)
+    {
+        var e = scene.CreateEntity(name, parent);
+        e.Transform.LocalPosition = position;
+        var light = e.AddComponent<Light>();
+        light.Color = color;
+        light.Range = range;
+        light.Intensity = intensity;
+        return light;
+    }
+
+    /// <summary>An object drawn with a model, placed in its parent.</summary>
+    public static ModelRenderer Prop(Scene scene, Entity? parent, string name, ModelAsset model, Vector3 position, float yaw = 0f, float scale = 1f, params Material[] materials)
+    {
+        var e = scene.CreateEntity(name, parent);
+        e.Transform.LocalPosition = position;
+        e.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        e.Transform.LocalScale = new Vector3(scale);
+        var renderer = e.AddComponent<ModelRenderer>();
+        if (materials.Length > 0)
+        {
+            renderer.Materials = materials;
+        }
+        renderer.Model = model;
+        return renderer;
+    }
+
+    /// <summary>A model of content/models, or a plain stand-in block while the file is missing.</summary>
+    public static ModelAsset Library(string name, Vector3 standInSize)
+    {
+        return ModelLibrary.Exists(name) ? ModelLibrary.Get(name) : Shape(name, PartShape.Box, standInSize);
+    }
+
+    /// <summary>A one-part model standing on its origin.</summary>
+    public static ModelAsset Shape(string name, PartShape shape, Vector3 size, int slot = 0)
+    {
+        return new ModelAsset
+        {
+            Name = name,
+            MaterialSlots = slot + 1,
+            Parts = new[] { new ModelPart { Name = name, Shape = shape, Size = size, Offset = new Vector3(0f, size.Y / 2f, 0f), MaterialSlot = slot } },
+        };
+    }
+
+    /// <summary>The showroom: floor, a lit turning stand, camera and sun. Returns the stand models go on.</summary>
+    public static Entity Showroom(Scene scene, Color accent)
+    {
+        Sun(scene, new Vector3(50f, -30f, 0f), new Color(22, 26, 36), new Color(70, 76, 92), 0.9f);
+        Prop(scene, null, "floor", Shape("floor", PartShape.Box, new Vector3(80f, 0.2f, 80f)), new Vector3(0f, -0.2f, 0f), materials: Material.Of(new Color(34, 38, 48)));
+        Prop(scene, null, "backWall", Shape("backWall", PartShape.Box, new Vector3(80f, 30f, 1f)), new Vector3(0f, -0.1f, 18f), materials: new Material(new Color(40, 46, 58), ProceduralTextures.Metal));
+        var stand = scene.CreateEntity("stand");
+        stand.AddComponent<ConstantMotion>().Rotation = new Vector3(0f, StandTurnSpeed, 0f);
+        Prop(scene, stand, "standBase", Shape("standBase", PartShape.Cylinder, new Vector3(9f, 0.5f, 9f)), Vector3.Zero, materials: Material.Of(new Color(70, 78, 94)));
+        Prop(scene, stand, "standRing", Shape("standRing", PartShape.Cylinder, new Vector3(9.4f, 0.2f, 9.4f)), Vector3.Zero, materials: new Material(accent, null, accent));
+        PointLight(scene, null, "keyLight", new Vector3(-6f, 9f, -6f), new Color(255, 230, 200), 30f, 1.2f);
+        PointLight(scene, null, "rimLight", new Vector3(7f, 6f, 8f), accent, 25f, 0.9f);
+        return stand;
+    }
+}

@@ -1,0 +1,25 @@
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Rendering;
+
+namespace Gearwyrm.Game.menus;
+
+/// <summary>
+/// The four characters are one robot in four colour schemes: element n − 1 belongs to character n.
+/// The character selection shows them; a <see cref="LoadPlayer"/> on the robot of the gameplay
+/// scene puts the chosen one into its body slot.
+/// </summary>
+public static class RobotPaint
+{
+    /// <summary>The material slot of the robot's body plates.</summary>
+    public const int BodySlot = 0;
+
+    public static readonly string[] Names = { "Iron Warden", "Crimson Striker", "Storm Sentinel", "Shadow Prime" };
+
+    public static readonly Material[] Schemes =
+    {
+        new(new Color(150, 160, 175), ProceduralTextures.Metal),
+        new(new Color(200, 45, 40), ProceduralTextures.Metal),
+        new(new Color(40, 110, 210), ProceduralTextures.Metal, new Color(20, 60, 120)),
+        new(new Color(30, 30, 36), ProceduralTextures.Metal, new Color(120, 40, 160)),
+    };
+}

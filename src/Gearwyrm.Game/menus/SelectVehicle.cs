@@ -1,0 +1,18 @@
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Game.state;
+
+namespace Gearwyrm.Game.menus;
+
+/// <summary>Shows the body of the car chosen in the vehicle selection, once, when its object first runs.</summary>
+public sealed class SelectVehicle : Behaviour
+{
+    public Entity largeCar = null!;
+    public Entity smallCar = null!;
+
+    protected override void FirstFrame()
+    {
+        bool large = GameConstants.activeCharacter == 1;
+        largeCar.SetActive(large);
+        smallCar.SetActive(!large);
+    }
+}

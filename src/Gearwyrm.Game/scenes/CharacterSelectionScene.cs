@@ -1,0 +1,94 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.menus;
+using static Gearwyrm.Game.menus.MenuWidgets;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>The character selection: the robots on the turning stand, their locks and the unlock panels.</summary>
+public static class CharacterSelectionScene
+{
+    public const string Name = "CharacterSelection";
+
+    public static void Build(Scene scene)
+    {
+        var stand = MenuStage.Showroom(scene, new Color(235, 120, 30));
+        MenuStage.Camera(scene, new Vector3(0f, 6f, -18f), new Vector3(0f, 4.2f, 0f));
+        Music(scene);
+        var btnSound = ClickSound(scene);
+        var controller = scene.CreateEntity("characterSelection");
+        CharacterSelection cs = null!;
+
+        var robot = MenuStage.Library("robot", new Vector3(3f, 8f, 2f));
+        var characters = new Entity[4];
+        for (int i = 0; i < 3; i++)
+        {
+            var model = MenuStage.Prop(scene, stand, "character" + (i + 1), robot, new Vector3(0f, 0.5f, 0f));
+            var materials = (Material[])model.Materials.Clone();
+            materials[Math.Min(RobotPaint.BodySlot, materials.Length - 1)] = RobotPaint.Schemes[i];
+            model.Materials = materials;
+            characters[i] = model.Entity;
+        }
+        // The fourth is a secret: a dark silhouette that pulses under a violet light.
+        var secret = MenuStage.Prop(scene, stand, "character4", robot, new Vector3(0f, 0.5f, 0f));
+        secret.Materials = Enumerable.Repeat(new Material(new Color(12, 12, 16), null, new Color(50, 20, 70)), secret.Materials.Length).ToArray();
+        MenuStage.PointLight(scene, secret.Entity, "secretGlow", new Vector3(0f, 4f, -3f), new Color(160, 70, 255), 12f, 1.4f);
+        characters[3] = secret.Entity;
+        foreach (var c in characters)
+        {
+            c.SetActive(false);
+        }
+
+        var canvas = Canvas(scene);
+        Label(scene, canvas, "title", "CHOOSE YOUR ROBOT", Top, new Vector2(0f, 40f), new Vector2(1200f, 110f), 84f, bold: true);
+        Button(scene, canvas, "toMainMenu", "BACK", TopLeft, new Vector2(40f, 40f), new Vector2(200f, 90f), () => cs.toMainMenu(), primary: false, altHotKey: Key.Escape);
+        Button(scene, canvas, "prevCar", "<", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(130f, 200f), () => cs.prevCar(), primary: false, fontSize: 90f);
+        Button(scene, canvas, "nextCar", ">", new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(130f, 200f), () => cs.nextCar(), primary: false, fontSize: 90f);
+        var lockImg = Padlock(scene, canvas, "lockImg", Middle, new Vector2(0f, -40f), 220f);
+
+        var selectBtn = Node(scene, canvas, "selectBtn", Bottom, new Vector2(0f, -60f), new Vector2(420f, 110f));
+        Button(scene, selectBtn, "toLevelSelection", "SELECT", Middle, Vector2.Zero, new Vector2(420f, 110f), () => cs.toLevelSelection(), fontSize: 56f);
+        var unlockBtn = Node(scene, canvas, "unlockBtn", Bottom, new Vector2(0f, -60f), new Vector2(420f, 110f));
+        Button(scene, unlockBtn, "unlockCharacter", "UNLOCK", Middle, Vector2.Zero, new Vector2(420f, 110f), () => cs.unlockCharacter(), fontSize: 56f);
+
+        var dialog = Image(scene, canvas, "dialog", Top, new Vector2(0f, 170f), new Vector2(900f, 80f), PanelColor, 16f).Entity;
+        var dialogTxt = Label(scene, dialog, "dialogTxt", "", Middle, Vector2.Zero, new Vector2(860f, 70f), 34f);
+        dialog.SetActive(false);
+
+        var confirmation = Panel(scene, canvas, "confirmationPanel", new Vector2(1000f, 480f), "Unlock " + RobotPaint.Names[1] + "?",
+            RobotPaint.Names[1] + " joins your squad for good: faster plates, the same heart of steel.");
+        Button(scene, PanelBox(confirmation), "toggleConfirmationPanel 0", "CANCEL", Bottom, new Vector2(-190f, -50f), new Vector2(320f, 96f), () => cs.toggleConfirmationPanel(0), primary: false, altHotKey: Key.Escape);
+        Button(scene, PanelBox(confirmation), "test", "UNLOCK", Bottom, new Vector2(190f, -50f), new Vector2(320f, 96f), () => cs.test());
+        confirmation.SetActive(false);
+
+        var completion = Panel(scene, canvas, "completionPanel", new Vector2(1000f, 480f), RobotPaint.Names[2] + " is locked",
+            "Finish every mission in the city to earn " + RobotPaint.Names[2] + ".");
+        Button(scene, PanelBox(completion), "toggleCompletionPanel 0", "OK", Bottom, new Vector2(0f, -50f), new Vector2(320f, 96f), () => cs.toggleCompletionPanel(0), altHotKey: Key.Escape);
+        completion.SetActive(false);
+
+        var completion2 = Panel(scene, canvas, "completionPanel2", new Vector2(1000f, 480f), "A secret robot",
+            "Nobody knows who pilots " + RobotPaint.Names[3] + ". Keep playing: the city will tell you.");
+        Button(scene, PanelBox(completion2), "toggleCompletionPanel2 0", "OK", Bottom, new Vector2(0f, -50f), new Vector2(320f, 96f), () => cs.toggleCompletionPanel2(0), altHotKey: Key.Escape);
+        completion2.SetActive(false);
+
+        var loading = Loading(scene, canvas);
+
+        cs = controller.AddComponent<CharacterSelection>(c =>
+        {
+            c.btnSound = btnSound;
+            c.loading = loading;
+            c.characters = characters;
+            c.lockImg = lockImg;
+            c.dialog = dialog;
+            c.dialogTxt = dialogTxt;
+            c.selectBtn = selectBtn;
+            c.unlockBtn = unlockBtn;
+            c.confirmationPanel = confirmation;
+            c.completionPanel = completion;
+            c.completionPanel2 = completion2;
+        });
+        Focus(scene, selectBtn.FindChild("toLevelSelection")!.GetComponent<Gearwyrm.Engine.Ui.UiButton>());
+    }
+}

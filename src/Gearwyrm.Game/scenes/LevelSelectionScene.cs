@@ -1,0 +1,88 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.menus;
+using static Gearwyrm.Game.menus.MenuWidgets;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>The level selection: thirty levels on three pages of ten, and the loading screen of "GamePlay".</summary>
+public static class LevelSelectionScene
+{
+    public const string Name = "LevelSelection";
+    public const int LevelCount = 30;
+    public const int LevelsPerPage = 10;
+
+    public static void Build(Scene scene)
+    {
+        MenuStage.Showroom(scene, new Color(235, 120, 30));
+        MenuStage.Camera(scene, new Vector3(0f, 9f, -26f), new Vector3(0f, 3f, 0f));
+        Music(scene);
+        var btnSound = ClickSound(scene);
+        var controller = scene.CreateEntity("levelSelection");
+        LevelSelection ls = null!;
+
+        var canvas = Canvas(scene);
+        FullScreen(scene, canvas, "backdrop", new Color(10, 12, 18, 170), blocks: false);
+        Label(scene, canvas, "title", "SELECT A MISSION", Top, new Vector2(0f, 40f), new Vector2(1200f, 110f), 84f, bold: true);
+        Button(scene, canvas, "toMainMenu", "BACK", TopLeft, new Vector2(40f, 40f), new Vector2(200f, 90f), () => ls.toMainMenu(), primary: false);
+        Button(scene, canvas, "toVehicleSelection", "GARAGE", TopRight, new Vector2(-40f, 40f), new Vector2(240f, 90f), () => ls.toVehicleSelection(), primary: false);
+
+        var grid = Node(scene, canvas, "levelGrid", Middle, new Vector2(0f, -40f), new Vector2(1300f, 480f));
+        var pages = new Entity[3];
+        var locks = new Entity[LevelCount];
+        for (int p = 0; p < 3; p++)
+        {
+            pages[p] = Node(scene, grid, p switch { 0 => "firstLevels", 1 => "secondLevels", _ => "thirdLevels" }, Middle, Vector2.Zero, new Vector2(1300f, 480f));
+            var pageLabel = Label(scene, pages[p], "pageNumber " + (p + 1), $"Page {p + 1} of 3", Bottom, new Vector2(0f, 10f), new Vector2(400f, 50f), 30f);
+            pageLabel.Color = TextDim;
+            for (int k = 0; k < LevelsPerPage; k++)
+            {
+                int level = p * LevelsPerPage + k + 1;
+                float x = -520f + (k % 5) * 260f;
+                float y = k < 5 ? -110f : 110f;
+                var button = Button(scene, pages[p], "selectLevel " + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Middle, new Vector2(x, y), new Vector2(200f, 180f),
+                    () => ls.selectLevel(level), primary: false, fontSize: 72f);
+                locks[level - 1] = Padlock(scene, button.Entity, "lock " + level, BottomRight, new Vector2(-10f, -10f), 64f);
+            }
+            pages[p].SetActive(p == 0);
+        }
+        Button(scene, canvas, "prevLevel", "<", new Vector2(0f, 0.5f), new Vector2(40f, -40f), new Vector2(110f, 180f), () => ls.prevLevel(), primary: false, hotKey: Key.PageUp, fontSize: 80f);
+        Button(scene, canvas, "nextLevels", ">", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(110f, 180f), () => ls.nextLevels(), primary: false, hotKey: Key.PageDown, fontSize: 80f);
+
+        var objective = Image(scene, canvas, "objective", Bottom, new Vector2(0f, -170f), new Vector2(1300f, 110f), PanelColor, 20f).Entity;
+        var objText = Label(scene, objective, "objText", "Choose a mission to see its objective.", Middle, Vector2.Zero, new Vector2(1240f, 100f), 40f);
+        var selectBtn = Node(scene, canvas, "selectBtn", Bottom, new Vector2(0f, -40f), new Vector2(420f, 110f));
+        Button(scene, selectBtn, "toGamePlay", "PLAY", Middle, Vector2.Zero, new Vector2(420f, 110f), () => ls.toGamePlay(), fontSize: 56f);
+
+        var lockedPanel = Panel(scene, canvas, "levelLockedPanel", new Vector2(900f, 440f), "Mission locked", "Complete the missions before this one to unlock it.");
+        Button(scene, PanelBox(lockedPanel), "toggleLockPanel 0", "OK", Bottom, new Vector2(0f, -50f), new Vector2(300f, 96f), () => ls.toggleLockPanel(0));
+        lockedPanel.SetActive(false);
+
+        var loading = FullScreen(scene, canvas, "loading", Backdrop, blocks: true);
+        Label(scene, loading, "loadingTitle", "Loading mission…", Top, new Vector2(0f, 120f), new Vector2(1200f, 100f), 64f, bold: true);
+        var nativeAd = Image(scene, loading, "nativeAd", Middle, new Vector2(0f, -20f), new Vector2(900f, 420f), new Color(0, 0, 0, 0), 16f).Entity;
+        var sliderEntity = Node(scene, loading, "loadingSlider", Bottom, new Vector2(0f, -140f), new Vector2(1200f, 40f));
+        var slider = sliderEntity.AddComponent<UiSlider>();
+        slider.FillColor = Accent;
+        loading.SetActive(false);
+
+        ls = controller.AddComponent<LevelSelection>(c =>
+        {
+            c.btnSound = btnSound;
+            c.locks = locks;
+            c.firstLevels = pages[0];
+            c.secondLevels = pages[1];
+            c.thirdLevels = pages[2];
+            c.loading = loading;
+            c.loadingSlider = slider;
+            c.objText = objText;
+            c.objectives = LevelObjectives.Texts;
+            c.levelLockedPanel = lockedPanel;
+            c.selectBtn = selectBtn;
+            c.nativeAd = nativeAd;
+        });
+        Focus(scene, pages[0].FindChild("selectLevel 1")!.GetComponent<UiButton>());
+    }
+}

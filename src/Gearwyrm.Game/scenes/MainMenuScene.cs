@@ -1,0 +1,129 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.menus;
+using Gearwyrm.Game.state;
+using static Gearwyrm.Game.menus.MenuWidgets;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>The main menu: the hub of the game, with the privacy panel on a first visit.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Scene scene)
+    {
+        BuildBackdrop(scene);
+        Music(scene);
+        var btnSound = ClickSound(scene);
+        var menuObject = scene.CreateEntity("mainMenu");
+        var privacyObject = scene.CreateEntity("privacyPolicy");
+        MainMenu menu = null!;
+        PrivacyPolicy privacy = null!;
+        void Call(Action<MainMenu> operation) => operation(menu);
+
+        var canvas = Canvas(scene);
+        Label(scene, canvas, "title", "GEARWYRM", Top, new Vector2(0f, 60f), new Vector2(1200f, 160f), 140f, bold: true);
+        var subtitle = Label(scene, canvas, "subtitle", "Robot. Dragon. Car. One city to save.", Top, new Vector2(0f, 215f), new Vector2(1200f, 60f), 38f);
+        subtitle.Color = TextDim;
+
+        var column = Node(scene, canvas, "menuButtons", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(560f, 460f));
+        var play = Button(scene, column, "toLevelSelection", "PLAY", Top, new Vector2(0f, 0f), new Vector2(560f, 110f), () => Call(m => m.toLevelSelection()), fontSize: 56f);
+        Button(scene, column, "toCharacterSelection", "CHARACTERS", Top, new Vector2(0f, 130f), new Vector2(560f, 90f), () => Call(m => m.toCharacterSelection()), primary: false);
+        Button(scene, column, "toVehicleSelection", "GARAGE", Top, new Vector2(0f, 240f), new Vector2(560f, 90f), () => Call(m => m.toVehicleSelection()), primary: false);
+        Button(scene, column, "toIntro", "WATCH INTRO", Top, new Vector2(0f, 350f), new Vector2(560f, 90f), () => Call(m => m.toIntro()), primary: false);
+
+        var links = Node(scene, canvas, "storeLinks", BottomLeft, new Vector2(40f, -40f), new Vector2(660f, 80f));
+        Button(scene, links, "RateUs", "RATE US", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 80f), () => Call(m => m.RateUs()), primary: false, fontSize: 32f);
+        Button(scene, links, "MoreApps", "MORE GAMES", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 80f), () => Call(m => m.MoreApps()), primary: false, fontSize: 32f);
+        Button(scene, links, "Marketing", "FEATURED", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(200f, 80f), () => Call(m => m.Marketing()), primary: false, fontSize: 32f);
+        Button(scene, canvas, "showToast", "i", TopLeft, new Vector2(40f, 40f), new Vector2(80f, 80f), () => Call(m => m.showToast()), primary: false, fontSize: 44f);
+        Button(scene, canvas, "toggleExitScreen 1", "QUIT", TopRight, new Vector2(-40f, 40f), new Vector2(180f, 80f), () => Call(m => m.toggleExitScreen(1)), primary: false, fontSize: 32f);
+
+        var marketing = BuildPromotions(scene, canvas);
+
+        var exitPanel = Panel(scene, canvas, "exitPanel", new Vector2(900f, 460f), "Leave Gearwyrm?", "The city will wait for you. Your progress is saved.");
+        var exitBox = PanelBox(exitPanel);
+        Button(scene, exitBox, "YesExit", "YES, QUIT", Bottom, new Vector2(-190f, -50f), new Vector2(320f, 96f), () => Call(m => m.YesExit()), primary: false);
+        Button(scene, exitBox, "NoResumePlay", "KEEP PLAYING", Bottom, new Vector2(190f, -50f), new Vector2(320f, 96f), () => Call(m => m.NoResumePlay()));
+        exitPanel.SetActive(false);
+
+        var privacyPanel = Panel(scene, canvas, "privacyPanel", new Vector2(1200f, 640f), "Your privacy",
+            "Gearwyrm shows ads to stay free. With your consent our ad partners may use data about this device to choose the ads you see. "
+            + "If you decline you still see ads, but they are not chosen for you. Read the policy for the details.");
+        var privacyBox = PanelBox(privacyPanel);
+        Button(scene, privacyBox, "visitWebsite", "READ THE POLICY", Bottom, new Vector2(-380f, -50f), new Vector2(340f, 96f), () => privacy.visitWebsite(), primary: false, fontSize: 34f);
+        Button(scene, privacyBox, "declinePolicy", "DECLINE", Bottom, new Vector2(0f, -50f), new Vector2(340f, 96f), () => privacy.declinePolicy(), primary: false);
+        var accept = Button(scene, privacyBox, "acceptPolicy", "ACCEPT", Bottom, new Vector2(380f, -50f), new Vector2(340f, 96f), () => privacy.acceptPolicy());
+
+        var loading = Loading(scene, canvas);
+
+        menu = menuObject.AddComponent<MainMenu>(m =>
+        {
+            m.btnSound = btnSound;
+            m.exitPanel = exitPanel;
+            m.loading = loading;
+        });
+        privacy = privacyObject.AddComponent<PrivacyPolicy>(p =>
+        {
+            p.privacyPanel = privacyPanel;
+            p.privacyLink = GameSettings.privacyPolicyLink;
+        });
+        marketing.AddComponent<Marketing>(m =>
+        {
+            m.buttons = new[] { 1, 2, 3 }.Select(i => marketing.FindChild("marketingLink " + i)!.GetComponent<UiButton>()!).ToArray();
+            m.icons = new[]
+            {
+                new PromoIcon(new Color(220, 70, 50), ProceduralTextures.Stripes),
+                new PromoIcon(new Color(90, 160, 240), ProceduralTextures.Metal),
+                new PromoIcon(new Color(70, 190, 120), ProceduralTextures.Windows),
+            };
+            m.links = new[] { GameSettings.promotedGame1, GameSettings.promotedGame2, GameSettings.promotedGame3 };
+        });
+        Focus(scene, play).defaultButton = play;
+        _ = accept;
+    }
+
+    // The robot stands guard over the city at dusk, on the right of the menu.
+    private static void BuildBackdrop(Scene scene)
+    {
+        MenuStage.Sun(scene, new Vector3(20f, -140f, 0f), new Color(52, 40, 64), new Color(70, 64, 90), 0.8f);
+        MenuStage.Camera(scene, new Vector3(0f, 7f, -22f), new Vector3(-5f, 7f, 0f), 50f);
+        MenuStage.Prop(scene, null, "street", MenuStage.Shape("street", PartShape.Box, new Vector3(200f, 0.2f, 200f)), new Vector3(0f, -0.2f, 0f), materials: new Material(new Color(60, 60, 66), ProceduralTextures.Concrete));
+        var rng = new Random(7);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -60f + i * 9f + rng.Next(-2, 3);
+            float z = 25f + rng.Next(0, 20);
+            float h = 14f + rng.Next(0, 26);
+            var tint = new Color((byte)(120 + rng.Next(0, 40)), (byte)(120 + rng.Next(0, 30)), (byte)(140 + rng.Next(0, 30)));
+            MenuStage.Prop(scene, null, "building " + (i + 1), MenuStage.Shape("building", PartShape.Box, new Vector3(8f, h, 8f)), new Vector3(x, 0f, z), materials: new Material(tint, ProceduralTextures.Windows));
+        }
+        var robot = MenuStage.Prop(scene, null, "heroRobot", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(-7f, 0f, 2f), yaw: 200f, scale: 1.1f);
+        robot.Entity.AddComponent<Gearwyrm.Engine.Kits.ConstantMotion>().Rotation = new Vector3(0f, 6f, 0f);
+        MenuStage.PointLight(scene, null, "streetLight", new Vector3(-4f, 6f, -4f), new Color(255, 180, 110), 24f, 1.2f);
+    }
+
+    private static Entity BuildPromotions(Scene scene, Entity canvas)
+    {
+        var row = Node(scene, canvas, "marketing", BottomRight, new Vector2(-40f, -40f), new Vector2(600f, 250f));
+        Label(scene, row, "marketingTitle", "MORE FROM US", Top, Vector2.Zero, new Vector2(600f, 44f), 30f, bold: true).Color = TextDim;
+        string[] titles = { "Rally Rush", "Skyforge", "Harbour Heist" };
+        for (int i = 0; i < 3; i++)
+        {
+            int number = i + 1;
+            Marketing? component = null;
+            var button = Button(scene, row, "marketingLink " + number, "", new Vector2(i * 0.5f, 0f), new Vector2(0f, 54f), new Vector2(150f, 150f),
+                () => (component ??= row.GetComponent<Marketing>()!).marketingLink(number), primary: false);
+            button.NormalColor = Color.White;
+            button.HoverColor = new Color(255, 240, 220);
+            button.PressedColor = new Color(200, 200, 200);
+            Image(scene, button.Entity, "marketingIcon " + number, Middle, Vector2.Zero, new Vector2(130f, 130f), Color.Gray);
+            Label(scene, button.Entity, "marketingGlyph " + number, titles[i][..1], Middle, Vector2.Zero, new Vector2(150f, 150f), 96f, bold: true);
+            Label(scene, row, "marketingName " + number, titles[i], new Vector2(i * 0.5f, 1f), new Vector2(0f, 0f), new Vector2(190f, 40f), 26f).Color = TextDim;
+        }
+        return row;
+    }
+}

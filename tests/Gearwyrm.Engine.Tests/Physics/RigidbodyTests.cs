@@ -1,0 +1,157 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Physics;
+
+namespace Gearwyrm.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData("sphere", 1.0f)]
+    [InlineData("box", 1.0f)]
+    [InlineData("upright capsule", 1.5f)]
+    [InlineData("lying capsule", 1.0f)]
+    public void A_dropped_body_comes_to_rest_on_a_box(string shape, float restHeight)
+    {
+        var h = new SceneHarness();
+        h.StaticBox("crate", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f));
+        var body = h.Make(shape, new Vector3(0.1f, 5f, -0.2f));
+        switch (shape)
+        {
+            case "sphere": body.AddComponent<SphereCollider>(c => c.Radius = 0.5f); break;
+            case "box": body.AddComponent<BoxCollider>(); break;
+            case "upright capsule": body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; }); break;
+            default: body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; c.Direction = 0; }); break;
+        }
+        var rb = body.AddComponent<Rigidbody>(b => b.Mass = 3f);
+
+        h.Run(4f);
+
+        Assert.InRange(body.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.01f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"still moving at {rb.Velocity}");
+        Assert.True(rb.AngularVelocity.Length() < 0.1f, $"still turning at {rb.AngularVelocity}");
+        Assert.InRange(body.Transform.Position.X, -0.1f, 0.3f);
+    }
+
+    [Fact]
+    public void A_box_stack_stays_standing()
+    {
+        var h = new SceneHarness();
+        h.Ground();
+        var boxes = new List<Entity>();
+        for (int i = 0; i < 4; i++)
+        {
+            var e = h.Make($"box{i}", new Vector3(0f, 0.5f + i * 1.01f, 0f));
+            e.AddComponent<BoxCollider>();
+            e.AddComponent<Rigidbody>();
+            boxes.Add(e);
+        }
+
+        h.Run(5f);
+
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var p = boxes[i].Transform.Position;
+            Assert.InRange(p.Y, 0.5f + i - 0.06f, 0.5f + i + 0.02f);
+            Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_pushes_a_dynamic_one_and_is_not_pushed_back()
+    {
+        var h = new SceneHarness();
+        h.Ground();
+        var crate = h.Make("crate", new Vector3(2f, 0.5f, 0f));
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>(b => b.Mass = 50f);
+        var plough = h.Make("plough", new Vector3(0f, 0.5f, 0f));
+        plough.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 1f, 3f));
+        plough.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        var mover = plough.AddComponent<Slide>(s => s.Speed = new Vector3(2f, 0f, 0f));
+
+        h.Run(3f);
+
+        float ploughX = plough.Transform.Position.X;
+        Assert.InRange(ploughX, 5.9f, 6.1f);
+        Assert.True(crate.Transform.Position.X > ploughX + 0.95f, $"crate at {crate.Transform.Position.X}, plough at {ploughX}");
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(plough.Transform.Position.Y, 0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void Explosion_force_falls_off_with_distance_and_stops_at_the_radius()
+    {
+        var h = new SceneHarness();
+        var near = h.Ball("near", new Vector3(1.5f, 0f, 0f), gravity: false);
+        var middle = h.Ball("middle", new Vector3(3f, 0f, 0f), gravity: false);
+        var outside = h.Ball("outside", new Vector3(6f, 0f, 0f), gravity: false);
+        var lifted = h.Ball("lifted", new Vector3(0f, 0f, 2.5f), gravity: false);
+        h.Run(0.1f);
+
+        foreach (var e in new[] { near, middle, outside })
+        {
+            e.GetComponent<Rigidbody>()!.AddExplosionForce(1000f, Vector3.Zero, 5f);
+        }
+        lifted.GetComponent<Rigidbody>()!.AddExplosionForce(1000f, Vector3.Zero, 5f, upwardsModifier: 2f);
+        h.Run(1f / 60f * 2f);
+
+        // Distances are to the nearest surface: 1, 2.5 and 5.5 against a radius of 5.
+        float vNear = near.GetComponent<Rigidbody>()!.Velocity.X;
+        float vMiddle = middle.GetComponent<Rigidbody>()!.Velocity.X;
+        Assert.Equal(1000f * (1f - 1f / 5f) * 0.02f, vNear, 0.5f);
+        Assert.Equal(1000f * (1f - 2.5f / 5f) * 0.02f, vMiddle, 0.5f);
+        Assert.Equal(Vector3.Zero, outside.GetComponent<Rigidbody>()!.Velocity);
+        var lift = lifted.GetComponent<Rigidbody>()!.Velocity;
+        Assert.True(lift.Y > 0f && lift.Z > 0f, $"lift {lift}");
+    }
+
+    [Fact]
+    public void Move_rotation_turns_the_body_on_the_physics_step_and_frozen_axes_hold()
+    {
+        var h = new SceneHarness();
+        var missile = h.Ball("missile", Vector3.Zero, gravity: false);
+        var steer = missile.AddComponent<Steer>(s => s.TurnPerStep = 20f);
+        var frozen = h.Make("frozen", new Vector3(0f, 0.5f, 10f));
+        frozen.AddComponent<BoxCollider>();
+        var frozenBody = frozen.AddComponent<Rigidbody>(b => b.Constraints = RigidbodyConstraints.FreezeRotation);
+        frozenBody.AddTorque(new Vector3(0f, 0f, 50f), ForceMode.Impulse);
+
+        h.Run(1f / 60f * 6f);
+
+        long steps = h.Physics.StepCount;
+        float yaw = Rotations.Wrap180(missile.Transform.EulerAngles.Y);
+        Assert.Equal(20f * steps, yaw, 0.5f);
+        Assert.True(steer.Steps == steps);
+        Assert.Equal(0f, Rotations.Angle(frozen.Transform.Rotation, Quaternion.Identity), 0.01f);
+    }
+
+    [Fact]
+    public void Mass_must_be_positive()
+    {
+        var h = new SceneHarness();
+        var rb = h.Ball("ball", Vector3.Zero).GetComponent<Rigidbody>()!;
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
+        Assert.Contains("Rigidbody.Mass on ball", e.Message);
+    }
+
+    private sealed class Slide : Behaviour
+    {
+        public Vector3 Speed;
+
+        protected internal override void PerFrame() => Transform.Position += Speed * Clock.DeltaTime;
+    }
+
+    private sealed class Steer : Behaviour
+    {
+        public float TurnPerStep;
+        public int Steps;
+
+        protected internal override void PhysicsStep()
+        {
+            Steps++;
+            var body = GetComponent<Rigidbody>()!;
+            body.MoveRotation(Rotations.Euler(0f, TurnPerStep * Steps, 0f));
+        }
+    }
+}
