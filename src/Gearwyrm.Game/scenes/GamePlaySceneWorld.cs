@@ -52,7 +52,7 @@ internal static class GamePlaySceneWorld
                     };
                     r.IsStatic = true;
                 });
-                GamePlaySceneSolids.Block(block, new Vector3(BlockSize, 34f * height, BlockSize));
+                GamePlaySceneSolids.Block(block, new Vector3(10.6f, 33.6f, 10.6f));
             }
         }
     }
