@@ -2,6 +2,7 @@ using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Platform;
 using Gearwyrm.Engine.Scenes;
@@ -41,6 +42,7 @@ public sealed class Runtime
         UrlOpener = new UrlOpener(Log);
         Audio = new SilentAudioOutput(() => Clock.UnscaledTimeExact);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavWorld(this);
         current = this;
     }
 
@@ -90,6 +92,9 @@ public sealed class Runtime
     public IAudioOutput Audio { get; set; }
     /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable grid agents find their paths on.</summary>
+    public NavWorld Navigation { get; }
 
     /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
     public event Action? InputPass;

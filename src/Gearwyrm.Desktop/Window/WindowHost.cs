@@ -1,11 +1,164 @@
+using System.Numerics;
+using Gearwyrm.Desktop.Audio;
+using Gearwyrm.Desktop.Input;
+using Gearwyrm.Desktop.Rendering;
+using Gearwyrm.Desktop.Ui;
+using Gearwyrm.Engine;
+using Gearwyrm.Engine.Audio;
+using Gearwyrm.Engine.Diagnostics;
+using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Engine.Storage;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game;
+using Raylib_cs;
+
 namespace Gearwyrm.Desktop.Window;
 
-/// <summary>The game in a raylib window.</summary>
+/// <summary>
+/// The game in a raylib window: samples input, ticks the engine, plays audio, draws the world, the
+/// UI and the fades. Closing the window quits the application (quit hooks run, the store is saved).
+/// </summary>
 public static class WindowHost
 {
+    public const string Title = "Gearwyrm";
+    private const int DefaultScreenshotFrames = 60;
+
     public static int Run(HostOptions options)
     {
-        Console.Error.WriteLine("the window is not built yet; run with --headless");
-        return 2;
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        var log = new Log();
+        log.OpenFile(Path.Combine(dataDir, "gearwyrm.log"));
+        var runtime = new Runtime(log, new SettingsStore(log, Path.Combine(dataDir, SettingsStore.FileName)));
+        GameScenes.Register(runtime.Scenes.Catalog);
+        var sceneName = options.Scene ?? GameScenes.StartScene;
+        if (!runtime.Scenes.Catalog.Contains(sceneName))
+        {
+            Console.Error.WriteLine($"--scene {sceneName}: no such scene; scenes: {string.Join(", ", runtime.Scenes.Catalog.Names)}");
+            return 2;
+        }
+        if (options.Width < 320 || options.Height < 180 || options.Width < options.Height)
+        {
+            Console.Error.WriteLine($"--width {options.Width} --height {options.Height}: the window must be landscape and at least 320×180");
+            return 2;
+        }
+        return Run(options, runtime, () => runtime.Scenes.Start(sceneName));
+    }
+
+    /// <summary>Runs an already set-up runtime in a window; <paramref name="start"/> builds the first scene once the window exists.</summary>
+    public static int Run(HostOptions options, Runtime runtime, Action start)
+    {
+        var log = runtime.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game window could not be opened (no display? DISPLAY is " +
+                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + "); use --headless to run without one");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        var audio = RaylibAudioOutput.Open(log, () => runtime.Clock.UnscaledTimeExact);
+        runtime.Audio = audio;
+        var world = new RenderWorld(runtime);
+        var ui = new UiEventSystem(runtime);
+        runtime.InputSource = new RaylibInput();
+        var renderer = new SceneRenderer(log);
+        var uiRenderer = new UiRenderer(log);
+        int exit = 0;
+        try
+        {
+            start();
+            int frames = 0;
+            int? stopAt = options.Screenshot is not null ? options.Frames ?? DefaultScreenshotFrames : options.Frames;
+            while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    ToggleFullscreen();
+                }
+                KeepLandscape();
+                int width = Raylib.GetScreenWidth();
+                int height = Raylib.GetScreenHeight();
+                ui.WindowSize = new Vector2(width, height);
+                // A capture is of a known moment, so it runs at the headless frame time.
+                float delta = options.Screenshot is not null ? 1f / 60f : Raylib.GetFrameTime();
+                runtime.Tick(delta);
+                audio.Update();
+
+                Raylib.BeginDrawing();
+                renderer.Render(world, width, height);
+                uiRenderer.Draw(ui.DrawOrder);
+                SceneRenderer.DrawFades(world, width, height);
+                frames++;
+                // 2D drawing waits in raylib's batch until the frame ends; a capture must see it.
+                Rlgl.DrawRenderBatchActive();
+                bool last = stopAt is { } n && frames >= n || options.Seconds is { } s && runtime.Clock.UnscaledTime >= s;
+                if (last && options.Screenshot is not null)
+                {
+                    exit = ScreenCapture.Save(options.Screenshot, log) ? 0 : 1;
+                }
+                else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                {
+                    ScreenCapture.Save(ScreenCapture.PicturesPath(), log);
+                }
+                Raylib.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+            uiRenderer.Dispose();
+            renderer.Dispose();
+            (audio as IDisposable)?.Dispose();
+            runtime.Audio = new SilentAudioOutput(() => runtime.Clock.UnscaledTimeExact);
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static int windowedWidth = 1280, windowedHeight = 720;
+
+    /// <summary>Fullscreen at the monitor's own size, and back to the size the window had.</summary>
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    /// <summary>The game is played in landscape: a window dragged taller than wide is widened back.</summary>
+    private static void KeepLandscape()
+    {
+        if (!Raylib.IsWindowResized() || Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (h > w)
+        {
+            Raylib.SetWindowSize(h * 16 / 9, h);
+        }
     }
 }

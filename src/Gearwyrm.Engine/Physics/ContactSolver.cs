@@ -9,6 +9,8 @@ internal sealed class ContactSolver
     private const float Slop = 0.005f;
     private const float MaxCorrectionSpeed = 4f;
     private const float BounceThreshold = 1f;
+    private const float WarmStart = 0.9f;
+    private const float MatchDistanceSquared = 0.05f * 0.05f;
 
     private readonly Rigidbody scenery = new();
     private Constraint[] constraints = new Constraint[256];
@@ -17,9 +19,6 @@ internal sealed class ContactSolver
     public int Count => count;
 
     public void Clear() => count = 0;
-
-    private const float WarmStart = 0.9f;
-    private const float MatchDistanceSquared = 0.05f * 0.05f;
 
     /// <summary>Adds the manifold's points, starting each from the impulse its match carried last step.</summary>
     public void Add(Collider a, Collider b, in Manifold m, ContactPair pair, float dt)
@@ -39,19 +38,18 @@ internal sealed class ContactSolver
             ref var c = ref constraints[count++];
             c.A = ba;
             c.B = bb;
-            c.Normal = p.Normal;
-            c.RA = ba == scenery ? Vector3.Zero : p.Position - ba.solverPosition;
-            c.RB = bb == scenery ? Vector3.Zero : p.Position - bb.solverPosition;
+            var ra = ba == scenery ? Vector3.Zero : p.Position - ba.solverPosition;
+            var rb = bb == scenery ? Vector3.Zero : p.Position - bb.solverPosition;
             var n = p.Normal;
-            var t1 = MathF.Abs(n.X) < 0.57f ? Vector3.Cross(n, Vector3.UnitX) : Vector3.Cross(n, Vector3.UnitY);
-            t1 = Vector3.Normalize(t1);
-            c.T1 = t1;
-            c.T2 = Vector3.Cross(n, t1);
-            c.NormalMass = Inverse(EffectiveMass(ba, bb, c.RA, c.RB, n));
-            c.T1Mass = Inverse(EffectiveMass(ba, bb, c.RA, c.RB, c.T1));
-            c.T2Mass = Inverse(EffectiveMass(ba, bb, c.RA, c.RB, c.T2));
+            var t1 = Vector3.Normalize(MathF.Abs(n.X) < 0.57f ? Vector3.Cross(n, Vector3.UnitX) : Vector3.Cross(n, Vector3.UnitY));
+            var t2 = Vector3.Cross(n, t1);
+            c.N = Row.Of(ba, bb, ra, rb, n);
+            c.T1 = Row.Of(ba, bb, ra, rb, t1);
+            c.T2 = Row.Of(ba, bb, ra, rb, t2);
+            c.InvMassA = ba.invMass;
+            c.InvMassB = bb.invMass;
             c.Friction = friction;
-            float vn = Vector3.Dot(RelativeVelocity(ref c), n);
+            float vn = c.N.Velocity(ba, bb);
             float bias = MathF.Min(MathF.Max(p.Depth - Slop, 0f) * Baumgarte / dt, MaxCorrectionSpeed);
             if (restitution > 0f && vn < -BounceThreshold)
             {
@@ -68,12 +66,39 @@ internal sealed class ContactSolver
                 {
                     var old = pair.Impulses[k] * (flip ? -WarmStart : WarmStart);
                     c.Pn = MathF.Max(Vector3.Dot(old, n), 0f);
-                    c.Pt1 = Vector3.Dot(old, c.T1);
-                    c.Pt2 = Vector3.Dot(old, c.T2);
-                    Apply(ref c, n * c.Pn + c.T1 * c.Pt1 + c.T2 * c.Pt2);
+                    c.Pt1 = Vector3.Dot(old, t1);
+                    c.Pt2 = Vector3.Dot(old, t2);
+                    c.N.Apply(ba, bb, c.InvMassA, c.InvMassB, c.Pn);
+                    c.T1.Apply(ba, bb, c.InvMassA, c.InvMassB, c.Pt1);
+                    c.T2.Apply(ba, bb, c.InvMassA, c.InvMassB, c.Pt2);
                     break;
                 }
             }
+        }
+    }
+
+    public void Iterate()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var c = ref constraints[i];
+            var a = c.A;
+            var b = c.B;
+            float lambda = (c.Bias - c.N.Velocity(a, b)) * c.N.Mass;
+            float next = MathF.Max(c.Pn + lambda, 0f);
+            lambda = next - c.Pn;
+            c.Pn = next;
+            c.N.Apply(a, b, c.InvMassA, c.InvMassB, lambda);
+
+            float limit = c.Friction * c.Pn;
+            float l1 = -c.T1.Velocity(a, b) * c.T1.Mass;
+            float n1 = Math.Clamp(c.Pt1 + l1, -limit, limit);
+            c.T1.Apply(a, b, c.InvMassA, c.InvMassB, n1 - c.Pt1);
+            c.Pt1 = n1;
+            float l2 = -c.T2.Velocity(a, b) * c.T2.Mass;
+            float n2 = Math.Clamp(c.Pt2 + l2, -limit, limit);
+            c.T2.Apply(a, b, c.InvMassA, c.InvMassB, n2 - c.Pt2);
+            c.Pt2 = n2;
         }
     }
 
@@ -83,36 +108,10 @@ internal sealed class ContactSolver
         for (int i = 0; i < count; i++)
         {
             ref var c = ref constraints[i];
-            var impulse = c.Normal * c.Pn + c.T1 * c.Pt1 + c.T2 * c.Pt2;
+            var impulse = c.N.Direction * c.Pn + c.T1.Direction * c.Pt1 + c.T2.Direction * c.Pt2;
             c.Pair.Impulses[c.Index] = c.Flip ? -impulse : impulse;
             c.Pair = null!;
-        }
-    }
-
-    public void Iterate()
-    {
-        for (int i = 0; i < count; i++)
-        {
-            ref var c = ref constraints[i];
-            var vrel = RelativeVelocity(ref c);
-            float vn = Vector3.Dot(vrel, c.Normal);
-            float lambda = (c.Bias - vn) * c.NormalMass;
-            float next = MathF.Max(c.Pn + lambda, 0f);
-            lambda = next - c.Pn;
-            c.Pn = next;
-            Apply(ref c, c.Normal * lambda);
-
-            float limit = c.Friction * c.Pn;
-            vrel = RelativeVelocity(ref c);
-            float l1 = -Vector3.Dot(vrel, c.T1) * c.T1Mass;
-            float n1 = Math.Clamp(c.Pt1 + l1, -limit, limit);
-            l1 = n1 - c.Pt1;
-            c.Pt1 = n1;
-            float l2 = -Vector3.Dot(vrel, c.T2) * c.T2Mass;
-            float n2 = Math.Clamp(c.Pt2 + l2, -limit, limit);
-            l2 = n2 - c.Pt2;
-            c.Pt2 = n2;
-            Apply(ref c, c.T1 * l1 + c.T2 * l2);
+            c.A = c.B = null!;
         }
     }
 
@@ -131,18 +130,39 @@ internal sealed class ContactSolver
         b.w += b.MulInvInertia(Vector3.Cross(rb, impulse));
     }
 
-    private static float Inverse(float k) => k > 1e-9f ? 1f / k : 0f;
+    /// <summary>One direction of a contact: its arms, its turning response and its effective mass, worked out once per step.</summary>
+    private struct Row
+    {
+        public Vector3 Direction, ArmA, ArmB, TurnA, TurnB;
+        public float Mass;
 
-    private static Vector3 RelativeVelocity(ref Constraint c) =>
-        c.B.v + Vector3.Cross(c.B.w, c.RB) - c.A.v - Vector3.Cross(c.A.w, c.RA);
+        public static Row Of(Rigidbody a, Rigidbody b, Vector3 ra, Vector3 rb, Vector3 d)
+        {
+            var row = new Row { Direction = d, ArmA = Vector3.Cross(ra, d), ArmB = Vector3.Cross(rb, d) };
+            row.TurnA = a.MulInvInertia(row.ArmA);
+            row.TurnB = b.MulInvInertia(row.ArmB);
+            float k = a.invMass + b.invMass + Vector3.Dot(row.ArmA, row.TurnA) + Vector3.Dot(row.ArmB, row.TurnB);
+            row.Mass = k > 1e-9f ? 1f / k : 0f;
+            return row;
+        }
 
-    private static void Apply(ref Constraint c, Vector3 impulse) => ApplyImpulse(c.A, c.B, c.RA, c.RB, impulse);
+        public readonly float Velocity(Rigidbody a, Rigidbody b) =>
+            Vector3.Dot(b.v - a.v, Direction) + Vector3.Dot(b.w, ArmB) - Vector3.Dot(a.w, ArmA);
+
+        public readonly void Apply(Rigidbody a, Rigidbody b, float invMassA, float invMassB, float lambda)
+        {
+            a.v -= Direction * (lambda * invMassA);
+            a.w -= TurnA * lambda;
+            b.v += Direction * (lambda * invMassB);
+            b.w += TurnB * lambda;
+        }
+    }
 
     private struct Constraint
     {
         public Rigidbody A, B;
-        public Vector3 RA, RB, Normal, T1, T2;
-        public float NormalMass, T1Mass, T2Mass, Friction, Bias;
+        public Row N, T1, T2;
+        public float InvMassA, InvMassB, Friction, Bias;
         public float Pn, Pt1, Pt2;
         public ContactPair Pair;
         public int Index;

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+
 namespace Gearwyrm.Engine.Rendering;
 
 /// <summary>A model loaded from content/models: a tree of primitive parts and the clips that move them.</summary>
@@ -22,5 +25,59 @@ public sealed class ModelAsset
             }
         }
         return -1;
+    }
+
+    private (Vector3 Centre, float Radius)? bounds;
+
+    /// <summary>
+    /// Each part's placement in model space for a pose: turned about its pivot by the pose, then placed
+    /// at its rest rotation and offset (plus the pose's offset), inside its parent. Parents come first.
+    /// </summary>
+    public void PartMatrices(Pose? pose, Span<Matrix4x4> result)
+    {
+        for (int i = 0; i < Parts.Count; i++)
+        {
+            var part = Parts[i];
+            var offset = part.Offset;
+            var local = Matrix4x4.CreateFromQuaternion(Rotations.Euler(part.Rotation));
+            if (pose is not null && i < pose.Count)
+            {
+                offset += pose.Offset(i);
+                var turn = pose.Rotation(i);
+                if (!turn.IsIdentity)
+                {
+                    local = Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.Pivot) * local;
+                }
+            }
+            local *= Matrix4x4.CreateTranslation(offset);
+            result[i] = part.Parent >= 0 && part.Parent < i ? local * result[part.Parent] : local;
+        }
+    }
+
+    /// <summary>A sphere around the model at rest, with room for its limbs to swing.</summary>
+    public (Vector3 Centre, float Radius) Bounds
+    {
+        get
+        {
+            if (bounds is { } known)
+            {
+                return known;
+            }
+            var matrices = new Matrix4x4[Parts.Count];
+            PartMatrices(null, matrices);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < Parts.Count; i++)
+            {
+                var c = matrices[i].Translation;
+                var r = Parts[i].Size.Length() * 0.5f;
+                min = Vector3.Min(min, c - new Vector3(r));
+                max = Vector3.Max(max, c + new Vector3(r));
+            }
+            var centre = Parts.Count == 0 ? Vector3.Zero : (min + max) * 0.5f;
+            var radius = Parts.Count == 0 ? 0f : (max - min).Length() * 0.5f * 1.2f;
+            bounds = (centre, radius);
+            return bounds.Value;
+        }
     }
 }

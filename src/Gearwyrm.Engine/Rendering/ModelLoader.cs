@@ -7,7 +7,7 @@ namespace Gearwyrm.Engine.Rendering;
 /// <summary>
 /// Reads a model file: <c>{"name", "materialSlots", "parts": [...], "clips": [...]}</c>. A part has
 /// "name", "shape" (box, sphere, cylinder, capsule, cone), "size", optional "offset", "rotation",
-/// "material" and "parent" (the name of an earlier part). A clip has "name", "length", optional
+/// "pivot" (where a pose turns it), "material" and "parent" (the name of an earlier part). A clip has "name", "length", optional
 /// "loop" and "tracks": part name to keys of "time", optional "offset" and "rotation".
 /// Every fault is reported with the file and the field's path.
 /// </summary>
@@ -98,6 +98,7 @@ public static class ModelLoader
                 Size = size,
                 Offset = r.Vector(e, "offset", Vector3.Zero, at),
                 Rotation = r.Vector(e, "rotation", Vector3.Zero, at),
+                Pivot = r.Vector(e, "pivot", Vector3.Zero, at),
                 MaterialSlot = r.Int(e, "material", 0, 0, slots - 1, at),
                 Parent = parent,
             });

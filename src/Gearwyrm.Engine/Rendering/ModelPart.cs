@@ -17,6 +17,9 @@ public sealed class ModelPart
     /// <summary>Euler degrees, applied Z, X, Y.</summary>
     public Vector3 Rotation { get; init; }
 
+    /// <summary>The point, relative to the part's centre in its own axes, that a pose turns it about (a shoulder, a hip).</summary>
+    public Vector3 Pivot { get; init; }
+
     public int MaterialSlot { get; init; }
 
     /// <summary>Index of the parent part, or -1 for a part on the model's root.</summary>

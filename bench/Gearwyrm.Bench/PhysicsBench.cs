@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gearwyrm.Engine;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Diagnostics;
+using Gearwyrm.Engine.Physics;
+
+namespace Gearwyrm.Bench;
+
+/// <summary>
+/// One physics step of a city block: 1,000 static boxes, 50 trigger volumes and falling, tumbling,
+/// piling bodies (200, then 2,000). Prints the median step time of each.
+/// </summary>
+public sealed class PhysicsBench : IBenchMode
+{
+    public string Name => "physics";
+
+    public int Run(string[] args)
+    {
+        // A throwaway run first, so the timed ones see fully compiled code.
+        Measure(200);
+        Thread.Sleep(300);
+        Measure(200);
+        if (args.Length > 0) { Console.WriteLine($"physics: {args[0]} bodies, {Measure(int.Parse(args[0])):F0} us/step"); return 0; }
+        double small = Measure(200);
+        double large = Measure(2000);
+        Console.WriteLine($"physics: 200 bodies, {small:F0} us/step");
+        Console.WriteLine($"physics: 2000 bodies, {large:F0} us/step ({large / small:F1}x)");
+        bool ok = small < 1000 && large < 12 * small;
+        if (!ok)
+        {
+            Console.WriteLine("physics: over budget (200 bodies under 1000 us, 2000 under 12x that)");
+        }
+        return ok ? 0 : 1;
+    }
+
+    private static double Measure(int bodyCount)
+    {
+        var runtime = new Runtime(new Log { WriteToConsole = false });
+        runtime.Scenes.Catalog.Add("city", scene => Build(scene, bodyCount));
+        runtime.Scenes.Start("city");
+        // Let the bodies land, pile up and start touching the triggers.
+        for (int i = 0; i < 100; i++)
+        {
+            runtime.Tick(0.02f);
+        }
+        var samples = new double[400];
+        var watch = new Stopwatch();
+        for (int i = 0; i < samples.Length; i++)
+        {
+            watch.Restart();
+            runtime.Tick(0.02f);
+            samples[i] = watch.Elapsed.TotalMicroseconds;
+        }
+        Array.Sort(samples);
+        return samples[samples.Length / 2];
+    }
+
+    private static void Build(Scene scene, int bodyCount)
+    {
+        var random = new Random(7);
+        var ground = scene.CreateEntity("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
+        // 999 buildings on a 37 x 27 street grid, 10 m apart, of mixed sizes and a few turned.
+        int made = 0;
+        for (int x = 0; x < 37 && made < 999; x++)
+        {
+            for (int z = 0; z < 27 && made < 999; z++, made++)
+            {
+                var b = scene.CreateEntity($"building{made}");
+                float h = 4f + (float)random.NextDouble() * 20f;
+                b.Transform.Position = new Vector3(-185f + x * 10f, h * 0.5f, -135f + z * 10f);
+                if (made % 7 == 0)
+                {
+                    b.Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
+                }
+                b.AddComponent<BoxCollider>(c => c.Size = new Vector3(5f, h, 5f));
+            }
+        }
+        for (int i = 0; i < 50; i++)
+        {
+            var t = scene.CreateEntity($"zone{i}");
+            t.Transform.Position = new Vector3(-180f + (i % 10) * 36f, 1f, -130f + (i / 10) * 55f);
+            t.AddComponent<BoxCollider>(c => { c.Size = new Vector3(6f, 2f, 6f); c.IsTrigger = true; });
+        }
+        // Bodies dropped in the streets, in clusters so that they land on one another.
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var e = scene.CreateEntity($"body{i}");
+            int street = i % 120;
+            float sx = -180f + (street % 12) * 30f + 2.5f;
+            float sz = -130f + (street / 12) * 26f + 2.5f;
+            e.Transform.Position = new Vector3(sx + (float)random.NextDouble() * 3f, 1f + (i / 120) * 1.2f + (float)random.NextDouble(), sz + (float)random.NextDouble() * 3f);
+            switch (i % 3)
+            {
+                case 0: e.AddComponent<SphereCollider>(c => c.Radius = 0.4f); break;
+                case 1: e.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.8f, 0.8f, 0.8f)); break;
+                default: e.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; }); break;
+            }
+            e.AddComponent<Rigidbody>(b => b.Velocity = new Vector3((float)random.NextDouble() * 4f - 2f, 0f, (float)random.NextDouble() * 4f - 2f));
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Gearwyrm.Engine.Rendering;
+using Raylib_cs;
+
+namespace Gearwyrm.Desktop.Rendering;
+
+/// <summary>Each model's parts as CPU triangles and GPU meshes, built once per model and shared by every renderer of it.</summary>
+public sealed class PartMeshes : IDisposable
+{
+    private readonly Dictionary<ModelAsset, (MeshData[] Cpu, Mesh[]? Gpu)> models = new(ReferenceEqualityComparer.Instance);
+
+    public MeshData[] Cpu(ModelAsset model) => Entry(model).Cpu;
+
+    public Mesh[] Gpu(ModelAsset model)
+    {
+        var entry = Entry(model);
+        if (entry.Gpu is null)
+        {
+            entry.Gpu = entry.Cpu.Select(MeshUpload.Upload).ToArray();
+            models[model] = entry;
+        }
+        return entry.Gpu;
+    }
+
+    private (MeshData[] Cpu, Mesh[]? Gpu) Entry(ModelAsset model)
+    {
+        if (!models.TryGetValue(model, out var entry))
+        {
+            entry = (model.Parts.Select(p => PrimitiveMeshes.Build(p.Shape, p.Size)).ToArray(), null);
+            models[model] = entry;
+        }
+        return entry;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, gpu) in models.Values)
+        {
+            foreach (var mesh in gpu ?? Array.Empty<Mesh>())
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+        }
+        models.Clear();
+    }
+}

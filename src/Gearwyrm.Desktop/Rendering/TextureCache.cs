@@ -1,0 +1,54 @@
+using Gearwyrm.Engine.Diagnostics;
+using Gearwyrm.Engine.Rendering;
+using Raylib_cs;
+
+namespace Gearwyrm.Desktop.Rendering;
+
+/// <summary>GPU copies of the procedural textures, made on first use; an unknown name is logged once and drawn untextured.</summary>
+public sealed unsafe class TextureCache(Log log) : IDisposable
+{
+    private readonly Dictionary<string, (Texture2D Texture, float Tile)?> textures = new(StringComparer.Ordinal);
+
+    /// <summary>The texture and how many metres one copy covers, or null for an untextured surface.</summary>
+    public (Texture2D Texture, float Tile)? Get(string? name)
+    {
+        if (name is null)
+        {
+            return null;
+        }
+        if (textures.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+        var image = ProceduralTextures.Generate(name);
+        if (image is null)
+        {
+            log.Write($"Texture not found: \"{name}\" (known: {string.Join(", ", ProceduralTextures.Names)})");
+            textures[name] = null;
+            return null;
+        }
+        Texture2D texture;
+        fixed (byte* pixels = image.Rgba)
+        {
+            var img = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        textures[name] = (texture, image.TileMetres);
+        return textures[name];
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in textures.Values)
+        {
+            if (entry is { } t)
+            {
+                Raylib.UnloadTexture(t.Texture);
+            }
+        }
+        textures.Clear();
+    }
+}

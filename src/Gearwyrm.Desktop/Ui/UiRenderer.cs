@@ -1,0 +1,271 @@
+using System.Numerics;
+using Gearwyrm.Engine.Diagnostics;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Desktop.Rendering;
+using Raylib_cs;
+using Color = Gearwyrm.Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Gearwyrm.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI model in the order the event system hit-tests it: images and panels, sliders,
+/// buttons in their state colours with their hot key, and texts with alignment and wrapping.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    /// <summary>Glyphs are rasterised this tall and scaled down; large enough for 1080p headings.</summary>
+    private const int AtlasSize = 72;
+
+    private readonly Font regular;
+    private readonly Font bold;
+    private readonly bool ownsFonts;
+    private readonly TextureCache textures;
+    private readonly List<string> lines = new();
+
+    public UiRenderer(Log log)
+    {
+        textures = new TextureCache(log);
+        var path = FontLocator.Find(bold: false);
+        if (path is null)
+        {
+            log.Write("No TrueType font found through fontconfig; using raylib's built-in font");
+            regular = Raylib.GetFontDefault();
+            bold = regular;
+            return;
+        }
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7 }).ToArray();
+        regular = Load(path, codepoints);
+        bold = FontLocator.Find(bold: true) is { } boldPath ? Load(boldPath, codepoints) : regular;
+        ownsFonts = true;
+    }
+
+    private static Font Load(string path, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    public void Draw(IReadOnlyList<UiElement> elements)
+    {
+        foreach (var e in elements)
+        {
+            float s = e.Canvas.Scale;
+            var r = new Rectangle(e.Rect.X * s, e.Rect.Y * s, e.Rect.Z * s, e.Rect.W * s);
+            if (e.Image is { } image)
+            {
+                var color = e.Button?.CurrentColor ?? image.Color;
+                DrawImage(image, r, color, s, e.Button);
+            }
+            else if (e.Button is { } b)
+            {
+                DrawButtonBody(r, b.CurrentColor, 12f * s, b);
+            }
+            if (e.Slider is { } slider)
+            {
+                DrawSlider(slider, r, s);
+            }
+            if (e.Text is { } text && text.Text.Length > 0)
+            {
+                var dim = e.Entity.GetComponentInParent<UiButton>() is { Interactable: false };
+                DrawText(text, r, s, dim);
+            }
+            if (e.Button is { } button && (button.HotKey != Key.None || button.AltHotKey != Key.None))
+            {
+                DrawHotKey(button, r, s);
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, Rectangle r, Color color, float s, UiButton? button)
+    {
+        if (color.A == 0 || r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+        var c = SceneRenderer.ToRaylib(color);
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float radius = Math.Min(r.Width, r.Height) / 2;
+            // Clockwise from twelve o'clock; raylib's angles run clockwise on screen from three o'clock.
+            if (image.FillAmount > 0f)
+            {
+                Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * image.FillAmount, 72, c);
+            }
+            return;
+        }
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            r.Width *= image.FillAmount;
+            if (r.Width <= 0)
+            {
+                return;
+            }
+        }
+        if (button is not null)
+        {
+            DrawButtonBody(r, color, image.CornerRadius * s, button);
+            return;
+        }
+        var tex = textures.Get(image.Texture);
+        if (tex is { } t)
+        {
+            var source = new Rectangle(0, 0, t.Texture.Width * (r.Width / s) / (t.Tile * 64f), t.Texture.Height * (r.Height / s) / (t.Tile * 64f));
+            Raylib.DrawTexturePro(t.Texture, source, r, Vector2.Zero, 0f, c);
+        }
+        else if (image.CornerRadius > 0)
+        {
+            Raylib.DrawRectangleRounded(r, Roundness(r, image.CornerRadius * s), 8, c);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, c);
+        }
+    }
+
+    private static void DrawButtonBody(Rectangle r, Color color, float radius, UiButton button)
+    {
+        radius = Math.Max(radius, Math.Min(r.Width, r.Height) * 0.18f);
+        var c = SceneRenderer.ToRaylib(color);
+        float drop = button.IsHeld ? 1f : 4f;
+        var shadow = new Rectangle(r.X, r.Y + drop * 1.5f, r.Width, r.Height);
+        Raylib.DrawRectangleRounded(shadow, Roundness(r, radius), 8, new RlColor(0, 0, 0, (int)(70 * color.A / 255f)));
+        var body = button.IsHeld ? new Rectangle(r.X, r.Y + 2f, r.Width, r.Height) : r;
+        Raylib.DrawRectangleRounded(body, Roundness(r, radius), 8, c);
+        if (button.IsHovered && button.Interactable && !button.IsHeld)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(body, Roundness(r, radius), 8, 2f, new RlColor(255, 255, 255, 150));
+        }
+    }
+
+    private static float Roundness(Rectangle r, float radius) => Math.Clamp(radius * 2f / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
+
+    private static void DrawSlider(UiSlider slider, Rectangle r, float s)
+    {
+        float radius = Math.Min(r.Height, 24f * s);
+        Raylib.DrawRectangleRounded(r, Roundness(r, radius / 2), 8, SceneRenderer.ToRaylib(slider.BackgroundColor));
+        float inset = Math.Max(2f, r.Height * 0.12f);
+        var inner = new Rectangle(r.X + inset, r.Y + inset, (r.Width - 2 * inset) * slider.Normalized, r.Height - 2 * inset);
+        if (inner.Width > 0.5f)
+        {
+            Raylib.DrawRectangleRounded(inner, Roundness(inner, radius / 2), 8, SceneRenderer.ToRaylib(slider.FillColor));
+        }
+        if (slider.Interactable)
+        {
+            var knob = new Vector2(r.X + inset + (r.Width - 2 * inset) * slider.Normalized, r.Y + r.Height / 2);
+            Raylib.DrawCircleV(knob, r.Height * 0.75f, new RlColor(0, 0, 0, 80));
+            Raylib.DrawCircleV(knob, r.Height * 0.65f, RlColor.RayWhite);
+        }
+    }
+
+    private void DrawText(UiText text, Rectangle r, float s, bool dim)
+    {
+        var font = text.Bold ? bold : regular;
+        float size = Math.Max(1f, text.FontSize * s);
+        float spacing = size * 0.02f;
+        lines.Clear();
+        foreach (var paragraph in text.Text.Split('\n'))
+        {
+            if (!text.Wrap)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            Wrap(font, paragraph, size, spacing, r.Width, lines);
+        }
+        float lineHeight = size * 1.15f;
+        float total = lineHeight * lines.Count;
+        float y = r.Y + (r.Height - total) * Math.Clamp(text.VerticalAlign, 0f, 1f);
+        var color = text.Color;
+        if (dim)
+        {
+            color = color.WithAlpha(color.A / 255f * 0.5f);
+        }
+        var c = SceneRenderer.ToRaylib(color);
+        var shadow = new RlColor(0, 0, 0, (int)(110 * color.A / 255f));
+        foreach (var line in lines)
+        {
+            float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = text.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2));
+            if (text.Shadow)
+            {
+                Raylib.DrawTextEx(font, line, at + new Vector2(Math.Max(1f, size * 0.05f)), size, spacing, shadow);
+            }
+            Raylib.DrawTextEx(font, line, at, size, spacing, c);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks a paragraph at spaces to fit a width; a word longer than the width gets a line of its own.</summary>
+    private static void Wrap(Font font, string paragraph, float size, float spacing, float width, List<string> into)
+    {
+        var words = paragraph.Split(' ');
+        var current = "";
+        foreach (var word in words)
+        {
+            var attempt = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, size, spacing).X > width)
+            {
+                into.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = attempt;
+            }
+        }
+        into.Add(current);
+    }
+
+    private void DrawHotKey(UiButton button, Rectangle r, float s)
+    {
+        var key = button.HotKey != Key.None ? button.HotKey : button.AltHotKey;
+        var label = KeyLabel(key);
+        float size = Math.Max(10f, 22f * s);
+        var measured = Raylib.MeasureTextEx(regular, label, size, 0f);
+        float padX = 7f * s, padY = 2f * s;
+        var badge = new Rectangle(r.X + r.Width - measured.X - padX * 2 - 6f * s, r.Y + 6f * s, measured.X + padX * 2, measured.Y + padY * 2);
+        Raylib.DrawRectangleRounded(badge, 0.4f, 6, new RlColor(0, 0, 0, button.Interactable ? 120 : 60));
+        Raylib.DrawTextEx(regular, label, new Vector2(badge.X + padX, badge.Y + padY), size, 0f, new RlColor(255, 255, 255, button.Interactable ? 230 : 120));
+    }
+
+    public static string KeyLabel(Key key) => key switch
+    {
+        Key.Escape => "Esc",
+        Key.Space => "Space",
+        Key.Enter => "Enter",
+        Key.Backspace => "Bksp",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => key.ToString(),
+    };
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        if (ownsFonts)
+        {
+            Raylib.UnloadFont(regular);
+            if (bold.Texture.Id != regular.Texture.Id)
+            {
+                Raylib.UnloadFont(bold);
+            }
+        }
+    }
+}

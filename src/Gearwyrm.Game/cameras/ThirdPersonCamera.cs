@@ -1,0 +1,66 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+
+namespace Gearwyrm.Game.cameras;
+
+/// <summary>
+/// Follows the player from behind and above, after every other per-frame step so it sees the final
+/// position. The view swings round with a right-button mouse drag, the right stick or Q and E.
+/// </summary>
+public sealed class ThirdPersonCamera : Behaviour
+{
+    public Transform? target;
+    public float distance = 14f;
+    public float height = 7f;
+    /// <summary>Height above the target's feet that the camera looks at.</summary>
+    public float lookHeight = 4f;
+    /// <summary>Degrees per second for the stick and the keys; the mouse turns by its own movement.</summary>
+    public float turnSpeed = 120f;
+    public float mouseSensitivity = 3f;
+    /// <summary>How fast the camera catches up with the target, per second.</summary>
+    public float follow = 10f;
+    public float yaw;
+
+    private Vector3 focus;
+    private bool placed;
+
+    protected override void Created() => yaw = Transform.EulerAngles.Y;
+
+    // The level setup has placed the player by now when the camera is made after it.
+    protected override void FirstFrame() => snapBehind();
+
+    protected override void LatePerFrame()
+    {
+        if (target is null || target.Entity.IsDestroyed)
+        {
+            return;
+        }
+        float dt = Clock.UnscaledDeltaTime;
+        if (Clock.TimeScale > 0f)
+        {
+            float turn = Input.GetAxis("Right Horizontal") + (Input.GetKey(Key.E) ? 1f : 0f) - (Input.GetKey(Key.Q) ? 1f : 0f);
+            yaw += turn * turnSpeed * dt;
+            if (Input.GetPointer(1))
+            {
+                yaw += Input.GetAxis(InputState.MouseX) * mouseSensitivity;
+            }
+        }
+        var wantedFocus = target.Position + new Vector3(0f, lookHeight, 0f);
+        focus = placed ? Vector3.Lerp(focus, wantedFocus, Math.Clamp(follow * dt, 0f, 1f)) : wantedFocus;
+        placed = true;
+        var back = Vector3.Transform(new Vector3(0f, 0f, -distance), Rotations.Euler(0f, yaw, 0f));
+        Transform.Position = focus + back + new Vector3(0f, height - lookHeight, 0f);
+        Transform.Rotation = Rotations.LookRotation(focus - Transform.Position, Vector3.UnitY);
+    }
+
+    /// <summary>Puts the camera straight behind the target's heading at once.</summary>
+    public void snapBehind()
+    {
+        if (target is not null)
+        {
+            yaw = target.EulerAngles.Y;
+            placed = false;
+        }
+    }
+}

@@ -1,0 +1,407 @@
+using Gearwyrm.Engine.Audio;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Platform;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.ads;
+using Gearwyrm.Game.state;
+
+namespace Gearwyrm.Game.gameplay;
+
+/// <summary>
+/// The hub of the gameplay scene: starts the level, runs its per-frame checks, ends it once (won or
+/// lost), unlocks the next level, and answers the buttons of the HUD and the panels.
+/// </summary>
+public sealed class GamePlayManager : Behaviour
+{
+    public Entity? player;
+    public Entity? playerRobot;
+    public Entity? playerCar;
+    public Entity? playerHorse;
+    public Entity? mainCam;
+    public Entity? carCam;
+    public Entity? horseCam;
+    public Entity? robotFlames;
+    public Entity? dragonFLames;
+    public Entity? mainCanvas;
+    public Entity? playerControls;
+    public Entity? carControls;
+    public Entity? horseControls;
+    public Entity? pausePanel;
+    public Entity? levelFailPanel;
+    public Entity? levelCompletePanel;
+    public Entity? confirmPanel;
+    public Entity? rateUsPanel;
+    public Entity? unlockPanel;
+    public Entity? tutorialPanel;
+    public Entity? minimap;
+    public LevelManager? lm;
+    public Timer? time;
+    public Entity? killbar;
+    public DialogScript? dialogScript;
+    public UiText? rewardText;
+    public Entity? nextBtn;
+    public Entity[] arrow = Array.Empty<Entity>();
+    public UiText? kills;
+    public Entity? radialProgressBar;
+    public Entity? radialProgressBar2;
+    public UiImage? loadingBar;
+    public UiImage? loadingBar2;
+    public Entity? robotBtn;
+    public Entity? carBtn;
+    public Entity? horceBtn;
+    public Func<Scene, Entity>? missile;
+    public UiButton? missileBtn;
+    public UiButton? missileBtn2;
+    public Entity? missilePOS;
+    public Entity? dragonMissilePOS;
+    public UiSlider? health;
+    public AudioSource? BtnSound;
+    public AudioSource? crashSound;
+    public AudioSource? typeWriterSound;
+    public Entity? listener;
+    public bool oneTimeCheck = false;
+    public bool twoTimeCheck = false;
+    public bool adCheck = false;
+    public bool sirenCheck = false;
+    public bool updateCheck = false;
+    public int objectiveCount = 1;
+    public int activeGun = 1;
+    public bool reverseCheck = false;
+    public bool steeringCheck = false;
+    public bool handBrakeCheck = false;
+    public bool radialBarCheck = false;
+    public bool radialBarCheck2 = false;
+
+    // Kills that win levels 1 to 8 by themselves; later levels are won by their mission objects.
+    private static readonly int[] killsToWin = { 2, 3, 4, 4, 5, 6, 7, 8 };
+
+    private bool rewardRegistered;
+
+    protected override void Created()
+    {
+        // Started on its own, the scene has no music object.
+        var music = Runtime.Entities.FindWithTag("Music");
+        if (music is not null)
+        {
+            setMusicVolume(music, 0.3f);
+        }
+    }
+
+    protected override void FirstFrame()
+    {
+        GameConstants.isLevelComplete = false;
+        GameConstants.isLevelFail = false;
+        GameConstants.firstObjectiveCleared = false;
+        GameConstants.secondObjectiveCleared = false;
+        GameConstants.thirdObjectiveCleared = false;
+        GameConstants.isAlert = false;
+        GameConstants.enemyDeadCount = 0;
+        GameConstants.hitCount = 0;
+        GameConstants.bulletCount = 0;
+        GameConstants.lastEnemyCheck = false;
+        // Level 30 is the last one: a next level would be empty.
+        if (GameConstants.activeLevel == 8 || GameConstants.activeLevel == 30)
+        {
+            nextBtn?.SetActive(false);
+        }
+        if (Runtime.Store.GetInt(GameConstants.tutorial) == 1)
+        {
+            tutorialPanel?.SetActive(false);
+        }
+        Runtime.Application.Orientation = ScreenOrientation.LandscapeLeft;
+        QuarnAdHandler.loadRewardedVideo();
+        Runtime.Ads.RewardedVideoCompleted += onRewardedVideoCompleted;
+        rewardRegistered = true;
+        Clock.TimeScale = 1f;
+    }
+
+    protected override void PerFrame()
+    {
+        if (GameConstants.isRocket)
+        {
+            if (!radialBarCheck)
+            {
+                radialProgressBar?.SetActive(true);
+                if (loadingBar is not null)
+                {
+                    loadingBar.FillAmount += 0.1f * Clock.DeltaTime;
+                }
+                radialProgressBar2?.SetActive(true);
+                if (loadingBar2 is not null)
+                {
+                    loadingBar2.FillAmount += 0.1f * Clock.DeltaTime;
+                }
+            }
+            if (loadingBar is not null && loadingBar.FillAmount >= 1f)
+            {
+                radialBarCheck = true;
+                if (missileBtn is not null)
+                {
+                    missileBtn.Interactable = true;
+                }
+                restoreRocket();
+                loadingBar.FillAmount = 0f;
+            }
+            if (loadingBar2 is not null && loadingBar2.FillAmount >= 1f)
+            {
+                radialBarCheck = true;
+                if (missileBtn2 is not null)
+                {
+                    missileBtn2.Interactable = true;
+                }
+                restoreRocket();
+                loadingBar2.FillAmount = 0f;
+            }
+        }
+        if (GameConstants.isLevelFail && !reverseCheck)
+        {
+            GameOver();
+            reverseCheck = true;
+        }
+        if (kills is not null)
+        {
+            int index = GameConstants.activeLevel - 1;
+            kills.Text = index >= 0 && index < GameConstants.riderCount.Length
+                ? $"{GameConstants.enemyDeadCount} / {GameConstants.riderCount[index]}"
+                : $"{GameConstants.enemyDeadCount}";
+        }
+        if (health is not null && health.Value <= 1f)
+        {
+            GameConstants.isLevelFail = true;
+        }
+        int level = GameConstants.activeLevel;
+        if (level >= 1 && level <= killsToWin.Length && GameConstants.enemyDeadCount == killsToWin[level - 1])
+        {
+            Invoke(nameof(testing), 2f);
+        }
+        if (GameConstants.isLevelComplete && !oneTimeCheck)
+        {
+            LevelComplete();
+            oneTimeCheck = true;
+        }
+    }
+
+    protected override void Destroyed()
+    {
+        if (rewardRegistered)
+        {
+            Runtime.Ads.RewardedVideoCompleted -= onRewardedVideoCompleted;
+            rewardRegistered = false;
+        }
+    }
+
+    protected override void ApplicationQuit() => Runtime.Store.Save();
+
+    public void LevelComplete()
+    {
+        if (adCheck)
+        {
+            return;
+        }
+        QuarnAdHandler.showSuccessInterstitial();
+        levelCompletePanel?.SetActive(true);
+        GameConstants.isLevelComplete = true;
+        nextLevel();
+        toggleRatePanel(1);
+        minimap?.SetActive(false);
+        Log.Write("Level Complete");
+        Clock.TimeScale = 0f;
+        adCheck = true;
+    }
+
+    public void GameOver()
+    {
+        if (adCheck)
+        {
+            return;
+        }
+        levelFailPanel?.SetActive(true);
+        Clock.TimeScale = 0f;
+        Log.Write("Game Over " + adCheck);
+        minimap?.SetActive(false);
+        QuarnAdHandler.showFailureInterstitial();
+        adCheck = true;
+    }
+
+    public void nextLevel()
+    {
+        int u = Runtime.Store.GetInt(GameConstants.unlockedLevels, 0);
+        if (GameConstants.activeLevel < u)
+        {
+            GameConstants.activeLevel++;
+        }
+        else
+        {
+            GameConstants.activeLevel++;
+            Log.Write("temp: " + GameConstants.activeLevel);
+            Runtime.Store.SetInt(GameConstants.unlockedLevels, GameConstants.activeLevel);
+            Runtime.Store.Save();
+        }
+    }
+
+    public void setTutorial()
+    {
+        tutorialPanel?.SetActive(false);
+        Runtime.Store.SetInt(GameConstants.tutorial, 1);
+        Runtime.Store.Save();
+    }
+
+    public void pauseGame()
+    {
+        GameConstants.pauseCheck = true;
+        playBtnSound();
+        Clock.TimeScale = 0f;
+        updateCheck = false;
+        minimap?.SetActive(false);
+        pausePanel?.SetActive(true);
+    }
+
+    public void resumeGame()
+    {
+        Invoke(nameof(testing1), 0.4f);
+        playBtnSound();
+        Clock.TimeScale = 1f;
+        minimap?.SetActive(true);
+        updateCheck = true;
+        pausePanel?.SetActive(false);
+    }
+
+    public void testing1() => GameConstants.pauseCheck = false;
+
+    public void restartGame()
+    {
+        playBtnSound();
+        Clock.TimeScale = 1f;
+        if (GameConstants.isLevelComplete)
+        {
+            GameConstants.activeLevel--;
+        }
+        Runtime.Scenes.Load(Runtime.Scenes.ActiveName);
+    }
+
+    public void restartGameWithAd()
+    {
+        playBtnSound();
+        Clock.TimeScale = 1f;
+        QuarnAdHandler.showPauseRestartInterstitial();
+        Runtime.Scenes.Load(Runtime.Scenes.ActiveName);
+    }
+
+    public void toMainMenu()
+    {
+        playBtnSound();
+        Clock.TimeScale = 1f;
+        Runtime.Scenes.Load("MainMenu");
+    }
+
+    public void toMainMenuWithAd()
+    {
+        playBtnSound();
+        QuarnAdHandler.showPauseMenuInterstitial();
+        Clock.TimeScale = 1f;
+        Runtime.Scenes.Load("MainMenu");
+    }
+
+    public void gotoLevelSelection()
+    {
+        playBtnSound();
+        Runtime.Scenes.Load("LevelSelection");
+    }
+
+    public void toVehicleSelection() => Runtime.Scenes.Load("CharacterSelection");
+
+    public void toggleRatePanel(int val)
+    {
+        if (val != 1)
+        {
+            rateUsPanel?.SetActive(false);
+            return;
+        }
+        if (GameConstants.rateUsCount == 2)
+        {
+            if (Runtime.Store.GetInt(GameConstants.rateUs) != 1)
+            {
+                rateUsPanel?.SetActive(true);
+                minimap?.SetActive(false);
+            }
+            GameConstants.rateUsCount = 0;
+        }
+        else
+        {
+            GameConstants.rateUsCount++;
+        }
+    }
+
+    public void RateUs()
+    {
+        playBtnSound();
+        Runtime.UrlOpener.Open(GameConstants.rateUsLink);
+        Runtime.Store.SetInt(GameConstants.rateUs, 1);
+        Runtime.Store.Save();
+        toggleRatePanel(0);
+    }
+
+    public void toggleConfirmPanel(int val)
+    {
+        if (val == 1)
+        {
+            confirmPanel?.SetActive(true);
+            minimap?.SetActive(false);
+        }
+        else
+        {
+            confirmPanel?.SetActive(false);
+        }
+    }
+
+    public void toggleUnlockPanel(int val) => unlockPanel?.SetActive(val == 1);
+
+    public void toggleComplatePanel(int val)
+    {
+        if (val == 1)
+        {
+            levelCompletePanel?.SetActive(true);
+        }
+        else
+        {
+            Clock.TimeScale = 1f;
+            levelCompletePanel?.SetActive(false);
+        }
+    }
+
+    public void showRewardedVideo() => QuarnAdHandler.showRewardedVideo();
+
+    public void onRewardedVideoCompleted()
+    {
+        nextLevel();
+        gotoLevelSelection();
+    }
+
+    public void testing() => GameConstants.isLevelComplete = true;
+
+    public void logGameTime()
+    {
+    }
+
+    public void fadeIn(float time)
+    {
+        FadeOverlay.Ensure(Runtime).TweenTo(1f, time);
+        Invoke(nameof(fadeOut), 2f);
+    }
+
+    public void fadeOut() => FadeOverlay.Ensure(Runtime).TweenTo(0f, 0.8f);
+
+    public void restoreRocket() => GameConstants.isRocket = false;
+
+    private void playBtnSound() => BtnSound?.Play();
+
+    private static void setMusicVolume(Entity music, float volume)
+    {
+        var source = music.GetComponent<AudioSource>();
+        if (source is not null)
+        {
+            source.Volume = volume;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Globalization;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Time;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.state;
+
+namespace Gearwyrm.Game.gameplay;
+
+/// <summary>The mission countdown: a time limit per level, counted in game time; at 1 s left the level is lost.</summary>
+public sealed class Timer : Behaviour
+{
+    public float timeLeft = 300f;
+    public bool stop = false;
+    public GamePlayManager? gpm;
+    public float minutes = 0f;
+    public float seconds = 0f;
+    public UiText? text;
+
+    /// <summary>Seconds allowed in levels 1 to 10; every other level has 300.</summary>
+    private static readonly float[] timeLimits = { 420f, 440f, 500f, 560f, 600f, 630f, 700f, 720f, 360f, 500f };
+
+    public static float timeLimitOf(int level) =>
+        level >= 1 && level <= timeLimits.Length ? timeLimits[level - 1] : 300f;
+
+    protected override void FirstFrame() => startTimer(timeLimitOf(GameConstants.activeLevel));
+
+    public void startTimer(float from)
+    {
+        timeLeft = from;
+        stop = false;
+        step();
+        StartRoutine(display());
+    }
+
+    protected override void PerFrame() => step();
+
+    private void step()
+    {
+        if (stop)
+        {
+            return;
+        }
+        timeLeft -= Clock.DeltaTime;
+        minutes = MathF.Floor(timeLeft / 60f);
+        seconds = MathF.Min(timeLeft % 60f, 59f);
+        if (minutes < 0f)
+        {
+            stop = true;
+            minutes = 0f;
+            seconds = 0f;
+        }
+        show();
+        if (timeLeft <= 1f)
+        {
+            gpm?.GameOver();
+        }
+    }
+
+    private IEnumerator display()
+    {
+        while (!stop)
+        {
+            show();
+            yield return new WaitSeconds(0.2f);
+        }
+    }
+
+    private void show()
+    {
+        if (text is not null)
+        {
+            text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
+        }
+    }
+}

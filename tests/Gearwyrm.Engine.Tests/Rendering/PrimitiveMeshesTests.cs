@@ -1,0 +1,59 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Rendering;
+
+namespace Gearwyrm.Engine.Tests.Rendering;
+
+public class PrimitiveMeshesTests
+{
+    // The renderer draws with Z negated and culls back faces; a triangle whose right-hand normal
+    // points outward here would be culled and the shape would be seen from inside.
+    [Theory]
+    [InlineData(PartShape.Box, 2f, 1f, 3f)]
+    [InlineData(PartShape.Sphere, 1f, 1f, 1f)]
+    [InlineData(PartShape.Sphere, 2f, 1f, 4f)]
+    [InlineData(PartShape.Cylinder, 1f, 2f, 1f)]
+    [InlineData(PartShape.Capsule, 0.5f, 2f, 0.5f)]
+    [InlineData(PartShape.Cone, 1f, 1.5f, 1f)]
+    public void Every_triangle_is_ordered_for_the_mirrored_view_and_normals_point_out(PartShape shape, float x, float y, float z)
+    {
+        var size = new Vector3(x, y, z);
+        var mesh = PrimitiveMeshes.Build(shape, size);
+        AssertFacesOut(mesh, Vector3.Zero);
+        foreach (var p in mesh.Positions)
+        {
+            Assert.True(MathF.Abs(p.X) <= x / 2 + 1e-4f && MathF.Abs(p.Y) <= y / 2 + 1e-4f && MathF.Abs(p.Z) <= z / 2 + 1e-4f, $"{p} outside {size}");
+        }
+    }
+
+    [Fact]
+    public void Merging_keeps_faces_outward_even_through_a_mirroring_scale()
+    {
+        var box = PrimitiveMeshes.Build(PartShape.Box, Vector3.One);
+        var merged = new MeshData();
+        var at = new Vector3(10, 0, 5);
+        merged.Append(box, Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(at), new Color(255, 0, 0));
+        Assert.Equal(box.TriangleCount, merged.TriangleCount);
+        Assert.All(merged.Colors, c => Assert.Equal(new Color(255, 0, 0), c));
+        AssertFacesOut(merged, at);
+    }
+
+    private static void AssertFacesOut(MeshData mesh, Vector3 centre)
+    {
+        Assert.True(mesh.TriangleCount > 0);
+        for (int i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            var b = mesh.Positions[mesh.Indices[i + 1]];
+            var c = mesh.Positions[mesh.Indices[i + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            if (cross.LengthSquared() < 1e-12f)
+            {
+                continue; // the poles of round shapes have degenerate slivers
+            }
+            var outward = (a + b + c) / 3 - centre;
+            Assert.True(Vector3.Dot(cross, outward) < 0, $"triangle {i / 3} faces the wrong way");
+            Assert.True(Vector3.Dot(mesh.Normals[mesh.Indices[i]], outward) > 0, $"normal of triangle {i / 3} points in");
+        }
+    }
+}

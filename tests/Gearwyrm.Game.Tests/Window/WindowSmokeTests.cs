@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Gearwyrm.Game.Tests.Window;
+
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void The_showcase_renders_in_a_real_window_and_the_screenshot_is_not_blank()
+    {
+        using var display = VirtualDisplay.Open();
+        var folder = Directory.CreateTempSubdirectory("gearwyrm-smoke-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "showcase.png");
+            var (exit, output) = RunGame(display.Name, "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", folder.FullName);
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+            Assert.Contains($"Screenshot saved: {shot}", output);
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(1280, image.Width);
+                Assert.Equal(720, image.Height);
+                var colours = new HashSet<int>();
+                for (int y = 0; y < image.Height; y += 3)
+                {
+                    for (int x = 0; x < image.Width; x += 3)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        colours.Add(c.R << 16 | c.G << 8 | c.B);
+                    }
+                }
+                // A cleared screen has one colour; lit, textured models and text have thousands.
+                Assert.True(colours.Count > 500, $"only {colours.Count} colours: the frame looks blank");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static (int Exit, string Output) RunGame(string display, params string[] args)
+    {
+        var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "gearwyrm.exe" : "gearwyrm");
+        var start = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "gearwyrm.dll") } };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out after 120 s\n" + stdout.Result + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
