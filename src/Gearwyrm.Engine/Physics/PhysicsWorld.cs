@@ -33,8 +33,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> candidates = new();
     private readonly List<Rigidbody> liveBodies = new();
     private readonly Func<Collider, float, float> rayVisitor;
+    private readonly Action<Collider, Collider> pairVisitor;
+    private readonly MovingGrid movingGrid = new(4f);
     private Collider[] moving = new Collider[64];
-    private float[] movingKeys = new float[64];
     private int movingCount;
     private bool hierarchyDirty;
     private Manifold manifold;
@@ -52,6 +53,7 @@ public sealed class PhysicsWorld
         this.runtime = runtime;
         grid = new StaticGrid(cellSize);
         rayVisitor = VisitRay;
+        pairVisitor = TryPair;
         runtime.PhysicsPass += Step;
         runtime.ComponentAdded += OnComponentAdded;
         runtime.EntityDeactivated += EndContactsOf;
@@ -61,7 +63,7 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Velocity passes per step; more make stacks stiffer and cost more.</summary>
-    public int SolverIterations { get; set; } = 8;
+    public int SolverIterations { get; set; } = 6;
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -300,19 +302,11 @@ public sealed class PhysicsWorld
                 AddMoving(c);
             }
         }
-        Array.Sort(movingKeys, moving, 0, movingCount);
-
         solver.Clear();
+        movingGrid.FindPairs(moving, movingCount, pairVisitor);
         for (int i = 0; i < movingCount; i++)
         {
             var a = moving[i];
-            float maxX = a.bounds.Max.X;
-            for (int j = i + 1; j < movingCount; j++)
-            {
-                var b = moving[j];
-                if (b.bounds.Min.X > maxX) break;
-                if (a.bounds.Overlaps(b.bounds)) TryPair(a, b);
-            }
             candidates.Clear();
             grid.Query(a.bounds, candidates);
             foreach (var s in candidates)
@@ -360,10 +354,8 @@ public sealed class PhysicsWorld
         if (movingCount == moving.Length)
         {
             Array.Resize(ref moving, movingCount * 2);
-            Array.Resize(ref movingKeys, movingCount * 2);
         }
         moving[movingCount] = c;
-        movingKeys[movingCount] = c.bounds.Min.X;
         movingCount++;
     }
 
@@ -444,7 +436,13 @@ public sealed class PhysicsWorld
             return;
         }
         b.invMass = 1f / b.Mass;
-        ComputeInertia(b, pos, rot);
+        if (b.colliders.Count != b.inertiaColliders || b.Mass != b.inertiaMass || AnyReshaped(b))
+        {
+            b.inertiaLocal = LocalInertia(b, pos, rot);
+            b.inertiaColliders = b.colliders.Count;
+            b.inertiaMass = b.Mass;
+        }
+        WorldInverseInertia(b, rot);
         var v = b.Velocity;
         var w = b.AngularVelocity;
         if (b.UseGravity)
@@ -473,8 +471,19 @@ public sealed class PhysicsWorld
         b.torqueAccumulator = Vector3.Zero;
     }
 
+    private static bool AnyReshaped(Rigidbody b)
+    {
+        bool any = false;
+        foreach (var c in b.colliders)
+        {
+            any |= c.reshaped;
+            c.reshaped = false;
+        }
+        return any;
+    }
+
     /// <summary>Mass spread over the solid colliders by volume; a body without any is a half-metre ball.</summary>
-    private static void ComputeInertia(Rigidbody b, Vector3 pos, Quaternion rot)
+    private static Vector3 LocalInertia(Rigidbody b, Vector3 pos, Quaternion rot)
     {
         float volume = 0f;
         foreach (var c in b.colliders)
@@ -498,6 +507,12 @@ public sealed class PhysicsWorld
                 inertia += ShapeInertia(c, m) + m * (new Vector3(d.LengthSquared()) - d * d);
             }
         }
+        return inertia;
+    }
+
+    private static void WorldInverseInertia(Rigidbody b, Quaternion rot)
+    {
+        var inertia = b.inertiaLocal;
         var inv = new Vector3(Invert(inertia.X), Invert(inertia.Y), Invert(inertia.Z));
         var a0 = Vector3.Transform(Vector3.UnitX, rot);
         var a1 = Vector3.Transform(Vector3.UnitY, rot);

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Component
     internal Vector3 lastStepPosition;
     internal Quaternion lastStepRotation = Quaternion.Identity;
     internal bool hasLastStep;
+    internal Vector3 inertiaLocal;
+    internal int inertiaColliders = -1;
+    internal float inertiaMass;
     internal bool registered;
     internal readonly List<Collider> colliders = new();
 
