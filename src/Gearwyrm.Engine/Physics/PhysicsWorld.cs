@@ -47,6 +47,7 @@ public sealed class PhysicsWorld
     private bool rayTriggers;
     private RaycastHit rayBest;
     private bool rayFound;
+    private Rigidbody? rayIgnore;
 
     internal PhysicsWorld(Runtime runtime, float cellSize = 8f)
     {
@@ -587,6 +588,10 @@ public sealed class PhysicsWorld
         else
         {
             pos = b.solverPosition + b.v * dt;
+            if (b.ContinuousCollision)
+            {
+                pos = Sweep(b, pos);
+            }
             if (b.pendingPosition is { } target) pos = target;
             if (b.pendingRotation is { } turned)
             {
@@ -606,6 +611,32 @@ public sealed class PhysicsWorld
         b.lastStepPosition = pos;
         b.lastStepRotation = rot;
         b.hasLastStep = true;
+    }
+
+    /// <summary>Stops a swept body just short of the first solid thing its centre would cross.</summary>
+    private Vector3 Sweep(Rigidbody b, Vector3 to)
+    {
+        var motion = to - b.solverPosition;
+        float length = motion.Length();
+        float thickness = float.MaxValue;
+        foreach (var c in b.colliders)
+        {
+            if (!c.IsSolid) continue;
+            float t = c.kind == ShapeKind.Box ? MathF.Min(c.halfExtents.X, MathF.Min(c.halfExtents.Y, c.halfExtents.Z)) : c.radius;
+            thickness = MathF.Min(thickness, t);
+        }
+        if (thickness == float.MaxValue || length <= thickness * 0.5f)
+        {
+            return to;
+        }
+        rayIgnore = b;
+        bool hit = Raycast(b.solverPosition, motion, out var first, length + thickness, AllLayers);
+        rayIgnore = null;
+        if (!hit || first.Distance - thickness >= length)
+        {
+            return to;
+        }
+        return b.solverPosition + motion / length * MathF.Max(0f, first.Distance - thickness * 0.9f);
     }
 
     private bool JointLive(DistanceJoint j, out Rigidbody own, out Rigidbody? other)
@@ -822,7 +853,7 @@ public sealed class PhysicsWorld
 
     private float VisitRay(Collider c, float best)
     {
-        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask))
+        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
         {
             return best;
         }

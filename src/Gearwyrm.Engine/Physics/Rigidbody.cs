@@ -101,6 +101,12 @@ public sealed class Rigidbody : Component
 
     public RigidbodyConstraints Constraints { get; set; }
 
+    /// <summary>
+    /// Sweeps the body's centre along its motion each step, so that a fast, small body (a missile)
+    /// stops at what lies in its way instead of passing through it between two steps.
+    /// </summary>
+    public bool ContinuousCollision { get; set; }
+
     /// <summary>Cap on spin, radians per second, so thin bodies do not tunnel by spinning.</summary>
     public float MaxAngularVelocity { get; set; } = 50f;
 
