@@ -21,6 +21,11 @@ public sealed class PhysicsWorld
 
     private readonly Runtime runtime;
     private readonly List<Collider> colliders = new();
+    private readonly List<Collider> bodyColliders = new();
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly uint[] layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    private bool structureChanged = true;
+    private long queryFrame = -1;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<DistanceJoint> joints = new();
     private readonly StaticGrid grid;
@@ -76,6 +81,46 @@ public sealed class PhysicsWorld
     /// <summary>Solid and trigger pairs touching after the last step.</summary>
     public int PairCount => pairs.Count;
 
+    /// <summary>Stops (or restarts) contacts and trigger reports between two layers.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            layerMatrix[layerA] &= ~(1u << layerB);
+            layerMatrix[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            layerMatrix[layerA] |= 1u << layerB;
+            layerMatrix[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerMatrix[layerA & 31] & (1u << (layerB & 31))) == 0;
+
+    /// <summary>Stops (or restarts) contacts between two colliders, e.g. a missile and the robot that fires it.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (ignore)
+        {
+            ignoredPairs.Add(ContactPair.Key(a, b));
+        }
+        else
+        {
+            ignoredPairs.Remove(ContactPair.Key(a, b));
+        }
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, $"PhysicsWorld: layer {layer} is outside 0 to 31");
+        }
+    }
+
     /// <summary>Scenery: live colliders without a body, in creation order (the navigation grid is built from them).</summary>
     public List<Collider> StaticColliders()
     {
@@ -110,10 +155,10 @@ public sealed class PhysicsWorld
         grid.Raycast(rayOrigin, rayDir, best, rayVisitor);
         if (rayFound) best = rayBest.Distance;
         var inv = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < bodyColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.body is null || !c.IsLive || !c.bounds.RayEntry(rayOrigin, inv, best, out _))
+            var c = bodyColliders[i];
+            if (!c.IsLive || !c.bounds.RayEntry(rayOrigin, inv, best, out _))
             {
                 continue;
             }
@@ -133,9 +178,9 @@ public sealed class PhysicsWorld
         var box = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
         candidates.Clear();
         grid.Query(box, candidates);
-        foreach (var c in colliders)
+        foreach (var c in bodyColliders)
         {
-            if (c.body is not null && c.IsLive && c.bounds.Overlaps(box))
+            if (c.IsLive && c.bounds.Overlaps(box))
             {
                 candidates.Add(c);
             }
@@ -175,6 +220,8 @@ public sealed class PhysicsWorld
         }
         c.registered = false;
         colliders.Remove(c);
+        bodyColliders.Remove(c);
+        structureChanged = true;
         grid.Remove(c);
         EndContacts(p => p.A == c || p.B == c);
     }
@@ -200,6 +247,7 @@ public sealed class PhysicsWorld
 
     private void OnComponentAdded(Component component)
     {
+        structureChanged = true;
         switch (component)
         {
             case Collider c:
@@ -238,6 +286,7 @@ public sealed class PhysicsWorld
     /// <summary>Brings body links and scenery up to date with the transforms.</summary>
     private void SyncColliders()
     {
+        bodyColliders.Clear();
         foreach (var c in colliders)
         {
             var before = c.body;
@@ -250,20 +299,33 @@ public sealed class PhysicsWorld
                     grid.Move(c);
                 }
             }
-            else if (before is null)
+            else
             {
-                grid.Remove(c);
+                bodyColliders.Add(c);
+                if (before is null)
+                {
+                    grid.Remove(c);
+                }
             }
         }
         hierarchyDirty = false;
+        structureChanged = false;
+        queryFrame = runtime.Clock.FrameCount;
     }
 
+    /// <summary>
+    /// Queries see the scenery as it stood at the first query of the frame (or the last step), so that
+    /// hundreds of particle rays a frame do not each re-check every building; bodies are always current.
+    /// </summary>
     private void SyncForQuery()
     {
-        SyncColliders();
-        foreach (var c in colliders)
+        if (structureChanged || hierarchyDirty || queryFrame != runtime.Clock.FrameCount)
         {
-            if (c.body is not null && (c.shapeDirty || c.shapeVersion != c.Transform.Version))
+            SyncColliders();
+        }
+        foreach (var c in bodyColliders)
+        {
+            if (c.shapeDirty || c.shapeVersion != c.Transform.Version)
             {
                 c.UpdateShape();
             }
@@ -287,7 +349,7 @@ public sealed class PhysicsWorld
             }
         }
         movingCount = 0;
-        foreach (var c in colliders)
+        foreach (var c in bodyColliders)
         {
             if (c.body is { } b && b.IsLive && c.IsLive && !b.destroyed)
             {
@@ -363,6 +425,11 @@ public sealed class PhysicsWorld
     private void TryPair(Collider a, Collider b)
     {
         if (a.body is not null && a.body == b.body)
+        {
+            return;
+        }
+        if ((layerMatrix[a.Entity.Layer & 31] & (1u << (b.Entity.Layer & 31))) == 0
+            || (ignoredPairs.Count > 0 && ignoredPairs.Contains(ContactPair.Key(a, b))))
         {
             return;
         }
