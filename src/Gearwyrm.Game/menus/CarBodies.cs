@@ -25,6 +25,28 @@ public static class CarBodies
         return (large.Entity, small.Entity);
     }
 
+    /// <summary>
+    /// Gives a car object the two bodies and a <see cref="SelectVehicle"/> that picks one. The picker
+    /// sits on <paramref name="picker"/>, an object active from the start of the scene, so it reads
+    /// the car chosen in the menus even while the car itself waits inactive for a transformation;
+    /// the picker must be made before anything of the scene changes activeCharacter on its first frame.
+    /// </summary>
+    public static SelectVehicle Fit(Scene scene, Entity car, Entity picker)
+    {
+        if (car.GetComponent<ModelRenderer>() is { } own)
+        {
+            own.Enabled = false;
+        }
+        var (large, small) = Build(scene, car);
+        large.Transform.LocalPosition = Vector3.Zero;
+        small.Transform.LocalPosition = Vector3.Zero;
+        return picker.AddComponent<SelectVehicle>(s =>
+        {
+            s.largeCar = large;
+            s.smallCar = small;
+        });
+    }
+
     private static void paint(ModelRenderer renderer, Material body)
     {
         var materials = (Material[])renderer.Materials.Clone();

@@ -22,4 +22,12 @@ public static class RobotPaint
         new(new Color(40, 110, 210), ProceduralTextures.Metal, new Color(20, 60, 120)),
         new(new Color(30, 30, 36), ProceduralTextures.Metal, new Color(120, 40, 160)),
     };
+
+    /// <summary>Makes a robot with a model renderer wear the chosen character's scheme when it first runs.</summary>
+    public static LoadPlayer Fit(Entity robot) => robot.AddComponent<LoadPlayer>(l =>
+    {
+        l.isMaterial = true;
+        l.MaterialLayerNumber = BodySlot;
+        l.materialToRender = Schemes;
+    });
 }

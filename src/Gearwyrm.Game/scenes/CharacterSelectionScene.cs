@@ -36,9 +36,14 @@ public static class CharacterSelectionScene
         secret.Materials = Enumerable.Repeat(new Material(new Color(12, 12, 16), null, new Color(50, 20, 70)), secret.Materials.Length).ToArray();
         MenuStage.PointLight(scene, secret.Entity, "secretGlow", new Vector3(0f, 4f, -3f), new Color(160, 70, 255), 12f, 1.4f);
         characters[3] = secret.Entity;
-        foreach (var c in characters)
+        for (int i = 0; i < characters.Length; i++)
         {
-            c.SetActive(false);
+            // Each robot carries its name plate, so the plate shows exactly when the robot does.
+            var plate = Canvas(scene, "namePlate " + (i + 1));
+            plate.Transform.SetParent(characters[i].Transform, keepWorldPosition: false);
+            var box = Image(scene, plate, "namePlateBox " + (i + 1), Bottom, new Vector2(0f, -200f), new Vector2(640f, 90f), PanelColor, 20f).Entity;
+            Label(scene, box, "characterName " + (i + 1), RobotPaint.Names[i], Middle, Vector2.Zero, new Vector2(620f, 80f), 50f, bold: true);
+            characters[i].SetActive(false);
         }
 
         var canvas = Canvas(scene);
