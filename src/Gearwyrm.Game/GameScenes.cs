@@ -12,11 +12,12 @@ public static class GameScenes
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(TestScene.Name, TestScene.Build);
+        catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         catalog.Add(CutSceneScene.Name, CutSceneScene.Build);
         catalog.Add(MainMenuScene.Name, MainMenuScene.Build);
         catalog.Add(CharacterSelectionScene.Name, CharacterSelectionScene.Build);
         catalog.Add(VehicleSelectionScene.Name, VehicleSelectionScene.Build);
         catalog.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
-        catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        catalog.Add(GamePlayScene.Definition);
     }
 }
