@@ -1,4 +1,5 @@
 using Gearwyrm.Engine.Audio;
+using Gearwyrm.Engine.Animation;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
@@ -29,6 +30,7 @@ public sealed class Runtime
     private readonly List<Entity> destroyQueue = new();
     private long nextCreationIndex;
     private int deadHooks;
+    private readonly AnimationSystem animation;
     private Kits.IAdService? ads;
 
     public Runtime(Log? log = null, SettingsStore? store = null)
@@ -43,6 +45,7 @@ public sealed class Runtime
         Audio = new SilentAudioOutput(() => Clock.UnscaledTimeExact);
         Physics = new PhysicsWorld(this);
         Navigation = new NavWorld(this);
+        animation = new AnimationSystem(this);
         current = this;
     }
 

@@ -1,15 +1,24 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Physics;
+using Gearwyrm.Engine.Rendering;
 
 namespace Gearwyrm.Engine.Effects;
 
 /// <summary>
-/// Emits, moves and ages particles in world space. The renderer draws <see cref="Particles"/>.
+/// Emits, moves and ages particles in world space, once per frame in game time. The renderer draws
+/// <see cref="Particles"/>. With <see cref="Collision"/> on, particles bounce off solid colliders and each
+/// hit is reported to the struck object (<see cref="IParticleCollisionReceiver"/>); particles entering or
+/// leaving the volumes in <see cref="Triggers"/> are reported to this object (<see cref="IParticleTriggerReceiver"/>).
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IParticleSource
 {
     private Particle[] particles = new Particle[16];
+    private uint[] inside = new uint[16]; // bit per trigger volume
     private int count;
+    private readonly List<int> entered = new();
+    private readonly List<int> exited = new();
+    private readonly List<ParticleCollisionEvent> hits = new();
     private float emitDebt;
     private float playTime;
     private int nextBurst;
@@ -19,6 +28,13 @@ public sealed class ParticleSystem : Behaviour
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
     public int ParticleCount => count;
+
+    ReadOnlySpan<Particle> IParticleSource.LiveParticles => Particles;
+
+    bool IParticleSource.IsVisible => IsActiveAndEnabled && count > 0;
+
+    /// <summary>Drawn added onto what lies behind (fire, sparks) rather than blended over it (smoke).</summary>
+    public bool Additive { get; set; }
 
     public bool IsPlaying { get; private set; }
 
@@ -54,7 +70,46 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Multiplies the world gravity (0, -9.81, 0).</summary>
     public float GravityModifier { get; set; }
 
+    /// <summary>Particles strike solid colliders on <see cref="CollidesWith"/> (triggers are passed through).</summary>
+    public bool Collision { get; set; }
+
+    public int CollidesWith { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>Share of speed kept after a bounce, 0 to 1.</summary>
+    public float Bounce { get; set; } = 0.5f;
+
+    /// <summary>Share of its lifetime a particle loses on a hit; 1 kills it there.</summary>
+    public float LifetimeLoss { get; set; }
+
+    /// <summary>Trigger volumes whose entries and exits this system reports (at most 32).</summary>
+    public List<Collider> Triggers { get; } = new();
+
     public void Seed(int seed) => random = new Random(seed);
+
+    /// <summary>Copies the particles that entered (or left) a trigger volume this frame into <paramref name="into"/>.</summary>
+    public int GetTriggerParticles(ParticleTriggerKind kind, List<Particle> into)
+    {
+        into.Clear();
+        foreach (int i in kind == ParticleTriggerKind.Enter ? entered : exited)
+        {
+            into.Add(particles[i]);
+        }
+        return into.Count;
+    }
+
+    /// <summary>Writes changed copies from <see cref="GetTriggerParticles"/> back, in the same order.</summary>
+    public void SetTriggerParticles(ParticleTriggerKind kind, List<Particle> changed)
+    {
+        var indices = kind == ParticleTriggerKind.Enter ? entered : exited;
+        if (changed.Count != indices.Count)
+        {
+            throw new ArgumentException($"ParticleSystem on {Entity.Name}: {changed.Count} particles written back for {indices.Count} {kind} particles", nameof(changed));
+        }
+        for (int k = 0; k < indices.Count; k++)
+        {
+            particles[indices[k]] = changed[k];
+        }
+    }
 
     public void Play()
     {
@@ -78,6 +133,16 @@ public sealed class ParticleSystem : Behaviour
     }
 
     public void Clear() => count = 0;
+
+    /// <summary>Overwrites live particle <paramref name="index"/>, e.g. to recolour it.</summary>
+    public void SetParticle(int index, Particle particle)
+    {
+        if ((uint)index >= (uint)count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"ParticleSystem on {Entity.Name} has {count} live particles");
+        }
+        particles[index] = particle;
+    }
 
     /// <summary>Emits <paramref name="n"/> particles at once, playing or not.</summary>
     public void Emit(int n)
@@ -110,6 +175,8 @@ public sealed class ParticleSystem : Behaviour
         {
             EmitFor(dt);
         }
+        TrackTriggers();
+        Report();
     }
 
     private void Age(float dt)
@@ -121,12 +188,117 @@ public sealed class ParticleSystem : Behaviour
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
+                Remove(i);
                 continue;
             }
             p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
+            var move = p.Velocity * dt;
+            float length = move.Length();
+            if (Collision && length > 1e-6f && Runtime.Physics.Raycast(p.Position, move, out var hit, length, CollidesWith))
+            {
+                hits.Add(new ParticleCollisionEvent(this, hit.Collider, hit.Point, hit.Normal, p.Velocity));
+                var reflected = Vector3.Reflect(p.Velocity, hit.Normal) * Bounce;
+                p.Position = hit.Point + hit.Normal * 1e-3f;
+                p.Velocity = reflected;
+                p.Lifetime -= p.Lifetime * LifetimeLoss;
+                if (p.Age >= p.Lifetime)
+                {
+                    Remove(i);
+                    continue;
+                }
+            }
+            else
+            {
+                p.Position += move;
+            }
             i++;
+        }
+    }
+
+    private void Remove(int i)
+    {
+        count--;
+        particles[i] = particles[count];
+        inside[i] = inside[count];
+    }
+
+    private void TrackTriggers()
+    {
+        entered.Clear();
+        exited.Clear();
+        if (Triggers.Count == 0)
+        {
+            return;
+        }
+        if (Triggers.Count > 32)
+        {
+            throw new InvalidOperationException($"ParticleSystem on {Entity.Name}: {Triggers.Count} trigger volumes, at most 32");
+        }
+        foreach (var t in Triggers)
+        {
+            _ = t.Bounds; // brings the volume's shape up to date
+        }
+        for (int i = 0; i < count; i++)
+        {
+            uint now = 0;
+            var position = particles[i].Position;
+            for (int k = 0; k < Triggers.Count; k++)
+            {
+                var t = Triggers[k];
+                if (!t.IsDestroyed && t.Enabled && t.Entity.ActiveInHierarchy && t.Bounds.Contains(position) && t.OverlapsSphere(position, 0f))
+                {
+                    now |= 1u << k;
+                }
+            }
+            uint before = inside[i];
+            if ((now & ~before) != 0) entered.Add(i);
+            if ((before & ~now) != 0) exited.Add(i);
+            inside[i] = now;
+        }
+    }
+
+    private void Report()
+    {
+        if (entered.Count > 0 || exited.Count > 0)
+        {
+            foreach (var component in Entity.Components.ToArray())
+            {
+                if (component is IParticleTriggerReceiver r && component is not Behaviour { IsActiveAndEnabled: false })
+                {
+                    r.ParticleTrigger(this);
+                }
+            }
+        }
+        if (hits.Count == 0)
+        {
+            return;
+        }
+        var batch = hits.ToArray();
+        hits.Clear();
+        foreach (var hit in batch)
+        {
+            var struck = hit.Collider.Entity;
+            var bodyObject = hit.Collider.AttachedBody?.Entity;
+            Deliver(struck, hit);
+            if (bodyObject is not null && bodyObject != struck)
+            {
+                Deliver(bodyObject, hit);
+            }
+        }
+    }
+
+    private static void Deliver(Entity target, ParticleCollisionEvent hit)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var component in target.Components.ToArray())
+        {
+            if (component is IParticleCollisionReceiver r && component is not Behaviour { IsActiveAndEnabled: false })
+            {
+                r.ParticleCollision(hit);
+            }
         }
     }
 
@@ -161,7 +333,9 @@ public sealed class ParticleSystem : Behaviour
         if (count == particles.Length)
         {
             Array.Resize(ref particles, particles.Length * 2);
+            Array.Resize(ref inside, particles.Length);
         }
+        inside[count] = 0;
         var origin = Transform.Position;
         Vector3 position, direction;
         if (Shape == ParticleShape.Sphere)
