@@ -504,6 +504,10 @@ public sealed class PhysicsWorld
             else
             {
                 b.v = b.hasLastStep ? (pos - b.lastStepPosition) / dt : Vector3.Zero;
+                if (b.v.LengthSquared() > TeleportSpeed * TeleportSpeed)
+                {
+                    b.v = Vector3.Zero; // put somewhere else by code, not swept there
+                }
             }
             var toRot = b.pendingRotation ?? rot;
             var fromRot = b.pendingRotation is null ? (b.hasLastStep ? b.lastStepRotation : rot) : rot;
@@ -802,6 +806,9 @@ public sealed class PhysicsWorld
     }
 
     private const int Enter = 0, Stay = 1, Exit = 2;
+
+    /// <summary>A kinematic body moved faster than this between steps was placed, not driven, and pushes nothing.</summary>
+    private const float TeleportSpeed = 250f;
 
     private void Report()
     {
