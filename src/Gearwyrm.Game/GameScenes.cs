@@ -18,5 +18,6 @@ public static class GameScenes
         catalog.Add(CharacterSelectionScene.Name, CharacterSelectionScene.Build);
         catalog.Add(VehicleSelectionScene.Name, VehicleSelectionScene.Build);
         catalog.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
+        catalog.Add(GamePlayScene.Definition);
     }
 }

@@ -34,7 +34,7 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
             texture = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         textures[name] = (texture, image.TileMetres);
         return textures[name];

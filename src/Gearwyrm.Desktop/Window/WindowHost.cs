@@ -5,11 +5,9 @@ using Gearwyrm.Desktop.Rendering;
 using Gearwyrm.Desktop.Ui;
 using Gearwyrm.Engine;
 using Gearwyrm.Engine.Audio;
-using Gearwyrm.Engine.Diagnostics;
+using Gearwyrm.Engine.Hosting;
 using Gearwyrm.Engine.Rendering;
-using Gearwyrm.Engine.Storage;
 using Gearwyrm.Engine.Ui;
-using Gearwyrm.Game;
 using Raylib_cs;
 
 namespace Gearwyrm.Desktop.Window;
@@ -25,29 +23,34 @@ public static class WindowHost
 
     public static int Run(HostOptions options)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "gearwyrm.log"));
-        var runtime = new Runtime(log, new SettingsStore(log, Path.Combine(dataDir, SettingsStore.FileName)));
-        GameScenes.Register(runtime.Scenes.Catalog);
-        var sceneName = options.Scene ?? GameScenes.StartScene;
-        if (!runtime.Scenes.Catalog.Contains(sceneName))
-        {
-            Console.Error.WriteLine($"--scene {sceneName}: no such scene; scenes: {string.Join(", ", runtime.Scenes.Catalog.Names)}");
-            return 2;
-        }
         if (options.Width < 320 || options.Height < 180 || options.Width < options.Height)
         {
             Console.Error.WriteLine($"--width {options.Width} --height {options.Height}: the window must be landscape and at least 320×180");
             return 2;
         }
-        return Run(options, runtime, () => runtime.Scenes.Start(sceneName));
+        if (!OpenWindow(options))
+        {
+            return 1;
+        }
+        GameHost host;
+        try
+        {
+            host = HostSetup.Create(options);
+        }
+        catch (ScriptException e)
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        using (host)
+        {
+            return Run(options, host.Runtime, host.Step);
+        }
     }
 
-    /// <summary>Runs an already set-up runtime in a window; <paramref name="start"/> builds the first scene once the window exists.</summary>
-    public static int Run(HostOptions options, Runtime runtime, Action start)
+    private static bool OpenWindow(HostOptions options)
     {
-        var log = runtime.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -55,7 +58,7 @@ public static class WindowHost
         {
             Console.Error.WriteLine("The game window could not be opened (no display? DISPLAY is " +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + "); use --headless to run without one");
-            return 1;
+            return false;
         }
         Raylib.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not a way out.
@@ -64,9 +67,21 @@ public static class WindowHost
         {
             ToggleFullscreen();
         }
+        return true;
+    }
 
+    /// <summary>Runs a started game in the open window; <paramref name="step"/> runs one frame of it (script lines, then the engine).</summary>
+    private static int Run(HostOptions options, Runtime runtime, Action<float> step)
+    {
+        var log = runtime.Log;
+        var silent = runtime.Audio;
         var audio = RaylibAudioOutput.Open(log, () => runtime.Clock.UnscaledTimeExact);
         runtime.Audio = audio;
+        // The scene was built before the device opened; its music must not stay on the silent output.
+        foreach (var source in runtime.Entities.FindComponents<AudioSource>())
+        {
+            source.ContinueOn(silent);
+        }
         var world = new RenderWorld(runtime);
         var ui = new UiEventSystem(runtime);
         runtime.InputSource = new RaylibInput();
@@ -75,7 +90,6 @@ public static class WindowHost
         int exit = 0;
         try
         {
-            start();
             int frames = 0;
             int? stopAt = options.Screenshot is not null ? options.Frames ?? DefaultScreenshotFrames : options.Frames;
             while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
@@ -90,7 +104,7 @@ public static class WindowHost
                 ui.WindowSize = new Vector2(width, height);
                 // A capture is of a known moment, so it runs at the headless frame time.
                 float delta = options.Screenshot is not null ? 1f / 60f : Raylib.GetFrameTime();
-                runtime.Tick(delta);
+                step(delta);
                 audio.Update();
 
                 Raylib.BeginDrawing();
@@ -119,6 +133,7 @@ public static class WindowHost
         finally
         {
             runtime.Shutdown();
+            runtime.InputSource = null;
             uiRenderer.Dispose();
             renderer.Dispose();
             (audio as IDisposable)?.Dispose();

@@ -59,6 +59,23 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Moves a looping voice that was started on <paramref name="previous"/> (a host's silent output
+    /// before its device opened) over to the runtime's current output.
+    /// </summary>
+    public void ContinueOn(IAudioOutput previous)
+    {
+        if (voice != 0 && previous != Output && previous.IsPlaying(voice))
+        {
+            previous.Stop(voice);
+            voice = 0;
+            if (Loop)
+            {
+                Play();
+            }
+        }
+    }
+
     /// <summary>Plays after <paramref name="seconds"/> of real time; audio does not stop with the time scale.</summary>
     public void PlayDelayed(float seconds)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Physics;
 using Key = Gearwyrm.Engine.Input.Key;
 
 namespace Gearwyrm.Engine.Kits;
@@ -8,7 +9,9 @@ namespace Gearwyrm.Engine.Kits;
 /// Walks, runs and turns a character on the ground, relative to the view that watches it, and keeps its
 /// health. The player's input comes from the keyboard (WASD, arrows, Shift to run), the "Horizontal" and
 /// "Vertical" axes (left stick) and an on-screen stick; it is read only while <see cref="InputGate"/>
-/// is active, so hiding the on-screen controls also stops the keyboard.
+/// is active, so hiding the on-screen controls also stops the keyboard. With a non-kinematic
+/// <see cref="Rigidbody"/> on its object it moves by the body's velocity, so walls and blocks stop it
+/// and gravity keeps it on the ground; without one it moves its transform.
 /// </summary>
 public sealed class CharacterController : Behaviour
 {
@@ -17,6 +20,8 @@ public sealed class CharacterController : Behaviour
     public const string RunAxis = "Right Trigger";
 
     private Vector3 velocity;
+    private float walkPhase;
+    private float idlePhase;
 
     public float WalkSpeed { get; set; } = 6f;
 
@@ -90,8 +95,22 @@ public sealed class CharacterController : Behaviour
     public void Teleport(Vector3 position, Quaternion rotation)
     {
         velocity = Vector3.Zero;
+        if (Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+        }
         Transform.Position = position;
         Transform.Rotation = rotation;
+    }
+
+    private Rigidbody? Body => GetComponent<Rigidbody>() is { IsKinematic: false } b ? b : null;
+
+    protected internal override void PhysicsStep()
+    {
+        if (Body is { } body)
+        {
+            body.Velocity = new Vector3(velocity.X, body.Velocity.Y, velocity.Z);
+        }
     }
 
     protected internal override void PerFrame()
@@ -101,6 +120,12 @@ public sealed class CharacterController : Behaviour
         {
             return;
         }
+        Move(dt);
+        Animate(dt);
+    }
+
+    private void Move(float dt)
+    {
         var input = PlayerInput ? ReadPlayerInput(out bool run) : Clamp(MoveInput, out run, RunInput);
         if (IsDead)
         {
@@ -116,11 +141,36 @@ public sealed class CharacterController : Behaviour
             velocity = Vector3.Zero;
             return;
         }
-        Transform.Position += velocity * dt;
+        if (Body is null)
+        {
+            Transform.Position += velocity * dt;
+        }
         if (wanted.LengthSquared() > 1e-6f)
         {
             var face = Rotations.LookRotation(Vector3.Normalize(wanted), Vector3.UnitY);
             Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, face, TurnSpeed * dt);
+        }
+    }
+
+    /// <summary>The model's "Walk" clip while moving, paced by the speed, else its "Idle" clip.</summary>
+    private void Animate(float dt)
+    {
+        var renderer = GetComponent<Rendering.ModelRenderer>();
+        if (renderer?.Model is not { } model)
+        {
+            return;
+        }
+        float speed = Speed;
+        renderer.Pose.Reset();
+        if (speed > 0.3f && model.Clips.TryGetValue("Walk", out var walk))
+        {
+            walkPhase += dt * speed / WalkSpeed;
+            walk.Sample(walkPhase, renderer.Pose);
+        }
+        else if (model.Clips.TryGetValue("Idle", out var idle))
+        {
+            idlePhase += dt;
+            idle.Sample(idlePhase, renderer.Pose);
         }
     }
 

@@ -97,6 +97,7 @@ public sealed class RenderWorld
             case SunLight s: suns.Add(s); break;
             case LineRenderer r: lines.Add(r); break;
             case FadeOverlay f: fades.Add(f); break;
+            case ParticleSystem ps: particles.Add(new ParticleSystemSource(ps)); break;
         }
         if (component is IParticleSource p)
         {
@@ -117,6 +118,6 @@ public sealed class RenderWorld
         suns.RemoveAll(static c => c.IsDestroyed);
         lines.RemoveAll(static c => c.IsDestroyed);
         fades.RemoveAll(static c => c.IsDestroyed);
-        particles.RemoveAll(static p => p is Component { IsDestroyed: true });
+        particles.RemoveAll(static p => p is Component { IsDestroyed: true } || p is ParticleSystemSource { System.IsDestroyed: true });
     }
 }

@@ -7,7 +7,7 @@ namespace Gearwyrm.Game.menus;
 
 /// <summary>
 /// Keyboard and gamepad use of a menu: the arrows move a highlight to the nearest button in their
-/// direction, Enter clicks it. While a panel is open only its buttons can be reached. The pointer
+/// direction, Enter (or the gamepad's south button, which arrives as Space) clicks it. While a panel is open only its buttons can be reached. The pointer
 /// takes over again as soon as it moves.
 /// </summary>
 public sealed class MenuFocus : Behaviour
@@ -33,7 +33,8 @@ public sealed class MenuFocus : Behaviour
             : Input.GetKeyDown(Key.Left) ? new Vector2(-1, 0)
             : Input.GetKeyDown(Key.Right) ? new Vector2(1, 0)
             : Vector2.Zero;
-        bool confirm = Input.GetKeyDown(Key.Enter);
+        // Space is also the gamepad's south face button.
+        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
         if (direction == Vector2.Zero && !confirm)
         {
             return;

@@ -35,6 +35,18 @@ public sealed class HostRun : IDisposable
 
     public List<string> Lines { get; } = new();
 
+    public Engine.Runtime Runtime => Host.Runtime;
+
+    /// <summary>The scene's component of a type, active or not.</summary>
+    public T Find<T>() where T : class =>
+        Host.Runtime.Entities.FindComponent<T>(includeInactive: true) ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    /// <summary>A scene object by name, active or not.</summary>
+    public Engine.Core.Entity Obj(string name) =>
+        Host.Runtime.Entities.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"no object named '{name}'");
+
+    public bool Active(string name) => Obj(name).ActiveInHierarchy;
+
     public int Count(string line)
     {
         lock (Lines)

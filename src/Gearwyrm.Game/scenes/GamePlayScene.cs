@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gearwyrm.Engine.Audio;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Effects;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Engine.Scenes;
+using Gearwyrm.Game.cameras;
+using Gearwyrm.Game.gameplay;
+using FadeOverlay = Gearwyrm.Engine.Kits.FadeOverlay;
+using Timer = Gearwyrm.Game.gameplay.Timer;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>
+/// The gameplay scene: the city, the thirty level roots (all inactive; the level setup wakes one), the
+/// player's three forms with their cameras, the HUD, the boxes and the panels, all wired to the manager.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    public static SceneDefinition Definition => new(Name, Prepare, (scene, prepared) => Build(scene, prepared));
+
+    /// <summary>Off the main thread when loaded in the background: reads the level files.</summary>
+    public static object? Prepare(IProgress<float> progress)
+    {
+        var errors = new List<string>();
+        var levels = GamePlaySceneLevels.LoadAll(errors);
+        progress.Report(0.9f);
+        return new Prepared(levels, errors);
+    }
+
+    public static void Build(Scene scene, object? prepared)
+    {
+        var data = prepared as Prepared ?? (Prepared)Prepare(new Progress<float>())!;
+        foreach (var error in data.Errors)
+        {
+            scene.Runtime.Log.Write("Level not loaded: " + error);
+        }
+
+        var gpmEntity = scene.CreateEntity("gpm");
+        var gpm = gpmEntity.AddComponent<GamePlayManager>();
+        var lmEntity = scene.CreateEntity("lm");
+        var lm = lmEntity.AddComponent<LevelManager>();
+        lm.gpm = gpm;
+        gpm.lm = lm;
+
+        var sun = scene.CreateEntity("sun");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<SunLight>(s => { s.FogStart = 180f; s.FogEnd = 520f; });
+
+        GamePlaySceneWorld.City(scene);
+        BuildLevels(scene, lm, data.Levels);
+
+        gpm.BtnSound = Sound(scene, "BtnSound", AudioClips.Click, loop: false);
+        gpm.crashSound = Sound(scene, "crashSound", AudioClips.Crash, loop: false);
+        gpm.typeWriterSound = Sound(scene, "typeWriterSound", AudioClips.TypingLoop, loop: true);
+        gpm.listener = scene.CreateEntity("listener");
+
+        GamePlaySceneWorld.Forms(scene, gpm);
+        GamePlaySceneHud.Build(scene, gpm);
+
+        var timeEntity = scene.CreateEntity("time");
+        var timer = timeEntity.AddComponent<Timer>();
+        timer.gpm = gpm;
+        timer.text = GamePlaySceneHud.Clock;
+        gpm.time = timer;
+
+        // Made last so that its first frame finds the player already on its starting point.
+        GamePlaySceneWorld.Cameras(scene, gpm);
+
+        var fade = scene.CreateEntity(FadeOverlay.ObjectName);
+        fade.AddComponent<FadeOverlay>();
+    }
+
+    private static void BuildLevels(Scene scene, LevelManager lm, GamePlaySceneLevel?[] levels)
+    {
+        lm.levels = new Entity?[GamePlaySceneLevels.Count];
+        lm.startingPoints = new Entity?[GamePlaySceneLevels.Count];
+        for (int i = 0; i < GamePlaySceneLevels.Count; i++)
+        {
+            var root = scene.CreateEntity($"levels {i}");
+            root.SetActive(false);
+            lm.levels[i] = root;
+            if (levels[i] is not { } level)
+            {
+                continue;
+            }
+            if (level.StartPosition is { } at)
+            {
+                var start = scene.CreateEntity($"startingPoints {i}", root);
+                start.Transform.Position = at;
+                start.Transform.EulerAngles = level.StartRotation;
+                lm.startingPoints[i] = start;
+            }
+            for (int p = 0; p < level.Props.Count; p++)
+            {
+                var prop = level.Props[p];
+                GamePlaySceneWorld.Solid(scene, root, $"prop {p}", prop.Shape, prop.Position, prop.Size, Material.Of(prop.Color));
+            }
+        }
+    }
+
+    private static AudioSource Sound(Scene scene, string name, string clip, bool loop) =>
+        scene.CreateEntity(name).AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = loop; });
+
+    private sealed record Prepared(GamePlaySceneLevel?[] Levels, List<string> Errors);
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.gameplay;
+using static Gearwyrm.Game.scenes.GamePlaySceneUi;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>
+/// The gameplay scene's HUD, on-screen controls, mission and typed boxes and panels. Every button is named
+/// after the manager's operation it calls (with its argument), every referenced object after its field.
+/// </summary>
+internal static class GamePlaySceneHud
+{
+    [ThreadStatic]
+    private static UiText? clock;
+
+    /// <summary>The clock label of the HUD last built on this thread, for the timer.</summary>
+    public static UiText? Clock => clock;
+
+    public static void Build(Scene scene, GamePlayManager gpm)
+    {
+        Hud(scene, gpm);
+        Controls(scene, gpm);
+        Boxes(scene, gpm);
+        Panels(scene, gpm);
+    }
+
+    private static void Hud(Scene scene, GamePlayManager gpm)
+    {
+        var canvas = Canvas(scene, "mainCanvas", 0);
+        gpm.mainCanvas = canvas;
+
+        // Top left: health.
+        var healthFrame = Box(scene, canvas, "healthFrame", new Vector2(0f, 0f), new Vector2(36f, 32f), new Vector2(540f, 96f), Pill);
+        Label(scene, healthFrame, "healthLabel", "HEALTH", 26f, new Vector2(0f, 0f), new Vector2(24f, 10f), new Vector2(300f, 32f), TextAlign.Left, bold: true, color: Muted);
+        var health = Element(scene, healthFrame, "health", new Vector2(0f, 0f), new Vector2(24f, 48f), new Vector2(492f, 30f));
+        gpm.health = health.AddComponent<UiSlider>(s =>
+        {
+            s.MinValue = 0f;
+            s.MaxValue = 100f;
+            s.Value = 100f;
+            s.FillColor = Good;
+            s.BackgroundColor = new Color(40, 16, 16, 220);
+        });
+        // Green when whole, through amber to red as the bar empties.
+        gpm.health.ValueChanged += _ =>
+        {
+            var bar = gpm.health!;
+            float f = bar.Normalized;
+            bar.FillColor = f > 0.5f ? Color.Lerp(Accent, Good, (f - 0.5f) * 2f) : Color.Lerp(Bad, Accent, f * 2f);
+        };
+
+        // Top centre: the clock, and the kills under it.
+        var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
+        clock = Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
+        var killbar = Box(scene, canvas, "killbar", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(240f, 58f), Pill, 20f);
+        gpm.killbar = killbar;
+        Label(scene, killbar, "killsLabel", "KILLS", 22f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), TextAlign.Left, bold: true, color: Accent);
+        gpm.kills = Label(scene, killbar, "kills", "0 / 0", 36f, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(130f, 48f), TextAlign.Right, bold: true);
+
+        // Top right: the minimap frame, the pause button beside it, the skip-level video under it.
+        var minimap = Box(scene, canvas, "minimap", new Vector2(1f, 0f), new Vector2(-36f, 32f), new Vector2(280f, 280f), new Color(225, 230, 240, 220), 26f);
+        gpm.minimap = minimap;
+        var map = Box(scene, minimap, "mapView", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f), new Color(38, 52, 70, 235), 20f);
+        for (int k = 1; k < 5; k++)
+        {
+            Box(scene, map, $"mapRoad x {k}", new Vector2(k / 5f, 0.5f), Vector2.Zero, new Vector2(8f, 250f), new Color(90, 104, 124), 2f).GetComponent<UiImage>()!.BlocksPointer = false;
+            Box(scene, map, $"mapRoad z {k}", new Vector2(0.5f, k / 5f), Vector2.Zero, new Vector2(250f, 8f), new Color(90, 104, 124), 2f).GetComponent<UiImage>()!.BlocksPointer = false;
+        }
+        Box(scene, map, "mapPlayer", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f), Accent, 11f);
+        Label(scene, minimap, "mapNorth", "N", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(40f, 34f), bold: true);
+
+        Button(scene, canvas, "pauseGame", "II", new Vector2(1f, 0f), new Vector2(-340f, 32f), new Vector2(104f, 96f), Quiet, Key.None, gpm.pauseGame);
+        Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), Secondary, Key.None, () => gpm.toggleUnlockPanel(1));
+
+        // Bottom right: the cool-down rings, shown while the rockets reload.
+        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -60f), out var ring1);
+        gpm.loadingBar = ring1;
+        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -60f), out var ring2);
+        gpm.loadingBar2 = ring2;
+
+        // Transformation buttons wait for the transformations themselves.
+        foreach (var name in new[] { "robotBtn", "carBtn", "horceBtn" })
+        {
+            var e = scene.CreateEntity(name, canvas);
+            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -60f), new Vector2(150f, 150f));
+            e.SetActive(false);
+        }
+        gpm.robotBtn = canvas.FindChild("robotBtn");
+        gpm.carBtn = canvas.FindChild("carBtn");
+        gpm.horceBtn = canvas.FindChild("horceBtn");
+    }
+
+    // The panel's main button: Enter, or the gamepad's A button, which arrives as Space.
+    private static UiButton Main(UiButton button)
+    {
+        button.AltHotKey = Key.Space;
+        return button;
+    }
+
+    private static Entity Ring(Scene scene, Entity canvas, string holderName, string ringName, Vector2 position, out UiImage ring)
+    {
+        var holder = Element(scene, canvas, holderName, new Vector2(1f, 1f), position, new Vector2(160f, 160f));
+        holder.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 150); i.FillMethod = FillMethod.Radial360; i.FillAmount = 1f; });
+        var e = Element(scene, holder, ringName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f));
+        ring = e.AddComponent<UiImage>(i => { i.Color = Accent; i.FillMethod = FillMethod.Radial360; i.FillAmount = 0f; });
+        holder.SetActive(false);
+        return holder;
+    }
+
+    private static void Controls(Scene scene, GamePlayManager gpm)
+    {
+        var controls = Canvas(scene, "playerControls", 1);
+        gpm.playerControls = controls;
+        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(260f, 260f));
+        stick.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 40); i.CornerRadius = 130f; });
+        stick.AddComponent<UiButton>(b =>
+        {
+            b.NormalColor = new Color(255, 255, 255, 40);
+            b.HoverColor = new Color(255, 255, 255, 60);
+            b.PressedColor = new Color(255, 255, 255, 70);
+        });
+        var knob = Element(scene, stick, "moveStickKnob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        knob.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 150); i.CornerRadius = 55f; });
+        stick.AddComponent<CharacterControllerStick>(s => s.Knob = knob.GetComponent<UiRect>());
+
+        gpm.carControls = Canvas(scene, "carControls", 1);
+        gpm.carControls.SetActive(false);
+        gpm.horseControls = Canvas(scene, "horseControls", 1);
+        gpm.horseControls.SetActive(false);
+    }
+
+    private static void Boxes(Scene scene, GamePlayManager gpm)
+    {
+        var canvas = Canvas(scene, "dialogCanvas", 5);
+
+        // The mission box: the whole text at once.
+        var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 420f), Card, 30f);
+        Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
+        Label(scene, objBox, "objTitle", "MISSION", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), bold: true, color: Accent);
+        var objText = Label(scene, objBox, "objText", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f));
+        Main(Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), Primary, Key.Enter));
+        objBox.SetActive(false);
+
+        // The typed box: the component's own object.
+        var typed = Box(scene, canvas, "dialogScript", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 250f), Card, 26f);
+        var dialogText = Label(scene, typed, "dialogText", " ", 36f, new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(1120f, 120f), TextAlign.Left);
+        dialogText.VerticalAlign = 0f;
+        var ok = Main(Button(scene, typed, "okBtn", "OK", new Vector2(1f, 1f), new Vector2(-30f, -26f), new Vector2(200f, 72f), Primary, Key.Enter));
+        var dialog = typed.AddComponent<DialogScript>(d =>
+        {
+            d.dialogText = dialogText;
+            d.objText = objText;
+            d.objBox = objBox;
+            d.gpm = gpm;
+            d.okBtn = ok.Entity;
+        });
+        ok.Clicked += dialog.hideObjBox;
+        objBox.FindChild("hideDialogBox")!.GetComponent<UiButton>()!.Clicked += dialog.hideDialogBox;
+        typed.SetActive(false);
+        gpm.dialogScript = dialog;
+    }
+
+    private static void Panels(Scene scene, GamePlayManager gpm)
+    {
+        var canvas = Canvas(scene, "panels", 10);
+        var keys = canvas.AddComponent<GamePlaySceneKeys>();
+
+        var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 700f), Accent);
+        var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.resumeGame));
+        Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGameWithAd);
+        Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, () => gpm.toggleConfirmPanel(1));
+        Label(scene, pauseCard, "pauseHint", "Esc or P to resume", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), color: Muted);
+        pause.SetActive(false);
+        gpm.pausePanel = pause;
+
+        var (failed, failedCard) = Panel(scene, canvas, "levelFailPanel", "LEVEL FAILED", "The machines hold the city. Try again?", new Vector2(760f, 640f), Bad);
+        Main(Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGame));
+        Button(scene, failedCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
+        Button(scene, failedCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, gpm.toMainMenu);
+        failed.SetActive(false);
+        gpm.levelFailPanel = failed;
+
+        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished. The next district needs you.", new Vector2(760f, 740f), Good);
+        var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd));
+        gpm.nextBtn = next.Entity;
+        Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGame);
+        Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
+        Button(scene, completeCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), Quiet, Key.M, gpm.toMainMenu);
+        complete.SetActive(false);
+        gpm.levelCompletePanel = complete;
+
+        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(760f, 520f), Accent);
+        Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs));
+        var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleRatePanel(0));
+        rate.SetActive(false);
+        gpm.rateUsPanel = rate;
+
+        var (confirm, confirmCard) = Panel(scene, canvas, "confirmPanel", "LEAVE THE LEVEL?", "This level's progress will be lost.", new Vector2(760f, 520f), Bad);
+        Main(Button(scene, confirmCard, "toMainMenuWithAd", "YES, LEAVE", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Bad, Key.Enter, gpm.toMainMenuWithAd));
+        var stay = Button(scene, confirmCard, "toggleConfirmPanel 0", "STAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleConfirmPanel(0));
+        confirm.SetActive(false);
+        gpm.confirmPanel = confirm;
+
+        var (unlock, unlockCard) = Panel(scene, canvas, "unlockPanel", "SKIP THIS LEVEL?", "", new Vector2(760f, 520f), Accent);
+        gpm.rewardText = Label(scene, unlockCard, "rewardText", "Watch a short video and the next level opens.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
+        Main(Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
+        {
+            gpm.toggleUnlockPanel(0);
+            gpm.showRewardedVideo();
+        }));
+        var notNow = Button(scene, unlockCard, "toggleUnlockPanel 0", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleUnlockPanel(0));
+        unlock.SetActive(false);
+        gpm.unlockPanel = unlock;
+
+        // Wider and taller than the mission box under it, which it covers until dismissed.
+        var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(1200f, 700f), Accent);
+        Label(scene, tutorialCard, "tutorialText",
+            "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button\nPause: Esc or P",
+            34f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 340f), TextAlign.Left);
+        var gotIt = Main(Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 90f), Primary, Key.Enter, gpm.setTutorial));
+        gpm.tutorialPanel = tutorial;
+
+        keys.resumeButton = resume;
+        keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
+        keys.backButtons = new List<UiButton> { stay, notNow, later, gotIt, resume };
+        keys.blockingPanels = new List<Entity> { failed, complete, tutorial };
+    }
+}

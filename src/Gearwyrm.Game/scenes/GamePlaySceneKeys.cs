@@ -1,0 +1,56 @@
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Ui;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>
+/// Escape (the gamepad's Start or B) and P: pause and resume; Escape also backs out of the dialog on top.
+/// Each key clicks the button the player would have clicked, so a hidden or disabled button does nothing.
+/// </summary>
+public sealed class GamePlaySceneKeys : Behaviour
+{
+    /// <summary>Buttons Escape clicks, topmost dialog first; the last one is the HUD's pause button.</summary>
+    public List<UiButton> backButtons = new();
+    public UiButton? resumeButton;
+    public UiButton? pauseButton;
+    /// <summary>Open, these panels (complete, failed, tutorial) keep the game from pausing under them.</summary>
+    public List<Entity> blockingPanels = new();
+
+    protected override void PerFrame()
+    {
+        if (Runtime.Ads is HouseAdService { IsCoveringGame: true })
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.P))
+        {
+            if (resumeButton is { CanTakeInput: true })
+            {
+                resumeButton.Click();
+            }
+            else if (pauseButton is { CanTakeInput: true } && !DialogOpen())
+            {
+                pauseButton.Click();
+            }
+        }
+        else if (Input.GetKeyDown(Key.Escape))
+        {
+            foreach (var button in backButtons)
+            {
+                if (button.CanTakeInput)
+                {
+                    button.Click();
+                    return;
+                }
+            }
+            if (pauseButton is { CanTakeInput: true } && !DialogOpen())
+            {
+                pauseButton.Click();
+            }
+        }
+    }
+
+    private bool DialogOpen() => blockingPanels.Exists(p => p.ActiveInHierarchy);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.cameras;
+using Gearwyrm.Game.gameplay;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>The gameplay scene's world: the city blocks, the player's three forms and their camera rigs.</summary>
+internal static class GamePlaySceneWorld
+{
+    /// <summary>Blocks sit on a 40-unit grid; roads run between them along every multiple of 40.</summary>
+    public const float BlockPitch = 40f;
+    public const float BlockSize = 26f;
+    public const int BlocksPerSide = 10;
+
+    public static void City(Scene scene)
+    {
+        var city = scene.CreateEntity("city");
+        float half = BlocksPerSide * BlockPitch / 2f;
+        var ground = Solid(scene, city, "ground", PartShape.Box, new Vector3(0f, -0.5f, 0f), new Vector3(half * 2f + 80f, 1f, half * 2f + 80f),
+            new Material(new Color(120, 124, 130), ProceduralTextures.Concrete));
+        ground.IsStatic = true;
+        for (int k = 0; k <= BlocksPerSide; k++)
+        {
+            float c = -half + k * BlockPitch;
+            Slab(scene, city, $"road x {k}", new Vector3(c, 0.02f, 0f), new Vector3(BlockPitch - BlockSize, 0.04f, half * 2f + 14f), 0f);
+            Slab(scene, city, $"road z {k}", new Vector3(0f, 0.03f, c), new Vector3(BlockPitch - BlockSize, 0.04f, half * 2f + 14f), 90f);
+        }
+        var building = ModelLibrary.Get("building", scene.Runtime.Log);
+        var tints = new[] { new Color(214, 206, 190), new Color(180, 196, 214), new Color(222, 190, 170), new Color(200, 210, 200), new Color(190, 186, 200) };
+        uint seed = 2024;
+        for (int i = 0; i < BlocksPerSide; i++)
+        {
+            for (int j = 0; j < BlocksPerSide; j++)
+            {
+                seed = seed * 1664525u + 1013904223u;
+                float height = 0.45f + (seed >> 8) / 16777216f * 1.2f;
+                var centre = new Vector3(-half + BlockPitch / 2f + i * BlockPitch, 0f, -half + BlockPitch / 2f + j * BlockPitch);
+                var block = scene.CreateEntity($"block {i} {j}", city);
+                block.Transform.Position = centre;
+                block.Transform.LocalScale = new Vector3(BlockSize / 10.6f, height, BlockSize / 10.6f);
+                block.AddComponent<ModelRenderer>(r =>
+                {
+                    r.Model = building;
+                    r.Materials = new[]
+                    {
+                        new Material(tints[(i * 3 + j) % tints.Length], ProceduralTextures.Windows),
+                        new Material(new Color(120, 120, 124), ProceduralTextures.Concrete),
+                        Material.Of(new Color(90, 92, 100)),
+                    };
+                    r.IsStatic = true;
+                });
+                GamePlaySceneSolids.Block(block, new Vector3(10.6f, 33.6f, 10.6f));
+            }
+        }
+    }
+
+    /// <summary>A solid primitive: drawn, and in the way of whoever walks into it.</summary>
+    public static ModelRenderer Solid(Scene scene, Entity parent, string name, PartShape shape, Vector3 position, Vector3 size, Material material)
+    {
+        var e = scene.CreateEntity(name, parent);
+        e.Transform.Position = position;
+        var renderer = e.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = new ModelAsset { Name = name, Parts = new[] { new ModelPart { Name = name, Shape = shape, Size = size } } };
+            r.Materials = new[] { material };
+        });
+        GamePlaySceneSolids.Centered(e, size);
+        return renderer;
+    }
+
+    private static void Slab(Scene scene, Entity parent, string name, Vector3 position, Vector3 size, float yaw)
+    {
+        var e = scene.CreateEntity(name, parent);
+        e.Transform.Position = position;
+        e.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        e.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = new ModelAsset { Name = name, Parts = new[] { new ModelPart { Name = name, Shape = PartShape.Box, Size = size } } };
+            r.Materials = new[] { new Material(Color.White, ProceduralTextures.Road) };
+            r.IsStatic = true;
+            r.CastsShadow = false;
+        });
+    }
+
+    /// <summary>The robot, the dragon and the car. Only the robot shows until transformations arrive.</summary>
+    public static void Forms(Scene scene, GamePlayManager gpm)
+    {
+        var robot = Form(scene, "playerRobot", "robot", new Vector3(0f, 0f, -20f),
+            new Material(new Color(200, 205, 215), ProceduralTextures.Metal), Material.Of(new Color(60, 64, 76)), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255)));
+        robot.AddComponent<CharacterController>();
+        GamePlaySceneSolids.Walker(robot, radius: 1.3f, height: 5.2f);
+        gpm.playerRobot = robot;
+        gpm.player = robot;
+        gpm.missilePOS = Child(scene, robot, "missilePOS", new Vector3(0.9f, 3.6f, 1.2f));
+        gpm.robotFlames = Child(scene, robot, "robotFlames", new Vector3(0f, 3.2f, 1.4f));
+        gpm.robotFlames.SetActive(false);
+
+        var dragon = Form(scene, "playerHorse", "dragon", new Vector3(0f, 0f, -20f),
+            Material.Of(new Color(60, 140, 90)), Material.Of(new Color(220, 200, 140)), new Material(new Color(255, 200, 40), null, new Color(255, 170, 0)), Material.Of(new Color(120, 60, 70)));
+        dragon.SetActive(false);
+        gpm.playerHorse = dragon;
+        gpm.dragonMissilePOS = Child(scene, dragon, "dragonMissilePOS", new Vector3(0f, 3.4f, 3f));
+        gpm.dragonFLames = Child(scene, dragon, "dragonFLames", new Vector3(0f, 3.4f, 3f));
+        gpm.dragonFLames.SetActive(false);
+
+        var car = Form(scene, "playerCar", "car", new Vector3(0f, 0f, -20f),
+            Material.Of(new Color(210, 40, 40)), Material.Of(new Color(40, 60, 80, 230)), Material.Of(new Color(30, 30, 34)), new Material(Color.White, null, new Color(255, 250, 220)));
+        car.SetActive(false);
+        gpm.playerCar = car;
+    }
+
+    public static void Cameras(Scene scene, GamePlayManager gpm)
+    {
+        gpm.mainCam = Rig(scene, "mainCam", gpm.playerRobot!, active: true);
+        gpm.horseCam = Rig(scene, "horseCam", gpm.playerHorse!, active: false);
+        gpm.carCam = Rig(scene, "carCam", gpm.playerCar!, active: false);
+        var controller = gpm.playerRobot!.GetComponent<CharacterController>()!;
+        controller.View = gpm.mainCam.Transform;
+        controller.InputGate = gpm.playerControls;
+        controller.Stick = gpm.playerControls?.GetComponentInChildren<CharacterControllerStick>(includeInactive: true);
+    }
+
+    private static Entity Rig(Scene scene, string name, Entity target, bool active)
+    {
+        var rig = scene.CreateEntity(name);
+        rig.SetActive(active);
+        rig.Transform.Position = target.Transform.Position + new Vector3(0f, 7f, -14f);
+        rig.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = 700f; });
+        rig.AddComponent<ThirdPersonCamera>(c => c.target = target.Transform);
+        return rig;
+    }
+
+    private static Entity Form(Scene scene, string name, string model, Vector3 at, params Material[] materials)
+    {
+        var e = scene.CreateEntity(name);
+        e.Tag = "Player";
+        e.Transform.Position = at;
+        e.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = ModelLibrary.Get(model, scene.Runtime.Log);
+            r.Materials = materials;
+        });
+        return e;
+    }
+
+    private static Entity Child(Scene scene, Entity parent, string name, Vector3 local)
+    {
+        var e = scene.CreateEntity(name, parent);
+        e.Transform.LocalPosition = local;
+        return e;
+    }
+}

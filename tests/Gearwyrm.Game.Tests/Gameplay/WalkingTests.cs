@@ -1,0 +1,108 @@
+using System.Numerics;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.state;
+
+namespace Gearwyrm.Game.Tests.Gameplay;
+
+[Collection("game")]
+public sealed class WalkingTests
+{
+    private static HostRun Ready()
+    {
+        GameConstants.ResetForNewProcess();
+        var run = new HostRun("GamePlay", "GameConstants.activeLevel=1");
+        run.Host.StepFrames(1);
+        run.Host.Click("setTutorial");
+        run.Host.Click("hideDialogBox");
+        return run;
+    }
+
+    [Fact]
+    public void The_robot_walks_with_W_runs_with_Shift_and_turns_to_where_it_goes()
+    {
+        using var run = Ready();
+        var robot = run.Find<GamePlayManager>().playerRobot!;
+        run.Host.Input.KeyDown(Key.W);
+        run.Host.RunFor(2);
+        float walked = robot.Transform.Position.Z + 20f;
+        Assert.InRange(walked, 9f, 12.5f);
+        Assert.InRange(robot.Transform.Position.Y, -0.05f, 0.05f);
+
+        run.Host.Input.KeyDown(Key.LeftShift);
+        var before = robot.Transform.Position.Z;
+        run.Host.RunFor(1);
+        Assert.InRange(robot.Transform.Position.Z - before, 11f, 13.5f);
+        run.Host.Input.KeyUp(Key.W);
+        run.Host.Input.KeyUp(Key.LeftShift);
+        run.Host.Input.KeyDown(Key.A);
+        run.Host.RunFor(1);
+        // Facing left (-X) is a heading of -90 degrees, about +Y.
+        Assert.InRange(Vector3.Dot(robot.Transform.Forward, -Vector3.UnitX), 0.99f, 1.01f);
+    }
+
+    [Fact]
+    public void The_robot_never_walks_through_a_block()
+    {
+        using var run = Ready();
+        var robot = run.Find<GamePlayManager>().playerRobot!;
+        // The block east of the start spans x 7 to 33.
+        run.Host.Input.KeyDown(Key.D);
+        run.Host.Input.KeyDown(Key.LeftShift);
+        run.Host.RunFor(5);
+        Assert.InRange(robot.Transform.Position.X, 4f, 5.9f);
+        Assert.InRange(robot.Transform.Position.Z, -20.5f, -19.5f);
+    }
+
+    [Fact]
+    public void No_input_moves_the_robot_while_the_mission_box_is_open_or_the_game_paused()
+    {
+        GameConstants.ResetForNewProcess();
+        using var run = new HostRun("GamePlay", "GameConstants.activeLevel=1");
+        run.Host.StepFrames(1);
+        var robot = run.Find<GamePlayManager>().playerRobot!;
+        run.Host.Input.KeyDown(Key.W);
+        run.Host.RunFor(1);
+        Assert.Equal(-20f, robot.Transform.Position.Z, 2);
+
+        run.Host.Click("hideDialogBox");
+        run.Host.Click("pauseGame");
+        run.Host.RunFor(1);
+        Assert.Equal(-20f, robot.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void The_on_screen_stick_steers_like_the_left_stick()
+    {
+        using var run = Ready();
+        var robot = run.Find<GamePlayManager>().playerRobot!;
+        var stick = run.Find<CharacterControllerStick>();
+        var button = stick.GetComponent<Engine.Ui.UiButton>()!;
+        var rect = stick.GetComponent<Engine.Ui.UiRect>()!.CanvasRect();
+        // Press the pad and hold the pointer straight above its centre, at its rim.
+        run.Host.Runtime.Input.PointerPosition = new Vector2(rect.X + rect.Z / 2f, rect.Y);
+        button.Press();
+        run.Host.Input.PointerPosition = new Vector2(rect.X + rect.Z / 2f, rect.Y);
+        run.Host.RunFor(1);
+        button.Release();
+        Assert.True(robot.Transform.Position.Z > -15f);
+        Assert.InRange(robot.Transform.Position.X, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void Damage_and_health_are_kept_by_the_controller()
+    {
+        using var run = Ready();
+        var controller = run.Find<CharacterController>();
+        controller.TakeDamage(30f);
+        Assert.Equal(70f, controller.Health);
+        controller.AddHealth(50f);
+        Assert.Equal(120f, controller.Health);
+        Assert.Equal(120f, controller.MaxHealth);
+        controller.TakeDamage(500f);
+        Assert.True(controller.IsDead);
+        controller.AddHealth(10f);
+        Assert.True(controller.IsDead);
+    }
+}
