@@ -138,7 +138,8 @@ internal static class GamePlaySceneHud
         var canvas = Canvas(scene, "dialogCanvas", 5);
 
         // The mission box: the whole text at once.
-        var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 420f), Card, 30f);
+        // Above the middle, so the robot shows under it.
+        var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(1100f, 420f), Card, 30f);
         Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
         Label(scene, objBox, "objTitle", "MISSION", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), bold: true, color: Accent);
         var objText = Label(scene, objBox, "objText", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f));
@@ -184,7 +185,7 @@ internal static class GamePlaySceneHud
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 
-        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished. The next district needs you.", new Vector2(760f, 740f), Good);
+        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished!", new Vector2(760f, 740f), Good);
         var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd));
         gpm.nextBtn = next.Entity;
         Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGame);
@@ -193,7 +194,7 @@ internal static class GamePlaySceneHud
         complete.SetActive(false);
         gpm.levelCompletePanel = complete;
 
-        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(760f, 520f), Accent);
+        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(960f, 520f), Accent, lower: 110f);
         Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs));
         var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleRatePanel(0));
         rate.SetActive(false);
