@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.ads;
 using Gearwyrm.Game.gameplay;
 using static Gearwyrm.Game.scenes.GamePlaySceneUi;
 
@@ -14,6 +15,8 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 internal static class GamePlaySceneHud
 {
+    private const string RewardPitch = "Watch a short video and the next level opens.";
+
     [ThreadStatic]
     private static UiText? clock;
 
@@ -207,10 +210,20 @@ internal static class GamePlaySceneHud
         gpm.confirmPanel = confirm;
 
         var (unlock, unlockCard) = Panel(scene, canvas, "unlockPanel", "SKIP THIS LEVEL?", "", new Vector2(760f, 520f), Accent);
-        gpm.rewardText = Label(scene, unlockCard, "rewardText", "Watch a short video and the next level opens.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
+        gpm.rewardText = Label(scene, unlockCard, "rewardText", RewardPitch, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
         Main(Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
         {
-            gpm.toggleUnlockPanel(0);
+            // A video not loaded yet only starts loading; say so rather than do nothing.
+            bool ready = QuarnAdHandler.isRewardedVideoAvailable();
+            if (ready)
+            {
+                gpm.toggleUnlockPanel(0);
+                gpm.rewardText!.Text = RewardPitch;
+            }
+            else
+            {
+                gpm.rewardText!.Text = "The video is still loading. Try again in a moment.";
+            }
             gpm.showRewardedVideo();
         }));
         var notNow = Button(scene, unlockCard, "toggleUnlockPanel 0", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleUnlockPanel(0));

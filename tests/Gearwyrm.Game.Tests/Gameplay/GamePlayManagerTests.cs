@@ -326,4 +326,18 @@ public sealed class GamePlayManagerTests
         Assert.True(gpm.radialProgressBar.ActiveSelf);
         Assert.Equal(0f, gpm.loadingBar!.FillAmount);
     }
+
+    [Fact]
+    public void Asking_for_the_video_before_it_loaded_says_so_and_only_loads_it()
+    {
+        using var run = Level(2);
+        run.Host.Click("setTutorial");
+        run.Host.Click("hideDialogBox");
+        run.Host.Click("toggleUnlockPanel 1");
+        run.Host.Click("showRewardedVideo");
+        Assert.True(run.Active("unlockPanel"));
+        Assert.Contains("still loading", run.Find<GamePlayManager>().rewardText!.Text, StringComparison.Ordinal);
+        Assert.Equal(2, run.Count("ads: load rewarded video 7"));
+        Assert.Equal(2, GameConstants.activeLevel);
+    }
 }

@@ -105,4 +105,16 @@ public sealed class WalkingTests
         controller.AddHealth(10f);
         Assert.True(controller.IsDead);
     }
+
+    [Fact]
+    public void The_camera_is_pulled_in_front_of_a_wall_behind_the_robot()
+    {
+        using var run = Ready();
+        var camera = run.Obj("mainCam");
+        // Swing the view so the camera would sit inside the block west of the start (x -33 to -7).
+        camera.GetComponent<cameras.ThirdPersonCamera>()!.yaw = 90f;
+        run.Host.RunFor(1);
+        Assert.True(camera.Transform.Position.X > -7f, $"camera at {camera.Transform.Position}");
+        Assert.True(camera.Transform.Position.X < -2f);
+    }
 }
