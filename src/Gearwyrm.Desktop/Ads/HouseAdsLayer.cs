@@ -38,7 +38,10 @@ public sealed class HouseAdsLayer : IDisposable
     /// <summary>Last frame's close button, in window pixels; a click inside it closes the card.</summary>
     public Rectangle CloseButton { get; private set; }
 
-    /// <summary>Handles the cards' buttons; call once a frame before the engine's tick.</summary>
+    /// <summary>
+    /// Handles the cards' buttons; call once a frame after the engine's tick, so the key that closes a
+    /// card is one the game (held back by <see cref="HouseAdsInput"/>) never saw.
+    /// </summary>
     public void Update(HouseAdService ads)
     {
         if (!ads.CardsOn)

@@ -64,7 +64,7 @@ public static class GamePlayScene
         var timeEntity = scene.CreateEntity("time");
         var timer = timeEntity.AddComponent<Timer>();
         timer.gpm = gpm;
-        timer.text = GamePlaySceneHud.Clock;
+        timer.text = gpm.mainCanvas!.FindChild("text")!.GetComponent<Engine.Ui.UiText>();
         gpm.time = timer;
 
         // Made last so that its first frame finds the player already on its starting point.

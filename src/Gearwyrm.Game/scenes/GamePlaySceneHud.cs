@@ -17,12 +17,6 @@ internal static class GamePlaySceneHud
 {
     private const string RewardPitch = "Watch a short video and the next level opens.";
 
-    [ThreadStatic]
-    private static UiText? clock;
-
-    /// <summary>The clock label of the HUD last built on this thread, for the timer.</summary>
-    public static UiText? Clock => clock;
-
     public static void Build(Scene scene, GamePlayManager gpm)
     {
         Hud(scene, gpm);
@@ -58,7 +52,7 @@ internal static class GamePlaySceneHud
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
-        clock = Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
+        Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
         var killbar = Box(scene, canvas, "killbar", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(240f, 58f), Pill, 20f);
         gpm.killbar = killbar;
         Label(scene, killbar, "killsLabel", "KILLS", 22f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), TextAlign.Left, bold: true, color: Accent);
