@@ -74,16 +74,16 @@ internal static class GamePlaySceneHud
         Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), Secondary, Key.None, () => gpm.toggleUnlockPanel(1));
 
         // Bottom right: the cool-down rings, shown while the rockets reload.
-        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -60f), out var ring1);
+        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -100f), out var ring1);
         gpm.loadingBar = ring1;
-        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -60f), out var ring2);
+        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -100f), out var ring2);
         gpm.loadingBar2 = ring2;
 
         // Transformation buttons wait for the transformations themselves.
         foreach (var name in new[] { "robotBtn", "carBtn", "horceBtn" })
         {
             var e = scene.CreateEntity(name, canvas);
-            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -60f), new Vector2(150f, 150f));
+            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -100f), new Vector2(150f, 150f));
             e.SetActive(false);
         }
         gpm.robotBtn = canvas.FindChild("robotBtn");
@@ -112,7 +112,8 @@ internal static class GamePlaySceneHud
     {
         var controls = Canvas(scene, "playerControls", 1);
         gpm.playerControls = controls;
-        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(260f, 260f));
+        // Clear of the banner strip along the bottom edge.
+        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -100f), new Vector2(260f, 260f));
         stick.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 40); i.CornerRadius = 130f; });
         stick.AddComponent<UiButton>(b =>
         {

@@ -211,6 +211,10 @@ public sealed class GamePlayManagerTests
         run.Host.StepFrames(1);
         Assert.True(run.Active("pausePanel"));
         run.Host.Click("toggleConfirmPanel 1");
+        run.Host.Input.Tap(Engine.Input.Key.P);
+        run.Host.StepFrames(1);
+        Assert.True(run.Active("confirmPanel"));
+        Assert.True(run.Active("pausePanel"));
         run.Host.Input.Tap(Engine.Input.Key.Escape);
         run.Host.StepFrames(1);
         Assert.False(run.Active("confirmPanel"));
