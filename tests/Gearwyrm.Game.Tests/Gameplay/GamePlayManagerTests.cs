@@ -344,4 +344,20 @@ public sealed class GamePlayManagerTests
         Assert.Equal(2, run.Count("ads: load rewarded video 7"));
         Assert.Equal(2, GameConstants.activeLevel);
     }
+
+    [Fact]
+    public void Enter_takes_the_main_button_of_the_topmost_box_first()
+    {
+        using var run = Level(1);
+        _ = new UiEventSystem(run.Runtime);
+        run.Host.Input.Tap(Engine.Input.Key.Enter);
+        run.Host.StepFrames(1);
+        Assert.False(run.Active("tutorialPanel"));
+        Assert.True(run.Active("objBox"));
+        // The gamepad's A button arrives as Space.
+        run.Host.Input.Tap(Engine.Input.Key.Space);
+        run.Host.StepFrames(1);
+        Assert.False(run.Active("objBox"));
+        Assert.True(run.Active("mainCanvas"));
+    }
 }
