@@ -26,8 +26,7 @@ public static class GamePlayScene
     public static object? Prepare(IProgress<float> progress)
     {
         var errors = new List<string>();
-        var levels = GamePlaySceneLevels.LoadAll(errors);
-        progress.Report(0.9f);
+        var levels = GamePlaySceneLevels.LoadAll(errors, progress);
         return new Prepared(levels, errors);
     }
 
