@@ -53,6 +53,7 @@ public sealed class PhysicsBench : IBenchMode
             samples[i] = watch.Elapsed.TotalMicroseconds;
         }
         Array.Sort(samples);
+        Console.WriteLine($"physics: ({bodyCount} bodies touching in {runtime.Physics.PairCount} pairs)");
         return samples[samples.Length / 2];
     }
 
@@ -84,14 +85,15 @@ public sealed class PhysicsBench : IBenchMode
             t.Transform.Position = new Vector3(-180f + (i % 10) * 36f, 1f, -130f + (i / 10) * 55f);
             t.AddComponent<BoxCollider>(c => { c.Size = new Vector3(6f, 2f, 6f); c.IsTrigger = true; });
         }
-        // Bodies dropped in the streets, in clusters so that they land on one another.
+        // Bodies dropped at street corners in fours, so that some land on one another; more bodies
+        // take more corners, so the load per corner stays the same and the timing shows the engine's scaling.
         for (int i = 0; i < bodyCount; i++)
         {
             var e = scene.CreateEntity($"body{i}");
-            int street = i % 120;
-            float sx = -180f + (street % 12) * 30f + 2.5f;
-            float sz = -130f + (street / 12) * 26f + 2.5f;
-            e.Transform.Position = new Vector3(sx + (float)random.NextDouble() * 3f, 1f + (i / 120) * 1.2f + (float)random.NextDouble(), sz + (float)random.NextDouble() * 3f);
+            int corner = (i / 4 * 7) % 999;
+            float cx = -185f + (corner / 27) * 10f + 5f;
+            float cz = -135f + (corner % 27) * 10f + 5f;
+            e.Transform.Position = new Vector3(cx + (float)random.NextDouble() * 2f - 1f, 1f + (i % 4) * 1.1f, cz + (float)random.NextDouble() * 2f - 1f);
             switch (i % 3)
             {
                 case 0: e.AddComponent<SphereCollider>(c => c.Radius = 0.4f); break;

@@ -45,6 +45,13 @@ internal static class GamePlaySceneHud
             s.FillColor = Good;
             s.BackgroundColor = new Color(40, 16, 16, 220);
         });
+        // Green when whole, through amber to red as the bar empties.
+        gpm.health.ValueChanged += _ =>
+        {
+            var bar = gpm.health!;
+            float f = bar.Normalized;
+            bar.FillColor = f > 0.5f ? Color.Lerp(Accent, Good, (f - 0.5f) * 2f) : Color.Lerp(Bad, Accent, f * 2f);
+        };
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
@@ -85,6 +92,13 @@ internal static class GamePlaySceneHud
         gpm.robotBtn = canvas.FindChild("robotBtn");
         gpm.carBtn = canvas.FindChild("carBtn");
         gpm.horceBtn = canvas.FindChild("horceBtn");
+    }
+
+    // The panel's main button: Enter, or the gamepad's A button, which arrives as Space.
+    private static UiButton Main(UiButton button)
+    {
+        button.AltHotKey = Key.Space;
+        return button;
     }
 
     private static Entity Ring(Scene scene, Entity canvas, string holderName, string ringName, Vector2 position, out UiImage ring)
@@ -128,14 +142,14 @@ internal static class GamePlaySceneHud
         Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
         Label(scene, objBox, "objTitle", "MISSION", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), bold: true, color: Accent);
         var objText = Label(scene, objBox, "objText", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f));
-        Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), Primary, Key.Enter);
+        Main(Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), Primary, Key.Enter));
         objBox.SetActive(false);
 
         // The typed box: the component's own object.
         var typed = Box(scene, canvas, "dialogScript", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 250f), Card, 26f);
         var dialogText = Label(scene, typed, "dialogText", " ", 36f, new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(1120f, 120f), TextAlign.Left);
         dialogText.VerticalAlign = 0f;
-        var ok = Button(scene, typed, "okBtn", "OK", new Vector2(1f, 1f), new Vector2(-30f, -26f), new Vector2(200f, 72f), Primary, Key.Enter);
+        var ok = Main(Button(scene, typed, "okBtn", "OK", new Vector2(1f, 1f), new Vector2(-30f, -26f), new Vector2(200f, 72f), Primary, Key.Enter));
         var dialog = typed.AddComponent<DialogScript>(d =>
         {
             d.dialogText = dialogText;
@@ -156,7 +170,7 @@ internal static class GamePlaySceneHud
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
 
         var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 700f), Accent);
-        var resume = Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.resumeGame);
+        var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.resumeGame));
         Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGameWithAd);
         Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, () => gpm.toggleConfirmPanel(1));
         Label(scene, pauseCard, "pauseHint", "Esc or P to resume", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), color: Muted);
@@ -164,14 +178,14 @@ internal static class GamePlaySceneHud
         gpm.pausePanel = pause;
 
         var (failed, failedCard) = Panel(scene, canvas, "levelFailPanel", "LEVEL FAILED", "The machines hold the city. Try again?", new Vector2(760f, 640f), Bad);
-        Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGame);
+        Main(Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGame));
         Button(scene, failedCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
         Button(scene, failedCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, gpm.toMainMenu);
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 
         var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished. The next district needs you.", new Vector2(760f, 740f), Good);
-        var next = Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd);
+        var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd));
         gpm.nextBtn = next.Entity;
         Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGame);
         Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
@@ -180,38 +194,39 @@ internal static class GamePlaySceneHud
         gpm.levelCompletePanel = complete;
 
         var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(760f, 520f), Accent);
-        Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs);
+        Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs));
         var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleRatePanel(0));
         rate.SetActive(false);
         gpm.rateUsPanel = rate;
 
         var (confirm, confirmCard) = Panel(scene, canvas, "confirmPanel", "LEAVE THE LEVEL?", "This level's progress will be lost.", new Vector2(760f, 520f), Bad);
-        Button(scene, confirmCard, "toMainMenuWithAd", "YES, LEAVE", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Bad, Key.Enter, gpm.toMainMenuWithAd);
+        Main(Button(scene, confirmCard, "toMainMenuWithAd", "YES, LEAVE", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Bad, Key.Enter, gpm.toMainMenuWithAd));
         var stay = Button(scene, confirmCard, "toggleConfirmPanel 0", "STAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleConfirmPanel(0));
         confirm.SetActive(false);
         gpm.confirmPanel = confirm;
 
         var (unlock, unlockCard) = Panel(scene, canvas, "unlockPanel", "SKIP THIS LEVEL?", "", new Vector2(760f, 520f), Accent);
         gpm.rewardText = Label(scene, unlockCard, "rewardText", "Watch a short video and the next level opens.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
-        Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
+        Main(Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
         {
             gpm.toggleUnlockPanel(0);
             gpm.showRewardedVideo();
-        });
+        }));
         var notNow = Button(scene, unlockCard, "toggleUnlockPanel 0", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleUnlockPanel(0));
         unlock.SetActive(false);
         gpm.unlockPanel = unlock;
 
-        var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(900f, 660f), Accent);
+        // Wider and taller than the mission box under it, which it covers until dismissed.
+        var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(1200f, 700f), Accent);
         Label(scene, tutorialCard, "tutorialText",
             "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button\nPause: Esc or P",
-            30f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(780f, 300f), TextAlign.Left);
-        Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(420f, 90f), Primary, Key.Enter, gpm.setTutorial);
+            34f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 340f), TextAlign.Left);
+        var gotIt = Main(Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 90f), Primary, Key.Enter, gpm.setTutorial));
         gpm.tutorialPanel = tutorial;
 
         keys.resumeButton = resume;
         keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
-        keys.backButtons = new List<UiButton> { stay, notNow, later, resume };
+        keys.backButtons = new List<UiButton> { stay, notNow, later, gotIt, resume };
         keys.blockingPanels = new List<Entity> { failed, complete, tutorial };
     }
 }

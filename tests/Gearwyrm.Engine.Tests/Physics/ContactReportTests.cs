@@ -100,6 +100,27 @@ public class ContactReportTests
         Assert.Equal("trigger enter", zoneLog.Events[before].Kind);
     }
 
+    [Theory]
+    [InlineData("layers")]
+    [InlineData("pair")]
+    [InlineData("neither")]
+    public void Ignored_layers_and_pairs_neither_touch_nor_report(string ignored)
+    {
+        var h = new SceneHarness();
+        var ground = h.Ground();
+        var ball = h.Ball("missile", new Vector3(0f, 1f, 0f));
+        ball.Layer = 9;
+        var log = ball.AddComponent<ReportRecorder>();
+        if (ignored == "layers") h.Physics.IgnoreLayerCollision(0, 9);
+        if (ignored == "pair") h.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
+
+        h.Run(1f);
+
+        bool touches = ignored == "neither";
+        Assert.Equal(touches, log.Events.Count > 0);
+        Assert.Equal(touches, ball.Transform.Position.Y > 0f);
+    }
+
     [Fact]
     public void Static_scenery_moved_by_code_is_found_where_it_now_is()
     {

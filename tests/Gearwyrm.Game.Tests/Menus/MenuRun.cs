@@ -83,11 +83,16 @@ public sealed class MenuRun : IDisposable
 
     public void For(double seconds) => Host.RunFor(seconds);
 
-    public void Until(Func<bool> condition, int maxFrames = 2000)
+    /// <summary>Steps frames until the condition holds; frames are given a moment of real time, since the background load runs on its own.</summary>
+    public void Until(Func<bool> condition, int maxFrames = 3000)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
             Host.Step();
+            if (i > 10)
+            {
+                Thread.Sleep(1);
+            }
         }
         Assert.True(condition(), "the condition was not met within " + maxFrames + " frames");
     }
