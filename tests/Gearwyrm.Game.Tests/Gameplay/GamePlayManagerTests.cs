@@ -205,6 +205,8 @@ public sealed class GamePlayManagerTests
     public void Escape_and_P_pause_and_resume_and_Escape_backs_out_of_the_confirm_panel_first()
     {
         using var run = Level(2);
+        // An interstitial left up headless (nothing closes it there) must not take the keys away.
+        Game.ads.QuarnAdHandler.showPauseRestartInterstitial();
         run.Host.Click("setTutorial");
         run.Host.Click("hideDialogBox");
         run.Host.Input.Tap(Engine.Input.Key.Escape);
