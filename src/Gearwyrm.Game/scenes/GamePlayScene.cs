@@ -38,6 +38,8 @@ public static class GamePlayScene
             scene.Runtime.Log.Write("Level not loaded: " + error);
         }
 
+        // Made first, so that it reads the car chosen in the menus before the level setup changes activeCharacter.
+        var carBodyPicker = scene.CreateEntity("carBodyPicker");
         var gpmEntity = scene.CreateEntity("gpm");
         var gpm = gpmEntity.AddComponent<GamePlayManager>();
         var lmEntity = scene.CreateEntity("lm");
@@ -58,6 +60,7 @@ public static class GamePlayScene
         gpm.listener = scene.CreateEntity("listener");
 
         GamePlaySceneWorld.Forms(scene, gpm);
+        Gearwyrm.Game.menus.CarBodies.Fit(scene, gpm.playerCar!, carBodyPicker);
         GamePlaySceneHud.Build(scene, gpm);
 
         var timeEntity = scene.CreateEntity("time");

@@ -93,8 +93,10 @@ internal static class GamePlaySceneWorld
             new Material(new Color(200, 205, 215), ProceduralTextures.Metal), Material.Of(new Color(60, 64, 76)), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255)));
         // Giant: twice a man's size is too small among towers, so the robot stands 1.8 times its model.
         robot.Transform.LocalScale = new Vector3(RobotScale);
+        Gearwyrm.Game.menus.RobotPaint.Fit(robot);
         robot.AddComponent<CharacterController>(c => { c.WalkSpeed = 9f; c.RunSpeed = 18f; });
-        GamePlaySceneSolids.Walker(robot, radius: 1.3f, height: 5.2f);
+        // The torso's width: the arms may brush a wall, the body never enters it.
+        GamePlaySceneSolids.Walker(robot, radius: 0.9f, height: 5.2f);
         gpm.playerRobot = robot;
         gpm.player = robot;
         gpm.missilePOS = Child(scene, robot, "missilePOS", new Vector3(0.9f, 3.6f, 1.2f));
