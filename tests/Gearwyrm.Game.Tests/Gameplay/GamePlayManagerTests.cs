@@ -34,6 +34,8 @@ public sealed class GamePlayManagerTests
         Assert.Equal(2, run.SavedStore()["unlockedLevels"]);
         Assert.Equal(1, run.Count("ads: show interstitial 2"));
         Assert.False(run.Active("minimap"));
+        run.Host.StepFrames(2);
+        Assert.Equal("2 / 2", run.Find<GamePlayManager>().kills!.Text);
     }
 
     [Fact]
