@@ -26,8 +26,7 @@ public static class GamePlayScene
     public static object? Prepare(IProgress<float> progress)
     {
         var errors = new List<string>();
-        var levels = GamePlaySceneLevels.LoadAll(errors);
-        progress.Report(0.9f);
+        var levels = GamePlaySceneLevels.LoadAll(errors, progress);
         return new Prepared(levels, errors);
     }
 
@@ -67,7 +66,7 @@ public static class GamePlayScene
         var timeEntity = scene.CreateEntity("time");
         var timer = timeEntity.AddComponent<Timer>();
         timer.gpm = gpm;
-        timer.text = GamePlaySceneHud.Clock;
+        timer.text = gpm.mainCanvas!.FindChild("text")!.GetComponent<Engine.Ui.UiText>();
         gpm.time = timer;
 
         // Made last so that its first frame finds the player already on its starting point.
