@@ -38,7 +38,10 @@ public sealed class HouseAdsLayer : IDisposable
     /// <summary>Last frame's close button, in window pixels; a click inside it closes the card.</summary>
     public Rectangle CloseButton { get; private set; }
 
-    /// <summary>Handles the cards' buttons; call once a frame before the engine's tick.</summary>
+    /// <summary>
+    /// Handles the cards' buttons; call once a frame after the engine's tick, so the key that closes a
+    /// card is one the game (held back by <see cref="HouseAdsInput"/>) never saw.
+    /// </summary>
     public void Update(HouseAdService ads)
     {
         if (!ads.CardsOn)
@@ -129,13 +132,15 @@ public sealed class HouseAdsLayer : IDisposable
     {
         Raylib.DrawRectangle(0, 0, width, height, new Color(4, 6, 14, 235));
         var card = Card(width, height, s, new Vector2(1200f, 720f));
-        // The "video": a robot's gear turning over a scrolling skyline.
+        // The "video": a robot's gear turning over a scrolling skyline, kept inside the card.
+        Raylib.BeginScissorMode((int)card.X + 4, (int)card.Y + 4, (int)card.Width - 8, (int)card.Height - 8);
         for (int i = 0; i < 9; i++)
         {
             float x = card.X + ((i * 150f - t * 90f) % (card.Width + 150f) + card.Width + 150f) % (card.Width + 150f) - 75f;
             float bh = (120f + (i * 53 % 5) * 40f) * s;
             Raylib.DrawRectangleRec(new Rectangle(x, card.Y + 470f * s - bh, 110f * s, bh), new Color(40, 56, 90, 255));
         }
+        Raylib.EndScissorMode();
         Gear(new Vector2(card.X + card.Width * 0.5f, card.Y + 250f * s), 110f * s, t * 90f);
         Text(HouseAdTexts.RewardedTitle, new Vector2(card.X + card.Width / 2, card.Y + 540f * s), 44f * s, Accent);
         int whole = Math.Max(1, (int)MathF.Ceiling(secondsLeft));

@@ -35,6 +35,8 @@ public abstract class Collider : Component
     internal bool inGrid;
     internal int gridX0, gridZ0, gridX1, gridZ1;
     internal int queryStamp;
+    internal int receiverEpoch;
+    internal bool hasReceivers;
 
     public bool Enabled
     {

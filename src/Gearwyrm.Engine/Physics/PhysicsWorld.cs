@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly HashSet<long> ignoredPairs = new();
     private readonly uint[] layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
     private bool structureChanged = true;
+    private int receiverEpoch = 1;
     private long queryFrame = -1;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<DistanceJoint> joints = new();
@@ -248,6 +249,7 @@ public sealed class PhysicsWorld
     private void OnComponentAdded(Component component)
     {
         structureChanged = true;
+        receiverEpoch++;
         switch (component)
         {
             case Collider c:
@@ -278,7 +280,12 @@ public sealed class PhysicsWorld
         if (hierarchyDirty || c.Transform.Parent != c.lastParent)
         {
             c.lastParent = c.Transform.Parent;
-            c.body = c.Entity.GetComponentInParent<Rigidbody>();
+            var body = c.Entity.GetComponentInParent<Rigidbody>();
+            if (body != c.body)
+            {
+                c.body = body;
+                receiverEpoch++;
+            }
         }
         return c.body;
     }
@@ -497,6 +504,10 @@ public sealed class PhysicsWorld
             else
             {
                 b.v = b.hasLastStep ? (pos - b.lastStepPosition) / dt : Vector3.Zero;
+                if (b.v.LengthSquared() > TeleportSpeed * TeleportSpeed)
+                {
+                    b.v = Vector3.Zero; // put somewhere else by code, not swept there
+                }
             }
             var toRot = b.pendingRotation ?? rot;
             var fromRot = b.pendingRotation is null ? (b.hasLastStep ? b.lastStepRotation : rot) : rot;
@@ -796,6 +807,9 @@ public sealed class PhysicsWorld
 
     private const int Enter = 0, Stay = 1, Exit = 2;
 
+    /// <summary>A kinematic body moved faster than this between steps was placed, not driven, and pushes nothing.</summary>
+    private const float TeleportSpeed = 250f;
+
     private void Report()
     {
         reports.Clear();
@@ -841,9 +855,9 @@ public sealed class PhysicsWorld
         DeliverTo(pair, pair.B, pair.A, kind, flip: false);
     }
 
-    private static void DeliverTo(ContactPair pair, Collider self, Collider other, int kind, bool flip)
+    private void DeliverTo(ContactPair pair, Collider self, Collider other, int kind, bool flip)
     {
-        if (self.IsDestroyed)
+        if (self.IsDestroyed || !HasReceivers(self))
         {
             return;
         }
@@ -882,6 +896,29 @@ public sealed class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>Whether anything on the collider's object or body object listens; remembered until a component is added anywhere.</summary>
+    private bool HasReceivers(Collider c)
+    {
+        if (c.receiverEpoch != receiverEpoch)
+        {
+            c.receiverEpoch = receiverEpoch;
+            c.hasReceivers = Listens(c.Entity) || (c.body is { IsDestroyed: false } b && b.Entity != c.Entity && Listens(b.Entity));
+        }
+        return c.hasReceivers;
+    }
+
+    private static bool Listens(Entity e)
+    {
+        foreach (var component in e.Components)
+        {
+            if (component is ICollisionReceiver or ITriggerReceiver)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Collision MakeCollision(ContactPair pair, Collider self, Collider other, bool flip)

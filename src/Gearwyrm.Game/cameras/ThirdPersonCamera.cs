@@ -11,10 +11,10 @@ namespace Gearwyrm.Game.cameras;
 public sealed class ThirdPersonCamera : Behaviour
 {
     public Transform? target;
-    public float distance = 14f;
-    public float height = 7f;
+    public float distance = 22f;
+    public float height = 12f;
     /// <summary>Height above the target's feet that the camera looks at.</summary>
-    public float lookHeight = 4f;
+    public float lookHeight = 7f;
     /// <summary>Degrees per second for the stick and the keys; the mouse turns by its own movement.</summary>
     public float turnSpeed = 120f;
     public float mouseSensitivity = 3f;
@@ -66,7 +66,7 @@ public sealed class ThirdPersonCamera : Behaviour
         }
         var direction = ray / length;
         // Start outside the target's own collider.
-        const float skip = 2f;
+        const float skip = 3f;
         if (length > skip && Runtime.Physics.Raycast(from + direction * skip, direction, out var hit, length - skip)
             && hit.Rigidbody is null)
         {

@@ -16,9 +16,9 @@ public static class CarBodies
     /// <summary>Builds both bodies under <paramref name="parent"/>, both shown; returns (largeCar, smallCar).</summary>
     public static (Entity LargeCar, Entity SmallCar) Build(Scene scene, Entity parent, float scale = 1f)
     {
-        var large = MenuStage.Prop(scene, parent, "largeCar", MenuStage.Library("car", new Vector3(2f, 1.4f, 4.5f)), new Vector3(0f, 0.5f, 0f), scale: scale * 1.05f);
+        var large = MenuStage.Prop(scene, parent, "largeCar", MenuStage.Library("car", new Vector3(2f, 1.4f, 4.5f)), new Vector3(0f, 0.5f, 0f), yaw: 210f, scale: scale * 1.05f);
         paint(large, SaloonPaint);
-        var small = MenuStage.Prop(scene, parent, "smallCar", MenuStage.Library("menu_coupe", new Vector3(1.9f, 1.4f, 3.7f)), new Vector3(0f, 0.5f, 0f), scale: scale);
+        var small = MenuStage.Prop(scene, parent, "smallCar", MenuStage.Library("menu_coupe", new Vector3(1.9f, 1.4f, 3.7f)), new Vector3(0f, 0.5f, 0f), yaw: 210f, scale: scale);
         paint(small, CoupePaint);
         return (large.Entity, small.Entity);
     }
@@ -36,8 +36,13 @@ public static class CarBodies
             own.Enabled = false;
         }
         var (large, small) = Build(scene, car);
-        large.Transform.LocalPosition = Vector3.Zero;
-        small.Transform.LocalPosition = Vector3.Zero;
+        // On the road the bodies sit square on the car, at its own size.
+        foreach (var body in new[] { large, small })
+        {
+            body.Transform.LocalPosition = Vector3.Zero;
+            body.Transform.LocalRotation = Quaternion.Identity;
+            body.Transform.LocalScale = Vector3.One;
+        }
         return picker.AddComponent<SelectVehicle>(s =>
         {
             s.largeCar = large;

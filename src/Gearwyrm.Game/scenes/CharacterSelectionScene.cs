@@ -25,10 +25,10 @@ public static class CharacterSelectionScene
         var characters = new Entity[4];
         for (int i = 0; i < 3; i++)
         {
-            characters[i] = MenuStage.Prop(scene, stand, "character" + (i + 1), robot, new Vector3(0f, 0.5f, 0f), materials: RobotPaint.Full(i)).Entity;
+            characters[i] = MenuStage.Prop(scene, stand, "character" + (i + 1), robot, new Vector3(0f, 0.5f, 0f), yaw: 180f, materials: RobotPaint.Full(i)).Entity;
         }
         // The fourth is a secret: a dark silhouette that pulses under a violet light.
-        var secret = MenuStage.Prop(scene, stand, "character4", robot, new Vector3(0f, 0.5f, 0f));
+        var secret = MenuStage.Prop(scene, stand, "character4", robot, new Vector3(0f, 0.5f, 0f), yaw: 180f);
         secret.Materials = Enumerable.Repeat(new Material(new Color(12, 12, 16), null, new Color(50, 20, 70)), secret.Materials.Length).ToArray();
         MenuStage.PointLight(scene, secret.Entity, "secretGlow", new Vector3(0f, 4f, -3f), new Color(160, 70, 255), 12f, 1.4f);
         characters[3] = secret.Entity;

@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.ads;
 using Gearwyrm.Game.gameplay;
 using static Gearwyrm.Game.scenes.GamePlaySceneUi;
 
@@ -14,11 +15,7 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 internal static class GamePlaySceneHud
 {
-    [ThreadStatic]
-    private static UiText? clock;
-
-    /// <summary>The clock label of the HUD last built on this thread, for the timer.</summary>
-    public static UiText? Clock => clock;
+    private const string RewardPitch = "Watch a short video and the next level opens.";
 
     public static void Build(Scene scene, GamePlayManager gpm)
     {
@@ -55,7 +52,7 @@ internal static class GamePlaySceneHud
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
-        clock = Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
+        Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
         var killbar = Box(scene, canvas, "killbar", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(240f, 58f), Pill, 20f);
         gpm.killbar = killbar;
         Label(scene, killbar, "killsLabel", "KILLS", 22f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), TextAlign.Left, bold: true, color: Accent);
@@ -77,16 +74,16 @@ internal static class GamePlaySceneHud
         Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), Secondary, Key.None, () => gpm.toggleUnlockPanel(1));
 
         // Bottom right: the cool-down rings, shown while the rockets reload.
-        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -60f), out var ring1);
+        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -100f), out var ring1);
         gpm.loadingBar = ring1;
-        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -60f), out var ring2);
+        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -100f), out var ring2);
         gpm.loadingBar2 = ring2;
 
         // Transformation buttons wait for the transformations themselves.
         foreach (var name in new[] { "robotBtn", "carBtn", "horceBtn" })
         {
             var e = scene.CreateEntity(name, canvas);
-            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -60f), new Vector2(150f, 150f));
+            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -100f), new Vector2(150f, 150f));
             e.SetActive(false);
         }
         gpm.robotBtn = canvas.FindChild("robotBtn");
@@ -115,7 +112,8 @@ internal static class GamePlaySceneHud
     {
         var controls = Canvas(scene, "playerControls", 1);
         gpm.playerControls = controls;
-        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(260f, 260f));
+        // Clear of the banner strip along the bottom edge.
+        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -100f), new Vector2(260f, 260f));
         stick.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 40); i.CornerRadius = 130f; });
         stick.AddComponent<UiButton>(b =>
         {
@@ -138,7 +136,8 @@ internal static class GamePlaySceneHud
         var canvas = Canvas(scene, "dialogCanvas", 5);
 
         // The mission box: the whole text at once.
-        var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 420f), Card, 30f);
+        // Above the middle, so the robot shows under it.
+        var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(1100f, 420f), Card, 30f);
         Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
         Label(scene, objBox, "objTitle", "MISSION", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), bold: true, color: Accent);
         var objText = Label(scene, objBox, "objText", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f));
@@ -184,7 +183,7 @@ internal static class GamePlaySceneHud
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 
-        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished. The next district needs you.", new Vector2(760f, 740f), Good);
+        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished!", new Vector2(760f, 740f), Good);
         var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd));
         gpm.nextBtn = next.Entity;
         Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGame);
@@ -193,7 +192,7 @@ internal static class GamePlaySceneHud
         complete.SetActive(false);
         gpm.levelCompletePanel = complete;
 
-        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(760f, 520f), Accent);
+        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(960f, 520f), Accent, lower: 110f);
         Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs));
         var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleRatePanel(0));
         rate.SetActive(false);
@@ -206,10 +205,20 @@ internal static class GamePlaySceneHud
         gpm.confirmPanel = confirm;
 
         var (unlock, unlockCard) = Panel(scene, canvas, "unlockPanel", "SKIP THIS LEVEL?", "", new Vector2(760f, 520f), Accent);
-        gpm.rewardText = Label(scene, unlockCard, "rewardText", "Watch a short video and the next level opens.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
+        gpm.rewardText = Label(scene, unlockCard, "rewardText", RewardPitch, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
         Main(Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
         {
-            gpm.toggleUnlockPanel(0);
+            // A video not loaded yet only starts loading; say so rather than do nothing.
+            bool ready = QuarnAdHandler.isRewardedVideoAvailable();
+            if (ready)
+            {
+                gpm.toggleUnlockPanel(0);
+                gpm.rewardText!.Text = RewardPitch;
+            }
+            else
+            {
+                gpm.rewardText!.Text = "The video is still loading. Try again in a moment.";
+            }
             gpm.showRewardedVideo();
         }));
         var notNow = Button(scene, unlockCard, "toggleUnlockPanel 0", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleUnlockPanel(0));

@@ -141,6 +141,7 @@ public sealed class LevelSelectionTests : IDisposable
         run.For(3);
         Assert.Equal("VehicleSelection", run.Scene);
         Assert.DoesNotContain(run.Log, l => l.Line.StartsWith("progress:", StringComparison.Ordinal));
+        Assert.Empty(((Gearwyrm.Engine.Kits.HouseAdService)run.Runtime.Ads).NativeViews);
     }
 
     [Fact]

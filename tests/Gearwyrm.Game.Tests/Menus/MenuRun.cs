@@ -15,8 +15,12 @@ public sealed class MenuRun : IDisposable
 {
     private readonly List<Action<SceneCatalog>> extraScenes = new();
 
-    public MenuRun()
+    private readonly bool realGamePlay;
+
+    /// <param name="realGamePlay">Keep the game's own "GamePlay" instead of the stand-in.</param>
+    public MenuRun(bool realGamePlay = false)
     {
+        this.realGamePlay = realGamePlay;
         DataDir = Path.Combine(Path.GetTempPath(), "gearwyrm-menus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
     }
@@ -53,16 +57,10 @@ public sealed class MenuRun : IDisposable
             RegisterScenes = catalog =>
             {
                 GameScenes.Register(catalog);
-                catalog.Add(new SceneDefinition("GamePlay", progress =>
+                if (!realGamePlay)
                 {
-                    progress.Report(0.5f);
-                    GamePlayPrepared.Wait(TimeSpan.FromSeconds(10));
-                    return null;
-                }, (s, _) =>
-                {
-                    GamePlayLevel = GameConstants.activeLevel;
-                    s.CreateEntity("gamePlayStandIn");
-                }));
+                    AddStandIn(catalog);
+                }
                 foreach (var register in extraScenes)
                 {
                     register(catalog);
@@ -77,6 +75,20 @@ public sealed class MenuRun : IDisposable
         _ = new UiEventSystem(Runtime);
         Host.Start(scene);
         return this;
+    }
+
+    private void AddStandIn(SceneCatalog catalog)
+    {
+        catalog.Add(new SceneDefinition("GamePlay", progress =>
+        {
+            progress.Report(0.5f);
+            GamePlayPrepared.Wait(TimeSpan.FromSeconds(10));
+            return null;
+        }, (s, _) =>
+        {
+            GamePlayLevel = GameConstants.activeLevel;
+            s.CreateEntity("gamePlayStandIn");
+        }));
     }
 
     public void Frames(int n = 1) => Host.StepFrames(n);

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Gearwyrm.Engine.Animation;
+using Gearwyrm.Engine.Audio;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Effects;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Navigation;
+using Gearwyrm.Engine.Physics;
+using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.world;
+
+namespace Gearwyrm.Game.combat;
+
+/// <summary>
+/// Builds a placed enemy whole: model and animator, body and collider, navigation agent, path, sight
+/// line, gun(s) with tracer, flash and sound, death sound and the health bar over its head, every
+/// field filled. A level calls <see cref="Place"/> once per enemy, under the level's root object.
+/// </summary>
+public static class EnemyBuilder
+{
+    // Muzzles of the enemy robot's arms held out to fire (its "Aim" pose), and its eye line.
+    public static readonly Vector3 RightMuzzle = new(1.6f, 4.35f, 3.05f);
+    public static readonly Vector3 LeftMuzzle = new(-1.6f, 4.35f, 3.05f);
+    public static readonly Vector3 AimPoint = new(0f, 4.35f, 0.4f);
+
+    public static Entity Place(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement placement) => placement.Kind switch
+    {
+        EnemyKind.Spider => Spider(scene, parent, placement),
+        EnemyKind.Runner => Runner(scene, parent, placement),
+        _ => Robot(scene, parent, gpm, placement),
+    };
+
+    public static Entity Robot(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement p)
+    {
+        int health = p.Health > 0 ? p.Health : 100;
+        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f);
+        e.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
+            r.Materials = p.IsMech
+                ? new[] { new Material(new Color(96, 102, 112), ProceduralTextures.Metal), Material.Of(new Color(40, 42, 48)), Glow(new Color(255, 150, 30)) }
+                : new[] { new Material(new Color(150, 40, 44), ProceduralTextures.Metal), Material.Of(new Color(44, 44, 52)), Glow(new Color(255, 50, 40)) };
+        });
+        e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Robot(p.Path.Count > 1));
+        Agent(e, p, speed: 4.5f, stopping: 18f);
+        Path(e, p, startAtOnce: true);
+
+        var aim = Child(scene, e, "fpsCam", AimPoint);
+        var gun = Gun(scene, e, "muzzleFire", RightMuzzle, gpm, aim, p.GunDamage);
+        MuzzleFire? gun2 = p.IsMech ? Gun(scene, e, "muzzleFire2", LeftMuzzle, gpm, aim, p.GunDamage) : null;
+        if (p.Detector)
+        {
+            Child(scene, e, "detector", AimPoint).AddComponent<PlayerDetect>();
+        }
+        var deathSound = Sound(scene, e, "deathSound", AudioClips.Explosion);
+        var bar = HealthBar(scene, e, health, 7.4f);
+        e.AddComponent<EnemyAI>(ai =>
+        {
+            ai.gpm = gpm;
+            ai.currentHealth = health;
+            ai.muzzleFire = gun;
+            ai.muzzleFire2 = gun2;
+            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 22f;
+            ai.isSecondEnemy = p.IsSecondEnemy;
+            ai.deathSound = deathSound;
+            ai.healthBar = bar;
+            ai.sinkSpeed = p.SinkSpeed;
+            ai.isMech = p.IsMech;
+        });
+        return e;
+    }
+
+    public static Entity Spider(Scene scene, Entity? parent, EnemyPlacement p)
+    {
+        int health = p.Health > 0 ? p.Health : 66;
+        var e = Body(scene, parent, p, radius: 2.2f, height: 2.8f);
+        e.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = ModelLibrary.Get("enemy_spider", scene.Runtime.Log);
+            r.Materials = new[] { new Material(new Color(58, 52, 74), ProceduralTextures.Metal), Material.Of(new Color(150, 150, 160)), Glow(new Color(255, 40, 60)) };
+        });
+        e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Spider());
+        Agent(e, p, speed: 6f, stopping: 4.5f);
+        var deathSound = Sound(scene, e, "deathSound", AudioClips.DeathCry);
+        var bar = HealthBar(scene, e, health, 4.8f);
+        e.AddComponent<EnemyAI2>(ai =>
+        {
+            ai.currentHealth = health;
+            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 6f;
+            ai.deathSound = deathSound;
+            ai.healthBar = bar;
+            ai.sinkSpeed = p.SinkSpeed;
+        });
+        return e;
+    }
+
+    public static Entity Runner(Scene scene, Entity? parent, EnemyPlacement p)
+    {
+        int health = p.Health > 0 ? p.Health : 34;
+        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f);
+        e.Transform.LocalScale = new Vector3(0.68f);
+        e.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
+            r.Materials = new[] { new Material(new Color(200, 150, 40), ProceduralTextures.Metal), Material.Of(new Color(50, 50, 56)), Glow(new Color(255, 220, 80)) };
+        });
+        e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Runner(p.WalkBeforeAlarm && p.Path.Count > 1));
+        Path(e, p, startAtOnce: p.WalkBeforeAlarm);
+        var bar = HealthBar(scene, e, health, 7.4f);
+        e.AddComponent<EnemyScript>();
+        e.AddComponent<RunnerHealth>(h => { h.currentHealth = health; h.healthBar = bar; h.sinkSpeed = p.SinkSpeed; });
+        return e;
+    }
+
+    /// <summary>The root: placed, tagged, on a kinematic body with an upright capsule (scale is the caller's).</summary>
+    private static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height)
+    {
+        var e = scene.CreateEntity(p.Name, parent);
+        e.Tag = p.Tag;
+        e.Transform.Position = p.Path.Count > 0 ? p.Path[0] : p.Position;
+        e.Transform.EulerAngles = new Vector3(0f, p.Yaw, 0f);
+        e.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = radius;
+            c.Height = MathF.Max(height, radius * 2f);
+            c.Center = new Vector3(0f, c.Height / 2f, 0f);
+        });
+        e.AddComponent<Rigidbody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+            b.Mass = 600f;
+        });
+        return e;
+    }
+
+    private static void Agent(Entity e, EnemyPlacement p, float speed, float stopping)
+    {
+        e.AddComponent<NavAgent>(a =>
+        {
+            a.Speed = p.ChaseSpeed > 0f ? p.ChaseSpeed : speed;
+            a.StoppingDistance = p.ChaseStoppingDistance >= 0f ? p.ChaseStoppingDistance : stopping;
+            // The enemy faces the player itself while it chases.
+            a.UpdateRotation = false;
+            a.Acceleration = 10f;
+        });
+    }
+
+    private static void Path(Entity e, EnemyPlacement p, bool startAtOnce)
+    {
+        e.AddComponent<PathMover>(m =>
+        {
+            m.Points = p.Path.ToList();
+            m.Speed = p.PathSpeed;
+            m.Loop = p.PathLoop;
+            m.StartOnFirstFrame = startAtOnce && p.Path.Count > 1;
+        });
+    }
+
+    private static MuzzleFire Gun(Scene scene, Entity owner, string name, Vector3 at, GamePlayManager? gpm, Entity aim, float damage)
+    {
+        var g = Child(scene, owner, name, at);
+        g.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.12f;
+            l.Color = new Color(255, 210, 120);
+            l.Enabled = false;
+        });
+        g.AddComponent<AudioSource>(a => a.Clip = AudioClips.Gunshot);
+        g.AddComponent<Light>(l =>
+        {
+            l.Color = new Color(255, 180, 90);
+            l.Range = 9f;
+            l.Intensity = 2.5f;
+            l.Enabled = false;
+        });
+        // The flash: a short glowing cone pointing out of the barrel.
+        g.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = new ModelAsset
+            {
+                Name = "muzzle flash",
+                Parts = new[]
+                {
+                    new ModelPart { Name = "flash", Shape = PartShape.Cone, Size = new Vector3(0.55f, 0.9f, 0.55f), Offset = new Vector3(0f, 0f, 0.45f), Rotation = new Vector3(90f, 0f, 0f) },
+                    new ModelPart { Name = "core", Shape = PartShape.Sphere, Size = new Vector3(0.45f) },
+                },
+            };
+            r.Materials = new[] { Glow(new Color(255, 200, 90)) };
+            r.CastsShadow = false;
+            r.Enabled = false;
+        });
+        return g.AddComponent<MuzzleFire>(m =>
+        {
+            m.gpm = gpm;
+            m.gunEnd = g.Transform;
+            m.fpsCam = aim;
+            m.gunDamage = new DamageRecord(damage, "bullet");
+        });
+    }
+
+    private static UiSlider HealthBar(Scene scene, Entity owner, int health, float height)
+    {
+        var e = Child(scene, owner, "healthBar", new Vector3(0f, height, 0f));
+        var slider = e.AddComponent<UiSlider>(s =>
+        {
+            s.MinValue = 0f;
+            s.MaxValue = health;
+            s.Value = health;
+        });
+        e.AddComponent<EnemyHealthBar>();
+        return slider;
+    }
+
+    private static AudioSource Sound(Scene scene, Entity owner, string name, string clip) =>
+        Child(scene, owner, name, Vector3.Zero).AddComponent<AudioSource>(a => a.Clip = clip);
+
+    private static Entity Child(Scene scene, Entity parent, string name, Vector3 local)
+    {
+        var e = scene.CreateEntity(name, parent);
+        e.Transform.LocalPosition = local;
+        return e;
+    }
+
+    private static Material Glow(Color color) => new(color, null, color);
+}

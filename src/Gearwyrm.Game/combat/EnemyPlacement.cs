@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Gearwyrm.Game.combat;
+
+/// <summary>
+/// Where and how a level places one enemy: the values a level file gives. The defaults make a fair
+/// fight for the player's robot (three strikes or ten gun hits end a robot).
+/// </summary>
+public sealed record EnemyPlacement
+{
+    public EnemyKind Kind { get; init; } = EnemyKind.Robot;
+
+    public string Name { get; init; } = "enemy";
+
+    /// <summary>Feet on the ground; with a path, the enemy starts at the path's first point instead.</summary>
+    public Vector3 Position { get; init; }
+
+    /// <summary>Heading in degrees about the vertical axis.</summary>
+    public float Yaw { get; init; }
+
+    /// <summary>The patrol (robots) or escape route (runners); none: the enemy stands where it is.</summary>
+    public IReadOnlyList<Vector3> Path { get; init; } = Array.Empty<Vector3>();
+
+    public float PathSpeed { get; init; } = 2.5f;
+
+    public bool PathLoop { get; init; } = true;
+
+    /// <summary>Runners only: already walking their path before the alarm (else they stand until it).</summary>
+    public bool WalkBeforeAlarm { get; init; } = true;
+
+    /// <summary>Hit points and the health bar's full value; 0 takes the kind's default.</summary>
+    public int Health { get; init; }
+
+    /// <summary>Within this distance of the player the enemy counts as close (robots fire); 0 takes the kind's default.</summary>
+    public float StopDistance { get; init; }
+
+    /// <summary>Chasing speed, units per second; 0 takes the kind's default.</summary>
+    public float ChaseSpeed { get; init; }
+
+    /// <summary>How near the chase walks to the player; below 0 takes the kind's default.</summary>
+    public float ChaseStoppingDistance { get; init; } = -1f;
+
+    public float SinkSpeed { get; init; } = 2.5f;
+
+    /// <summary>Robots: stand up to fire for 2 s, crouch for 3 s, while close.</summary>
+    public bool IsSecondEnemy { get; init; }
+
+    /// <summary>Robots: two guns.</summary>
+    public bool IsMech { get; init; }
+
+    /// <summary>Robots: the sweeping sight line that spots the player.</summary>
+    public bool Detector { get; init; } = true;
+
+    /// <summary>Robots: what each hit of its gun does to the robot form's controller.</summary>
+    public float GunDamage { get; init; } = 4f;
+
+    /// <summary>"target" lets the robot's gun and the homing missile find it; "Enemy" is what the grenade and the kit's projectiles look for.</summary>
+    public string Tag { get; init; } = "target";
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Effects;
+using Gearwyrm.Engine.Physics;
+using Gearwyrm.Engine.Ui;
+
+namespace Gearwyrm.Game.combat;
+
+/// <summary>
+/// What kills a runner: the player's strikes, flames and weapons wear down its health; at 0 the
+/// runner dies (<see cref="EnemyScript.Death"/>), lies still for 3 s, sinks and is removed.
+/// </summary>
+public sealed class RunnerHealth : Behaviour, ITriggerReceiver, IParticleCollisionReceiver
+{
+    public int currentHealth = 3;
+    public UiSlider? healthBar;
+    public float sinkSpeed = 2.5f;
+    private bool isSinking;
+
+    public bool IsSinking => isSinking;
+
+    public void Damage(int damageAmount)
+    {
+        var runner = GetComponent<EnemyScript>();
+        if (runner is null || runner.isDead)
+        {
+            return;
+        }
+        currentHealth -= damageAmount;
+        if (healthBar is not null)
+        {
+            healthBar.Value -= damageAmount;
+        }
+        if (currentHealth <= 0)
+        {
+            runner.Death();
+            Invoke(nameof(sink), 3f);
+        }
+    }
+
+    public void sink()
+    {
+        isSinking = true;
+        Entity.Destroy(3f);
+    }
+
+    protected override void PerFrame()
+    {
+        if (isSinking)
+        {
+            Transform.Translate(-Vector3.UnitY * sinkSpeed * Clock.DeltaTime);
+        }
+    }
+
+    void ITriggerReceiver.TriggerEnter(Collider other)
+    {
+        if (other.Entity.Name == "hitBox")
+        {
+            Damage(34);
+        }
+    }
+
+    void IParticleCollisionReceiver.ParticleCollision(ParticleCollisionEvent collision) => Damage(3);
+}
