@@ -24,19 +24,28 @@ public sealed class RenderBench : IBenchMode
         var renderer = new SceneRenderer(runtime.Log);
         runtime.Scenes.Start("city");
         var times = new List<double>();
+        double tickMs = 0, renderMs = 0, presentMs = 0;
         for (int frame = 0; frame < BenchCity.Warmup + BenchCity.Frames; frame++)
         {
             long start = Stopwatch.GetTimestamp();
             runtime.Tick(1f / 60f);
+            long ticked = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Render(world, BenchCity.Width, BenchCity.Height);
+            long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             if (frame >= BenchCity.Warmup)
             {
                 times.Add(BenchCity.Elapsed(start));
+                tickMs += BenchCity.Elapsed(start) - BenchCity.Elapsed(ticked);
+                renderMs += BenchCity.Elapsed(ticked) - BenchCity.Elapsed(drawn);
+                presentMs += BenchCity.Elapsed(drawn);
             }
         }
         BenchCity.Report(Name, times, renderer.DrawCalls);
+        Console.Error.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "render: mean per frame: engine tick {0:0.00} ms, issuing draws {1:0.00} ms, finishing the frame {2:0.00} ms",
+            tickMs / BenchCity.Frames, renderMs / BenchCity.Frames, presentMs / BenchCity.Frames));
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

@@ -19,6 +19,8 @@ public static class HeadlessRun
         }
         // No browser headless: the address is logged instead.
         host.Runtime.UrlOpener.Launcher = address => host.Runtime.Log.Write($"open URL {address}");
+        // Hot keys (Escape on a back button) work headless as in the window.
+        _ = new Gearwyrm.Engine.Ui.UiEventSystem(host.Runtime);
         using (host)
         {
             if (options.Frames is { } frames)

@@ -10,7 +10,27 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static float[] Make(string clip) => clip switch
+    /// <summary>The clip's samples, levelled so its loudest moment peaks at <paramref name="peak"/>.</summary>
+    public static float[] Make(string clip, float peak = 0.9f)
+    {
+        var samples = Raw(clip);
+        float loudest = 0f;
+        foreach (var s in samples)
+        {
+            loudest = Math.Max(loudest, MathF.Abs(s));
+        }
+        if (loudest > 0f)
+        {
+            float gain = peak / loudest;
+            for (int i = 0; i < samples.Length; i++)
+            {
+                samples[i] *= gain;
+            }
+        }
+        return samples;
+    }
+
+    private static float[] Raw(string clip) => clip switch
     {
         AudioClips.Click => Click(),
         AudioClips.Gunshot => Gunshot(),
@@ -209,20 +229,17 @@ public static class SoundSynth
 
     private static float[] EngineLoop()
     {
-        var b = Buffer(AudioClips.EngineLoop);
         var noise = new Noise(8);
         var lp = new LowPass(0.9f);
-        for (int i = 0; i < b.Length; i++)
+        return Loop(Buffer(AudioClips.EngineLoop).Length, i =>
         {
             float t = Time(i);
-            // Whole cycles per second so the loop joins without a click.
             float phase = 55f * t % 1f;
             float saw = phase * 2f - 1f;
             float tone = saw * 0.4f + Sine(110f, t) * 0.25f + Sine(27f, t) * 0.3f;
             float pulse = 0.8f + 0.2f * Sine(8f, t);
-            b[i] = lp.Run(tone + noise.Next() * 0.08f) * pulse * 1.4f;
-        }
-        return b;
+            return lp.Run(tone + noise.Next() * 0.08f) * pulse;
+        });
     }
 
     private static float[] Heartbeat()

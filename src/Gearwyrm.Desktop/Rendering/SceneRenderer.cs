@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly PartMeshes parts = new();
     private readonly StaticGeometry statics;
+    private readonly DynamicBatch dynamic = new();
     private readonly Texture2D white;
     private readonly Texture2D particleTexture;
     private readonly Vector4[] lightPosRange = new Vector4[LitShader.MaxLights];
@@ -99,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(ToRaylib(Vector3.Normalize(sunDirection)), sunColor, ambient, ToRaylib(eye), Rgb(sky), fog);
         SetLights(world.Lights, eye);
 
-        statics.Draw(this, frustum);
+        statics.Draw(this, frustum, eye);
         DrawModels(world.Models, frustum);
         DrawLines(world.Lines, eye);
         DrawParticles(world.ParticleSources);
@@ -157,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawModels(IReadOnlyList<ModelRenderer> models, in ViewFrustum frustum)
     {
+        dynamic.Begin();
         foreach (var m in models)
         {
             if (m.IsStatic || !m.Enabled || m.Model is not { } model || m.IsDestroyed || !m.Entity.ActiveInHierarchy)
@@ -176,13 +178,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 partMatrices = new Matrix4x4[model.Parts.Count * 2];
             }
             model.PartMatrices(m.Pose, partMatrices);
-            var meshes = parts.Gpu(model);
+            var meshes = parts.Cpu(model);
             for (int i = 0; i < model.Parts.Count; i++)
             {
                 var mat = m.Materials[Math.Min(model.Parts[i].MaterialSlot, m.Materials.Length - 1)];
-                DrawMesh(meshes[i], partMatrices[i] * world, mat.Color, mat.Texture, mat.Emission);
+                dynamic.Add(meshes[i], partMatrices[i] * world, mat.Color, mat.Texture, mat.Emission);
             }
         }
+        dynamic.Draw(this);
     }
 
     private void DrawLines(IReadOnlyList<LineRenderer> lines, Vector3 eye)
@@ -238,6 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        dynamic.Dispose();
         parts.Dispose();
         textures.Dispose();
         Raylib.UnloadTexture(white);

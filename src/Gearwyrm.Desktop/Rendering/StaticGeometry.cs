@@ -18,6 +18,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
 
     private readonly Dictionary<ModelRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int, int), Cell> cells = new();
+    private readonly List<(float Distance, Cell Cell)> visible = new();
     private int frame;
 
     public int BatchCount => cells.Values.Sum(c => c.Batches.Count);
@@ -83,14 +84,20 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         }
     }
 
-    public void Draw(SceneRenderer renderer, in ViewFrustum frustum)
+    public void Draw(SceneRenderer renderer, in ViewFrustum frustum, Vector3 eye)
     {
+        visible.Clear();
         foreach (var cell in cells.Values)
         {
-            if (cell.Batches.Count == 0 || !frustum.SeesSphere(cell.Centre, cell.Radius))
+            if (cell.Batches.Count > 0 && frustum.SeesSphere(cell.Centre, cell.Radius))
             {
-                continue;
+                visible.Add((Vector3.DistanceSquared(cell.Centre, eye), cell));
             }
+        }
+        // Near blocks first: what they hide is then rejected by the depth test before it is shaded.
+        visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, cell) in visible)
+        {
             foreach (var batch in cell.Batches)
             {
                 renderer.DrawMesh(batch.Mesh, Matrix4x4.Identity, Color.White, batch.Texture, batch.Emission);

@@ -51,6 +51,11 @@ public static class WindowHost
 
     private static bool OpenWindow(HostOptions options)
     {
+        if (DisplayProbe.WhyNot() is { } reason)
+        {
+            Console.Error.WriteLine($"The game window cannot be opened: {reason}; use --headless to run without one");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);

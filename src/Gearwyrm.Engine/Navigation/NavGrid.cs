@@ -90,9 +90,10 @@ public sealed class NavGrid
         return grid;
     }
 
-    public bool IsWalkable(Vector3 p) => TryCell(p, out int x, out int z) && !blocked[z * Width + x];
+    /// <summary>Open ground: not under grown scenery. Beyond the grid there is no scenery, so it is open too.</summary>
+    public bool IsWalkable(Vector3 p) => !TryCell(p, out int x, out int z) || !blocked[z * Width + x];
 
-    public bool IsWalkableCell(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && !blocked[z * Width + x];
+    public bool IsWalkableCell(int x, int z) => x < 0 || z < 0 || x >= Width || z >= Depth || !blocked[z * Width + x];
 
     public Vector3 CellCenter(int x, int z, float y = 0f) =>
         new(MinX + (x + 0.5f) * CellSize, y, MinZ + (z + 0.5f) * CellSize);
@@ -101,6 +102,10 @@ public sealed class NavGrid
     public bool NearestWalkable(Vector3 p, out Vector3 walkable, int maxCells = 32)
     {
         walkable = p;
+        if (!TryCell(p, out _, out _))
+        {
+            return true;
+        }
         int cx = Math.Clamp((int)MathF.Floor((p.X - MinX) * inverseCell), 0, Width - 1);
         int cz = Math.Clamp((int)MathF.Floor((p.Z - MinZ) * inverseCell), 0, Depth - 1);
         if (!blocked[cz * Width + cx])
@@ -157,8 +162,13 @@ public sealed class NavGrid
             path.Add(goal with { Y = y });
             return true;
         }
-        Cell(start, out int sx, out int sz);
-        Cell(goal, out int gx, out int gz);
+        // Ends beyond the grid are searched from the nearest open cell on its edge.
+        if (!NearestWalkable(Clamp(start), out var searchStart) || !NearestWalkable(Clamp(goal), out var searchGoal))
+        {
+            return false;
+        }
+        Cell(searchStart, out int sx, out int sz);
+        Cell(searchGoal, out int gx, out int gz);
         int reached = Search(sz * Width + sx, gz * Width + gx, gx, gz);
         bool complete = reached == gz * Width + gx;
 
@@ -174,7 +184,10 @@ public sealed class NavGrid
         {
             corners.Add(CellCenter(c % Width, c / Width, y));
         }
-        corners[^1] = complete ? goal with { Y = y } : corners[^1];
+        if (complete)
+        {
+            corners[^1] = LineOfSight(corners[^1], goal) ? goal with { Y = y } : searchGoal with { Y = y };
+        }
         int anchor = 0;
         while (anchor < corners.Count - 1)
         {
@@ -210,7 +223,7 @@ public sealed class NavGrid
         float tDeltaZ = dz == 0f ? float.PositiveInfinity : MathF.Abs(1f / dz);
         float tMaxX = dx == 0f ? float.PositiveInfinity : (dx > 0 ? (x + 1 - ax) : (ax - x)) * tDeltaX;
         float tMaxZ = dz == 0f ? float.PositiveInfinity : (dz > 0 ? (z + 1 - az) : (az - z)) * tDeltaZ;
-        int guard = Width + Depth + 4;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 4;
         while ((x != ex || z != ez) && guard-- > 0)
         {
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
@@ -350,6 +363,11 @@ public sealed class NavGrid
         heapKey[i] = lastKey;
         return top;
     }
+
+    private Vector3 Clamp(Vector3 p) => new(
+        Math.Clamp(p.X, MinX + CellSize * 0.5f, MinX + (Width - 0.5f) * CellSize),
+        p.Y,
+        Math.Clamp(p.Z, MinZ + CellSize * 0.5f, MinZ + (Depth - 0.5f) * CellSize));
 
     private bool TryCell(Vector3 p, out int x, out int z)
     {

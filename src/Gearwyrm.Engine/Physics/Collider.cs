@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal Aabb bounds;
     internal int shapeVersion = -1;
     internal bool shapeDirty = true;
+    internal bool reshaped = true; // size or centre changed since its body last weighed it
 
     // World bookkeeping.
     internal readonly int id = Interlocked.Increment(ref nextId);
@@ -34,6 +35,8 @@ public abstract class Collider : Component
     internal bool inGrid;
     internal int gridX0, gridZ0, gridX1, gridZ1;
     internal int queryStamp;
+    internal int receiverEpoch;
+    internal bool hasReceivers;
 
     public bool Enabled
     {
@@ -45,14 +48,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; }
+        set { isTrigger = value; reshaped = true; }
     }
 
     /// <summary>Offset of the shape's centre in the object's own space.</summary>
     public Vector3 Center
     {
         get => center;
-        set { center = value; shapeDirty = true; }
+        set { center = value; MarkShapeDirty(); }
     }
 
     /// <summary>Sliding friction, 0 to 1; a pair uses the mean of its two.</summary>
@@ -88,7 +91,11 @@ public abstract class Collider : Component
         return ClosestPointWorld(point);
     }
 
-    internal void MarkShapeDirty() => shapeDirty = true;
+    internal void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        reshaped = true;
+    }
 
     /// <summary>Recomputes the world shape from the transform.</summary>
     internal void UpdateShape()

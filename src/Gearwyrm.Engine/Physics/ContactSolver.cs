@@ -149,12 +149,19 @@ internal sealed class ContactSolver
         public readonly float Velocity(Rigidbody a, Rigidbody b) =>
             Vector3.Dot(b.v - a.v, Direction) + Vector3.Dot(b.w, ArmB) - Vector3.Dot(a.w, ArmA);
 
+        /// <summary>Scenery and kinematic sides (no inverse mass) are left alone.</summary>
         public readonly void Apply(Rigidbody a, Rigidbody b, float invMassA, float invMassB, float lambda)
         {
-            a.v -= Direction * (lambda * invMassA);
-            a.w -= TurnA * lambda;
-            b.v += Direction * (lambda * invMassB);
-            b.w += TurnB * lambda;
+            if (invMassA > 0f)
+            {
+                a.v -= Direction * (lambda * invMassA);
+                a.w -= TurnA * lambda;
+            }
+            if (invMassB > 0f)
+            {
+                b.v += Direction * (lambda * invMassB);
+                b.w += TurnB * lambda;
+            }
         }
     }
 

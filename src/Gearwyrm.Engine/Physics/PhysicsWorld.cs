@@ -21,6 +21,12 @@ public sealed class PhysicsWorld
 
     private readonly Runtime runtime;
     private readonly List<Collider> colliders = new();
+    private readonly List<Collider> bodyColliders = new();
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly uint[] layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    private bool structureChanged = true;
+    private int receiverEpoch = 1;
+    private long queryFrame = -1;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<DistanceJoint> joints = new();
     private readonly StaticGrid grid;
@@ -33,8 +39,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> candidates = new();
     private readonly List<Rigidbody> liveBodies = new();
     private readonly Func<Collider, float, float> rayVisitor;
+    private readonly Action<Collider, Collider> pairVisitor;
+    private readonly MovingGrid movingGrid = new(4f);
     private Collider[] moving = new Collider[64];
-    private float[] movingKeys = new float[64];
     private int movingCount;
     private bool hierarchyDirty;
     private Manifold manifold;
@@ -46,12 +53,14 @@ public sealed class PhysicsWorld
     private bool rayTriggers;
     private RaycastHit rayBest;
     private bool rayFound;
+    private Rigidbody? rayIgnore;
 
     internal PhysicsWorld(Runtime runtime, float cellSize = 8f)
     {
         this.runtime = runtime;
         grid = new StaticGrid(cellSize);
         rayVisitor = VisitRay;
+        pairVisitor = TryPair;
         runtime.PhysicsPass += Step;
         runtime.ComponentAdded += OnComponentAdded;
         runtime.EntityDeactivated += EndContactsOf;
@@ -61,7 +70,7 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Velocity passes per step; more make stacks stiffer and cost more.</summary>
-    public int SolverIterations { get; set; } = 8;
+    public int SolverIterations { get; set; } = 6;
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -72,6 +81,46 @@ public sealed class PhysicsWorld
 
     /// <summary>Solid and trigger pairs touching after the last step.</summary>
     public int PairCount => pairs.Count;
+
+    /// <summary>Stops (or restarts) contacts and trigger reports between two layers.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            layerMatrix[layerA] &= ~(1u << layerB);
+            layerMatrix[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            layerMatrix[layerA] |= 1u << layerB;
+            layerMatrix[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerMatrix[layerA & 31] & (1u << (layerB & 31))) == 0;
+
+    /// <summary>Stops (or restarts) contacts between two colliders, e.g. a missile and the robot that fires it.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (ignore)
+        {
+            ignoredPairs.Add(ContactPair.Key(a, b));
+        }
+        else
+        {
+            ignoredPairs.Remove(ContactPair.Key(a, b));
+        }
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, $"PhysicsWorld: layer {layer} is outside 0 to 31");
+        }
+    }
 
     /// <summary>Scenery: live colliders without a body, in creation order (the navigation grid is built from them).</summary>
     public List<Collider> StaticColliders()
@@ -107,10 +156,10 @@ public sealed class PhysicsWorld
         grid.Raycast(rayOrigin, rayDir, best, rayVisitor);
         if (rayFound) best = rayBest.Distance;
         var inv = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < bodyColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.body is null || !c.IsLive || !c.bounds.RayEntry(rayOrigin, inv, best, out _))
+            var c = bodyColliders[i];
+            if (!c.IsLive || !c.bounds.RayEntry(rayOrigin, inv, best, out _))
             {
                 continue;
             }
@@ -130,9 +179,9 @@ public sealed class PhysicsWorld
         var box = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
         candidates.Clear();
         grid.Query(box, candidates);
-        foreach (var c in colliders)
+        foreach (var c in bodyColliders)
         {
-            if (c.body is not null && c.IsLive && c.bounds.Overlaps(box))
+            if (c.IsLive && c.bounds.Overlaps(box))
             {
                 candidates.Add(c);
             }
@@ -172,6 +221,8 @@ public sealed class PhysicsWorld
         }
         c.registered = false;
         colliders.Remove(c);
+        bodyColliders.Remove(c);
+        structureChanged = true;
         grid.Remove(c);
         EndContacts(p => p.A == c || p.B == c);
     }
@@ -197,6 +248,8 @@ public sealed class PhysicsWorld
 
     private void OnComponentAdded(Component component)
     {
+        structureChanged = true;
+        receiverEpoch++;
         switch (component)
         {
             case Collider c:
@@ -227,7 +280,12 @@ public sealed class PhysicsWorld
         if (hierarchyDirty || c.Transform.Parent != c.lastParent)
         {
             c.lastParent = c.Transform.Parent;
-            c.body = c.Entity.GetComponentInParent<Rigidbody>();
+            var body = c.Entity.GetComponentInParent<Rigidbody>();
+            if (body != c.body)
+            {
+                c.body = body;
+                receiverEpoch++;
+            }
         }
         return c.body;
     }
@@ -235,6 +293,7 @@ public sealed class PhysicsWorld
     /// <summary>Brings body links and scenery up to date with the transforms.</summary>
     private void SyncColliders()
     {
+        bodyColliders.Clear();
         foreach (var c in colliders)
         {
             var before = c.body;
@@ -247,20 +306,33 @@ public sealed class PhysicsWorld
                     grid.Move(c);
                 }
             }
-            else if (before is null)
+            else
             {
-                grid.Remove(c);
+                bodyColliders.Add(c);
+                if (before is null)
+                {
+                    grid.Remove(c);
+                }
             }
         }
         hierarchyDirty = false;
+        structureChanged = false;
+        queryFrame = runtime.Clock.FrameCount;
     }
 
+    /// <summary>
+    /// Queries see the scenery as it stood at the first query of the frame (or the last step), so that
+    /// hundreds of particle rays a frame do not each re-check every building; bodies are always current.
+    /// </summary>
     private void SyncForQuery()
     {
-        SyncColliders();
-        foreach (var c in colliders)
+        if (structureChanged || hierarchyDirty || queryFrame != runtime.Clock.FrameCount)
         {
-            if (c.body is not null && (c.shapeDirty || c.shapeVersion != c.Transform.Version))
+            SyncColliders();
+        }
+        foreach (var c in bodyColliders)
+        {
+            if (c.shapeDirty || c.shapeVersion != c.Transform.Version)
             {
                 c.UpdateShape();
             }
@@ -284,7 +356,7 @@ public sealed class PhysicsWorld
             }
         }
         movingCount = 0;
-        foreach (var c in colliders)
+        foreach (var c in bodyColliders)
         {
             if (c.body is { } b && b.IsLive && c.IsLive && !b.destroyed)
             {
@@ -300,19 +372,11 @@ public sealed class PhysicsWorld
                 AddMoving(c);
             }
         }
-        Array.Sort(movingKeys, moving, 0, movingCount);
-
         solver.Clear();
+        movingGrid.FindPairs(moving, movingCount, pairVisitor);
         for (int i = 0; i < movingCount; i++)
         {
             var a = moving[i];
-            float maxX = a.bounds.Max.X;
-            for (int j = i + 1; j < movingCount; j++)
-            {
-                var b = moving[j];
-                if (b.bounds.Min.X > maxX) break;
-                if (a.bounds.Overlaps(b.bounds)) TryPair(a, b);
-            }
             candidates.Clear();
             grid.Query(a.bounds, candidates);
             foreach (var s in candidates)
@@ -360,16 +424,19 @@ public sealed class PhysicsWorld
         if (movingCount == moving.Length)
         {
             Array.Resize(ref moving, movingCount * 2);
-            Array.Resize(ref movingKeys, movingCount * 2);
         }
         moving[movingCount] = c;
-        movingKeys[movingCount] = c.bounds.Min.X;
         movingCount++;
     }
 
     private void TryPair(Collider a, Collider b)
     {
         if (a.body is not null && a.body == b.body)
+        {
+            return;
+        }
+        if ((layerMatrix[a.Entity.Layer & 31] & (1u << (b.Entity.Layer & 31))) == 0
+            || (ignoredPairs.Count > 0 && ignoredPairs.Contains(ContactPair.Key(a, b))))
         {
             return;
         }
@@ -437,6 +504,10 @@ public sealed class PhysicsWorld
             else
             {
                 b.v = b.hasLastStep ? (pos - b.lastStepPosition) / dt : Vector3.Zero;
+                if (b.v.LengthSquared() > TeleportSpeed * TeleportSpeed)
+                {
+                    b.v = Vector3.Zero; // put somewhere else by code, not swept there
+                }
             }
             var toRot = b.pendingRotation ?? rot;
             var fromRot = b.pendingRotation is null ? (b.hasLastStep ? b.lastStepRotation : rot) : rot;
@@ -444,7 +515,13 @@ public sealed class PhysicsWorld
             return;
         }
         b.invMass = 1f / b.Mass;
-        ComputeInertia(b, pos, rot);
+        if (b.colliders.Count != b.inertiaColliders || b.Mass != b.inertiaMass || AnyReshaped(b))
+        {
+            b.inertiaLocal = LocalInertia(b, pos, rot);
+            b.inertiaColliders = b.colliders.Count;
+            b.inertiaMass = b.Mass;
+        }
+        WorldInverseInertia(b, rot);
         var v = b.Velocity;
         var w = b.AngularVelocity;
         if (b.UseGravity)
@@ -473,8 +550,19 @@ public sealed class PhysicsWorld
         b.torqueAccumulator = Vector3.Zero;
     }
 
+    private static bool AnyReshaped(Rigidbody b)
+    {
+        bool any = false;
+        foreach (var c in b.colliders)
+        {
+            any |= c.reshaped;
+            c.reshaped = false;
+        }
+        return any;
+    }
+
     /// <summary>Mass spread over the solid colliders by volume; a body without any is a half-metre ball.</summary>
-    private static void ComputeInertia(Rigidbody b, Vector3 pos, Quaternion rot)
+    private static Vector3 LocalInertia(Rigidbody b, Vector3 pos, Quaternion rot)
     {
         float volume = 0f;
         foreach (var c in b.colliders)
@@ -498,6 +586,12 @@ public sealed class PhysicsWorld
                 inertia += ShapeInertia(c, m) + m * (new Vector3(d.LengthSquared()) - d * d);
             }
         }
+        return inertia;
+    }
+
+    private static void WorldInverseInertia(Rigidbody b, Quaternion rot)
+    {
+        var inertia = b.inertiaLocal;
         var inv = new Vector3(Invert(inertia.X), Invert(inertia.Y), Invert(inertia.Z));
         var a0 = Vector3.Transform(Vector3.UnitX, rot);
         var a1 = Vector3.Transform(Vector3.UnitY, rot);
@@ -572,6 +666,10 @@ public sealed class PhysicsWorld
         else
         {
             pos = b.solverPosition + b.v * dt;
+            if (b.ContinuousCollision)
+            {
+                pos = Sweep(b, pos);
+            }
             if (b.pendingPosition is { } target) pos = target;
             if (b.pendingRotation is { } turned)
             {
@@ -591,6 +689,32 @@ public sealed class PhysicsWorld
         b.lastStepPosition = pos;
         b.lastStepRotation = rot;
         b.hasLastStep = true;
+    }
+
+    /// <summary>Stops a swept body just short of the first solid thing its centre would cross.</summary>
+    private Vector3 Sweep(Rigidbody b, Vector3 to)
+    {
+        var motion = to - b.solverPosition;
+        float length = motion.Length();
+        float thickness = float.MaxValue;
+        foreach (var c in b.colliders)
+        {
+            if (!c.IsSolid) continue;
+            float t = c.kind == ShapeKind.Box ? MathF.Min(c.halfExtents.X, MathF.Min(c.halfExtents.Y, c.halfExtents.Z)) : c.radius;
+            thickness = MathF.Min(thickness, t);
+        }
+        if (thickness == float.MaxValue || length <= thickness * 0.5f)
+        {
+            return to;
+        }
+        rayIgnore = b;
+        bool hit = Raycast(b.solverPosition, motion, out var first, length + thickness, AllLayers);
+        rayIgnore = null;
+        if (!hit || first.Distance - thickness >= length)
+        {
+            return to;
+        }
+        return b.solverPosition + motion / length * MathF.Max(0f, first.Distance - thickness * 0.9f);
     }
 
     private bool JointLive(DistanceJoint j, out Rigidbody own, out Rigidbody? other)
@@ -683,6 +807,9 @@ public sealed class PhysicsWorld
 
     private const int Enter = 0, Stay = 1, Exit = 2;
 
+    /// <summary>A kinematic body moved faster than this between steps was placed, not driven, and pushes nothing.</summary>
+    private const float TeleportSpeed = 250f;
+
     private void Report()
     {
         reports.Clear();
@@ -728,9 +855,9 @@ public sealed class PhysicsWorld
         DeliverTo(pair, pair.B, pair.A, kind, flip: false);
     }
 
-    private static void DeliverTo(ContactPair pair, Collider self, Collider other, int kind, bool flip)
+    private void DeliverTo(ContactPair pair, Collider self, Collider other, int kind, bool flip)
     {
-        if (self.IsDestroyed)
+        if (self.IsDestroyed || !HasReceivers(self))
         {
             return;
         }
@@ -771,6 +898,29 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Whether anything on the collider's object or body object listens; remembered until a component is added anywhere.</summary>
+    private bool HasReceivers(Collider c)
+    {
+        if (c.receiverEpoch != receiverEpoch)
+        {
+            c.receiverEpoch = receiverEpoch;
+            c.hasReceivers = Listens(c.Entity) || (c.body is { IsDestroyed: false } b && b.Entity != c.Entity && Listens(b.Entity));
+        }
+        return c.hasReceivers;
+    }
+
+    private static bool Listens(Entity e)
+    {
+        foreach (var component in e.Components)
+        {
+            if (component is ICollisionReceiver or ITriggerReceiver)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static Collision MakeCollision(ContactPair pair, Collider self, Collider other, bool flip)
     {
         var points = new ContactPoint[pair.PointCount];
@@ -807,7 +957,7 @@ public sealed class PhysicsWorld
 
     private float VisitRay(Collider c, float best)
     {
-        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask))
+        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
         {
             return best;
         }

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Component
     internal Vector3 lastStepPosition;
     internal Quaternion lastStepRotation = Quaternion.Identity;
     internal bool hasLastStep;
+    internal Vector3 inertiaLocal;
+    internal int inertiaColliders = -1;
+    internal float inertiaMass;
     internal bool registered;
     internal readonly List<Collider> colliders = new();
 
@@ -97,6 +100,12 @@ public sealed class Rigidbody : Component
     public float AngularDrag { get; set; } = 0.05f;
 
     public RigidbodyConstraints Constraints { get; set; }
+
+    /// <summary>
+    /// Sweeps the body's centre along its motion each step, so that a fast, small body (a missile)
+    /// stops at what lies in its way instead of passing through it between two steps.
+    /// </summary>
+    public bool ContinuousCollision { get; set; }
 
     /// <summary>Cap on spin, radians per second, so thin bodies do not tunnel by spinning.</summary>
     public float MaxAngularVelocity { get; set; } = 50f;

@@ -5,17 +5,29 @@ namespace Gearwyrm.Engine.Rendering;
 /// <summary>The five part shapes as meshes of a given full size, centred on the origin, Y up.</summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 16;
-
-    public static MeshData Build(PartShape shape, Vector3 size) => shape switch
+    public static MeshData Build(PartShape shape, Vector3 size)
     {
-        PartShape.Box => Box(size),
-        PartShape.Sphere => Sphere(size, Segments, Segments / 2),
-        PartShape.Cylinder => Cylinder(size, size.X * 0.5f, size.Z * 0.5f, Segments),
-        PartShape.Cone => Cylinder(size, 0f, 0f, Segments),
-        PartShape.Capsule => Capsule(size, Segments),
-        _ => Box(size),
-    };
+        int segments = Segments(size);
+        return shape switch
+        {
+            PartShape.Box => Box(size),
+            PartShape.Sphere => Sphere(size, segments, segments / 2),
+            PartShape.Cylinder => Cylinder(size, size.X * 0.5f, size.Z * 0.5f, segments),
+            PartShape.Cone => Cylinder(size, 0f, 0f, segments),
+            PartShape.Capsule => Capsule(size, segments),
+            _ => Box(size),
+        };
+    }
+
+    /// <summary>
+    /// Round shapes get as many sides as their size is worth: the software renderer sets up every
+    /// triangle on one thread, and a crowd of finely cut limbs would cost more than the city.
+    /// </summary>
+    public static int Segments(Vector3 size)
+    {
+        float across = Math.Max(size.X, size.Z);
+        return across < 0.3f ? 6 : across < 0.8f ? 8 : across < 2.5f ? 12 : 16;
+    }
 
     /// <summary>A box with UVs in metres on each face, so tiling textures keep their scale on any size.</summary>
     public static MeshData Box(Vector3 size)

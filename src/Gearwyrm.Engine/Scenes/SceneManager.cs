@@ -7,6 +7,7 @@ public sealed class SceneManager
 {
     private readonly Runtime runtime;
     private string? requested;
+    private long requestedInFrame;
     private SceneLoad? pendingAsync;
 
     internal SceneManager(Runtime runtime)
@@ -34,6 +35,7 @@ public sealed class SceneManager
             return;
         }
         requested = name;
+        requestedInFrame = runtime.Clock.FrameCount;
     }
 
     public void Reload()
@@ -81,7 +83,9 @@ public sealed class SceneManager
                 return;
             }
         }
-        if (requested is { } name)
+        // A request made earlier in this same frame (a button clicked by the input pass) waits for the
+        // next one, so the frame that asked for the change is still drawn, loading overlay and all.
+        if (requested is { } name && requestedInFrame < runtime.Clock.FrameCount)
         {
             requested = null;
             var definition = Catalog.Get(name)!;

@@ -11,10 +11,10 @@ namespace Gearwyrm.Game.cameras;
 public sealed class ThirdPersonCamera : Behaviour
 {
     public Transform? target;
-    public float distance = 14f;
-    public float height = 7f;
+    public float distance = 22f;
+    public float height = 12f;
     /// <summary>Height above the target's feet that the camera looks at.</summary>
-    public float lookHeight = 4f;
+    public float lookHeight = 7f;
     /// <summary>Degrees per second for the stick and the keys; the mouse turns by its own movement.</summary>
     public float turnSpeed = 120f;
     public float mouseSensitivity = 3f;
@@ -50,8 +50,29 @@ public sealed class ThirdPersonCamera : Behaviour
         focus = placed ? Vector3.Lerp(focus, wantedFocus, Math.Clamp(follow * dt, 0f, 1f)) : wantedFocus;
         placed = true;
         var back = Vector3.Transform(new Vector3(0f, 0f, -distance), Rotations.Euler(0f, yaw, 0f));
-        Transform.Position = focus + back + new Vector3(0f, height - lookHeight, 0f);
+        var wanted = focus + back + new Vector3(0f, height - lookHeight, 0f);
+        Transform.Position = unblocked(focus, wanted);
         Transform.Rotation = Rotations.LookRotation(focus - Transform.Position, Vector3.UnitY);
+    }
+
+    // A wall between the target and the camera pulls the camera in front of the wall, never inside a block.
+    private Vector3 unblocked(Vector3 from, Vector3 to)
+    {
+        var ray = to - from;
+        float length = ray.Length();
+        if (length < 1e-3f)
+        {
+            return to;
+        }
+        var direction = ray / length;
+        // Start outside the target's own collider.
+        const float skip = 3f;
+        if (length > skip && Runtime.Physics.Raycast(from + direction * skip, direction, out var hit, length - skip)
+            && hit.Rigidbody is null)
+        {
+            return from + direction * MathF.Max(skip, skip + hit.Distance - 0.6f);
+        }
+        return to;
     }
 
     /// <summary>Puts the camera straight behind the target's heading at once.</summary>

@@ -16,11 +16,9 @@ public static class CarBodies
     /// <summary>Builds both bodies under <paramref name="parent"/>, both shown; returns (largeCar, smallCar).</summary>
     public static (Entity LargeCar, Entity SmallCar) Build(Scene scene, Entity parent, float scale = 1f)
     {
-        var model = MenuStage.Library("car", new Vector3(2f, 1.4f, 4.5f));
-        var large = MenuStage.Prop(scene, parent, "largeCar", model, new Vector3(0f, 0.5f, 0f), scale: scale * 1.1f);
+        var large = MenuStage.Prop(scene, parent, "largeCar", MenuStage.Library("car", new Vector3(2f, 1.4f, 4.5f)), new Vector3(0f, 0.5f, 0f), yaw: 210f, scale: scale * 1.05f);
         paint(large, SaloonPaint);
-        var small = MenuStage.Prop(scene, parent, "smallCar", model, new Vector3(0f, 0.5f, 0f), scale: scale * 0.85f);
-        small.Entity.Transform.LocalScale = new Vector3(scale * 0.95f, scale * 1.05f, scale * 0.8f);
+        var small = MenuStage.Prop(scene, parent, "smallCar", MenuStage.Library("menu_coupe", new Vector3(1.9f, 1.4f, 3.7f)), new Vector3(0f, 0.5f, 0f), yaw: 210f, scale: scale);
         paint(small, CoupePaint);
         return (large.Entity, small.Entity);
     }
@@ -38,8 +36,13 @@ public static class CarBodies
             own.Enabled = false;
         }
         var (large, small) = Build(scene, car);
-        large.Transform.LocalPosition = Vector3.Zero;
-        small.Transform.LocalPosition = Vector3.Zero;
+        // On the road the bodies sit square on the car, at its own size.
+        foreach (var body in new[] { large, small })
+        {
+            body.Transform.LocalPosition = Vector3.Zero;
+            body.Transform.LocalRotation = Quaternion.Identity;
+            body.Transform.LocalScale = Vector3.One;
+        }
         return picker.AddComponent<SelectVehicle>(s =>
         {
             s.largeCar = large;
@@ -47,10 +50,18 @@ public static class CarBodies
         });
     }
 
+    private static readonly Material Glass = new(new Color(40, 60, 80), null, new Color(10, 20, 30));
+    private static readonly Material Rubber = Material.Of(new Color(30, 30, 32));
+    private static readonly Material Lamp = new(new Color(255, 250, 220), null, new Color(255, 240, 180));
+
     private static void paint(ModelRenderer renderer, Material body)
     {
         var materials = (Material[])renderer.Materials.Clone();
-        materials[0] = body;
+        Material[] scheme = { body, Glass, Rubber, Lamp };
+        for (int i = 0; i < materials.Length && i < scheme.Length; i++)
+        {
+            materials[i] = scheme[i];
+        }
         renderer.Materials = materials;
     }
 }

@@ -36,6 +36,7 @@ public sealed class LevelSelection : Behaviour
     private bool loadingShown;
     private bool loadStarted;
     private bool completed;
+    private bool nativeShown;
 
     protected override void Created()
     {
@@ -213,6 +214,10 @@ public sealed class LevelSelection : Behaviour
     private void giveBackScreen(string reason)
     {
         Log.Write($"LevelSelection: level {GameConstants.activeLevel} could not be loaded: {reason}");
+        if (nativeShown)
+        {
+            hideNativeAd();
+        }
         loading.SetActive(false);
         loadingShown = false;
         loadStarted = false;
@@ -252,11 +257,22 @@ public sealed class LevelSelection : Behaviour
     {
         nativeAd.SetActive(true);
         Runtime.Ads.ShowNative(QuarnAdHandler.nativePlacement, nativeAd);
+        nativeShown = true;
     }
 
     private void hideNativeAd()
     {
         nativeAd.SetActive(false);
         Runtime.Ads.HideNative(nativeAd);
+        nativeShown = false;
+    }
+
+    // Leaving during the wait takes the view with the scene; the ad service must not keep showing into it.
+    protected override void Destroyed()
+    {
+        if (nativeShown)
+        {
+            Runtime.Ads.HideNative(nativeAd);
+        }
     }
 }

@@ -14,6 +14,15 @@ public static class MenuStage
 {
     public const float StandTurnSpeed = 24f;
 
+    /// <summary>The dragon's slots: scales, belly and horns, eyes, wings.</summary>
+    public static readonly Material[] DragonMaterials =
+    {
+        new(new Color(40, 120, 70), ProceduralTextures.Metal),
+        new(new Color(200, 170, 90)),
+        new(new Color(255, 200, 40), null, new Color(255, 160, 20)),
+        new(new Color(90, 40, 50)),
+    };
+
     public static Entity Camera(Scene scene, Vector3 position, Vector3 lookAt, float fieldOfView = 45f)
     {
         var e = scene.CreateEntity("menuCamera");
@@ -78,6 +87,25 @@ public static class MenuStage
             MaterialSlots = slot + 1,
             Parts = new[] { new ModelPart { Name = name, Shape = shape, Size = size, Offset = new Vector3(0f, size.Y / 2f, 0f), MaterialSlot = slot } },
         };
+    }
+
+    /// <summary>A street of towers at dusk seen from a slowly drifting camera, behind the main menu and the level selection.</summary>
+    public static void CityAtDusk(Scene scene)
+    {
+        Sun(scene, new Vector3(20f, -140f, 0f), new Color(52, 40, 64), new Color(70, 64, 90), 0.8f);
+        var camera = Camera(scene, new Vector3(0f, 6f, -22f), new Vector3(0f, 6f, 0f), 50f);
+        camera.AddComponent<ConstantMotion>(m => { m.Rotation = new Vector3(0f, 0.6f, 0f); m.InWorldSpace = true; });
+        Prop(scene, null, "street", Shape("street", PartShape.Box, new Vector3(200f, 0.2f, 200f)), new Vector3(0f, -0.2f, 0f), materials: new Material(new Color(60, 60, 66), ProceduralTextures.Concrete));
+        var rng = new Random(7);
+        for (int i = 0; i < 16; i++)
+        {
+            float x = -70f + i * 9f + rng.Next(-2, 3);
+            float z = 25f + rng.Next(0, 20);
+            float h = 14f + rng.Next(0, 26);
+            var tint = new Color((byte)(120 + rng.Next(0, 40)), (byte)(120 + rng.Next(0, 30)), (byte)(140 + rng.Next(0, 30)));
+            var building = Prop(scene, null, "building " + (i + 1), Shape("building", PartShape.Box, new Vector3(8f, h, 8f)), new Vector3(x, 0f, z), materials: new Material(tint, ProceduralTextures.Windows));
+            building.IsStatic = true;
+        }
     }
 
     /// <summary>The showroom: floor, a lit turning stand, camera and sun. Returns the stand models go on.</summary>

@@ -23,6 +23,12 @@ public static class RobotPaint
         new(new Color(30, 30, 36), ProceduralTextures.Metal, new Color(120, 40, 160)),
     };
 
+    public static readonly Material Trim = new(new Color(55, 60, 70), ProceduralTextures.Metal);
+    public static readonly Material Glow = new(new Color(90, 220, 255), null, new Color(60, 200, 255));
+
+    /// <summary>Every slot of the robot model for character <paramref name="index"/> + 1: body, trim, glow.</summary>
+    public static Material[] Full(int index) => new[] { Schemes[index], Trim, Glow };
+
     /// <summary>Makes a robot with a model renderer wear the chosen character's scheme when it first runs.</summary>
     public static LoadPlayer Fit(Entity robot) => robot.AddComponent<LoadPlayer>(l =>
     {

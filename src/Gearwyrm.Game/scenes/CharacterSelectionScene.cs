@@ -15,7 +15,7 @@ public static class CharacterSelectionScene
     public static void Build(Scene scene)
     {
         var stand = MenuStage.Showroom(scene, new Color(235, 120, 30));
-        MenuStage.Camera(scene, new Vector3(0f, 6f, -18f), new Vector3(0f, 4.2f, 0f));
+        MenuStage.Camera(scene, new Vector3(0f, 5f, -12.5f), new Vector3(0f, 3.4f, 0f));
         Music(scene);
         var btnSound = ClickSound(scene);
         var controller = scene.CreateEntity("characterSelection");
@@ -25,14 +25,10 @@ public static class CharacterSelectionScene
         var characters = new Entity[4];
         for (int i = 0; i < 3; i++)
         {
-            var model = MenuStage.Prop(scene, stand, "character" + (i + 1), robot, new Vector3(0f, 0.5f, 0f));
-            var materials = (Material[])model.Materials.Clone();
-            materials[Math.Min(RobotPaint.BodySlot, materials.Length - 1)] = RobotPaint.Schemes[i];
-            model.Materials = materials;
-            characters[i] = model.Entity;
+            characters[i] = MenuStage.Prop(scene, stand, "character" + (i + 1), robot, new Vector3(0f, 0.5f, 0f), yaw: 180f, materials: RobotPaint.Full(i)).Entity;
         }
         // The fourth is a secret: a dark silhouette that pulses under a violet light.
-        var secret = MenuStage.Prop(scene, stand, "character4", robot, new Vector3(0f, 0.5f, 0f));
+        var secret = MenuStage.Prop(scene, stand, "character4", robot, new Vector3(0f, 0.5f, 0f), yaw: 180f);
         secret.Materials = Enumerable.Repeat(new Material(new Color(12, 12, 16), null, new Color(50, 20, 70)), secret.Materials.Length).ToArray();
         MenuStage.PointLight(scene, secret.Entity, "secretGlow", new Vector3(0f, 4f, -3f), new Color(160, 70, 255), 12f, 1.4f);
         characters[3] = secret.Entity;
@@ -41,7 +37,7 @@ public static class CharacterSelectionScene
             // Each robot carries its name plate, so the plate shows exactly when the robot does.
             var plate = Canvas(scene, "namePlate " + (i + 1));
             plate.Transform.SetParent(characters[i].Transform, keepWorldPosition: false);
-            var box = Image(scene, plate, "namePlateBox " + (i + 1), Bottom, new Vector2(0f, -200f), new Vector2(640f, 90f), PanelColor, 20f).Entity;
+            var box = Image(scene, plate, "namePlateBox " + (i + 1), Bottom, new Vector2(0f, -190f), new Vector2(560f, 80f), PanelColor, 20f).Entity;
             Label(scene, box, "characterName " + (i + 1), RobotPaint.Names[i], Middle, Vector2.Zero, new Vector2(620f, 80f), 50f, bold: true);
             characters[i].SetActive(false);
         }

@@ -65,9 +65,9 @@ public static class CutSceneScene
                     continue; // the square where the meteor strikes
                 }
                 float h = 10f + rng.Next(0, 40);
-                var tint = new Color((byte)(90 + rng.Next(0, 60)), (byte)(90 + rng.Next(0, 50)), (byte)(110 + rng.Next(0, 50)));
+                var tint = new Color((byte)(60 + rng.Next(0, 40)), (byte)(60 + rng.Next(0, 40)), (byte)(80 + rng.Next(0, 40)));
                 var building = MenuStage.Prop(scene, null, "building " + ++n, MenuStage.Shape("building", PartShape.Box, new Vector3(10f, h, 10f)),
-                    new Vector3(gx * 16f, 0f, gz * 16f + 10f), materials: new Material(tint, ProceduralTextures.Windows, new Color(60, 50, 20)));
+                    new Vector3(gx * 16f, 0f, gz * 16f + 10f), materials: new Material(tint, ProceduralTextures.Windows, new Color(24, 20, 10)));
                 building.IsStatic = true;
             }
         }
@@ -76,22 +76,22 @@ public static class CutSceneScene
     private static Entity FirstShot(Scene scene)
     {
         var shot = scene.CreateEntity("firstScene");
-        var camera = MenuStage.Camera(scene, new Vector3(-30f, 22f, -45f), new Vector3(0f, 18f, 30f), 55f);
+        var camera = MenuStage.Camera(scene, new Vector3(-20f, 30f, -60f), new Vector3(0f, 24f, 30f), 55f);
         camera.Transform.SetParent(shot.Transform, keepWorldPosition: true);
         camera.AddComponent<ConstantMotion>(m => { m.Translation = new Vector3(1.2f, 0f, 0.8f); m.InWorldSpace = true; });
         var rng = new Random(11);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 10; i++)
         {
-            var meteor = MenuStage.Prop(scene, shot, "meteor " + (i + 1), MenuStage.Shape("meteor", PartShape.Sphere, new Vector3(1.6f)),
-                new Vector3(-40f + rng.Next(0, 80), 60f + rng.Next(0, 60), 10f + rng.Next(0, 60)), materials: new Material(new Color(255, 150, 60), null, new Color(255, 120, 30)));
-            meteor.Entity.AddComponent<MeteorFall>(m => m.velocity = new Vector3(5f + rng.Next(0, 4), -26f - rng.Next(0, 10), 3f));
+            var meteor = MenuStage.Prop(scene, shot, "meteor " + (i + 1), MenuStage.Shape("meteor", PartShape.Sphere, new Vector3(3.2f)),
+                new Vector3(-60f + rng.Next(0, 100), 40f + rng.Next(0, 90), 0f + rng.Next(0, 70)), materials: new Material(new Color(255, 170, 80), null, new Color(255, 140, 40)));
+            meteor.Entity.AddComponent<MeteorFall>(m => m.velocity = new Vector3(8f + rng.Next(0, 5), -22f - rng.Next(0, 10), 2f));
             var trail = scene.CreateEntity("trail", meteor.Entity);
             trail.Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
             trail.AddComponent<ParticleSystem>(p =>
             {
                 p.EmissionRate = 40f;
                 p.StartColor = new Color(255, 170, 80, 200);
-                p.StartSize = 1.2f;
+                p.StartSize = 2.4f;
                 p.StartSpeed = 3f;
                 p.StartLifetime = 0.8f;
                 p.ConeAngle = 12f;
@@ -120,7 +120,7 @@ public static class CutSceneScene
             p.ConeAngle = 35f;
             p.Seed(5);
         });
-        var robot = MenuStage.Prop(scene, shot, "risingRobot", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(0f, -9f, 0f), yaw: 180f, scale: 1.2f);
+        var robot = MenuStage.Prop(scene, shot, "risingRobot", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(0f, -9f, 0f), yaw: 180f, scale: 1.2f, materials: RobotPaint.Full(0));
         robot.Entity.AddComponent<PathMover>(m =>
         {
             m.Points = new List<Vector3> { new(0f, -9f, 0f), new(0f, 0.1f, 0f) };
@@ -139,8 +139,8 @@ public static class CutSceneScene
         var pivot = scene.CreateEntity("orbit", shot);
         pivot.AddComponent<ConstantMotion>().Rotation = new Vector3(0f, 9f, 0f);
         MenuStage.Camera(scene, new Vector3(0f, 6f, -24f), new Vector3(0f, 4f, 0f), 50f).Transform.SetParent(pivot.Transform, keepWorldPosition: true);
-        MenuStage.Prop(scene, shot, "robotForm", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(0f, 0f, 0f), yaw: 180f);
-        MenuStage.Prop(scene, shot, "dragonForm", MenuStage.Library("dragon", new Vector3(4f, 3f, 7f)), new Vector3(-9f, 0f, 2f), yaw: 150f);
+        MenuStage.Prop(scene, shot, "robotForm", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(0f, 0f, 0f), yaw: 180f, materials: RobotPaint.Full(0));
+        MenuStage.Prop(scene, shot, "dragonForm", MenuStage.Library("dragon", new Vector3(4f, 3f, 7f)), new Vector3(-9f, 0f, 2f), yaw: 150f, materials: MenuStage.DragonMaterials);
         MenuStage.Prop(scene, shot, "carForm", MenuStage.Library("car", new Vector3(2f, 1.4f, 4.5f)), new Vector3(8f, 0f, 1f), yaw: 210f, materials: CarBodies.SaloonPaint);
         MenuStage.PointLight(scene, shot, "heroLight", new Vector3(0f, 10f, -8f), new Color(200, 220, 255), 30f, 1.6f);
         Caption(scene, shot, "Robot. Dragon. Car. One guardian: GEARWYRM.");

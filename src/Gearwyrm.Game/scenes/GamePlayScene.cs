@@ -26,8 +26,7 @@ public static class GamePlayScene
     public static object? Prepare(IProgress<float> progress)
     {
         var errors = new List<string>();
-        var levels = GamePlaySceneLevels.LoadAll(errors);
-        progress.Report(0.9f);
+        var levels = GamePlaySceneLevels.LoadAll(errors, progress);
         return new Prepared(levels, errors);
     }
 
@@ -39,6 +38,8 @@ public static class GamePlayScene
             scene.Runtime.Log.Write("Level not loaded: " + error);
         }
 
+        // Made first, so that it reads the car chosen in the menus before the level setup changes activeCharacter.
+        var carBodyPicker = scene.CreateEntity("carBodyPicker");
         var gpmEntity = scene.CreateEntity("gpm");
         var gpm = gpmEntity.AddComponent<GamePlayManager>();
         var lmEntity = scene.CreateEntity("lm");
@@ -59,12 +60,13 @@ public static class GamePlayScene
         gpm.listener = scene.CreateEntity("listener");
 
         GamePlaySceneWorld.Forms(scene, gpm);
+        Gearwyrm.Game.menus.CarBodies.Fit(scene, gpm.playerCar!, carBodyPicker);
         GamePlaySceneHud.Build(scene, gpm);
 
         var timeEntity = scene.CreateEntity("time");
         var timer = timeEntity.AddComponent<Timer>();
         timer.gpm = gpm;
-        timer.text = GamePlaySceneHud.Clock;
+        timer.text = gpm.mainCanvas!.FindChild("text")!.GetComponent<Engine.Ui.UiText>();
         gpm.time = timer;
 
         // Made last so that its first frame finds the player already on its starting point.

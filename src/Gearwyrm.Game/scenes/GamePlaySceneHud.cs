@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.ads;
 using Gearwyrm.Game.gameplay;
 using static Gearwyrm.Game.scenes.GamePlaySceneUi;
 
@@ -14,11 +15,7 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 internal static class GamePlaySceneHud
 {
-    [ThreadStatic]
-    private static UiText? clock;
-
-    /// <summary>The clock label of the HUD last built on this thread, for the timer.</summary>
-    public static UiText? Clock => clock;
+    private const string RewardPitch = "Watch a short video and the next level opens.";
 
     public static void Build(Scene scene, GamePlayManager gpm)
     {
@@ -45,10 +42,17 @@ internal static class GamePlaySceneHud
             s.FillColor = Good;
             s.BackgroundColor = new Color(40, 16, 16, 220);
         });
+        // Green when whole, through amber to red as the bar empties.
+        gpm.health.ValueChanged += _ =>
+        {
+            var bar = gpm.health!;
+            float f = bar.Normalized;
+            bar.FillColor = f > 0.5f ? Color.Lerp(Accent, Good, (f - 0.5f) * 2f) : Color.Lerp(Bad, Accent, f * 2f);
+        };
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
-        clock = Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
+        Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
         var killbar = Box(scene, canvas, "killbar", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(240f, 58f), Pill, 20f);
         gpm.killbar = killbar;
         Label(scene, killbar, "killsLabel", "KILLS", 22f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), TextAlign.Left, bold: true, color: Accent);
@@ -70,21 +74,28 @@ internal static class GamePlaySceneHud
         Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), Secondary, Key.None, () => gpm.toggleUnlockPanel(1));
 
         // Bottom right: the cool-down rings, shown while the rockets reload.
-        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -60f), out var ring1);
+        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -100f), out var ring1);
         gpm.loadingBar = ring1;
-        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -60f), out var ring2);
+        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -100f), out var ring2);
         gpm.loadingBar2 = ring2;
 
         // Transformation buttons wait for the transformations themselves.
         foreach (var name in new[] { "robotBtn", "carBtn", "horceBtn" })
         {
             var e = scene.CreateEntity(name, canvas);
-            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -60f), new Vector2(150f, 150f));
+            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -100f), new Vector2(150f, 150f));
             e.SetActive(false);
         }
         gpm.robotBtn = canvas.FindChild("robotBtn");
         gpm.carBtn = canvas.FindChild("carBtn");
         gpm.horceBtn = canvas.FindChild("horceBtn");
+    }
+
+    // The panel's main button: Enter, or the gamepad's A button, which arrives as Space.
+    private static UiButton Main(UiButton button)
+    {
+        button.AltHotKey = Key.Space;
+        return button;
     }
 
     private static Entity Ring(Scene scene, Entity canvas, string holderName, string ringName, Vector2 position, out UiImage ring)
@@ -101,7 +112,8 @@ internal static class GamePlaySceneHud
     {
         var controls = Canvas(scene, "playerControls", 1);
         gpm.playerControls = controls;
-        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(260f, 260f));
+        // Clear of the banner strip along the bottom edge.
+        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -100f), new Vector2(260f, 260f));
         stick.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 40); i.CornerRadius = 130f; });
         stick.AddComponent<UiButton>(b =>
         {
@@ -124,18 +136,19 @@ internal static class GamePlaySceneHud
         var canvas = Canvas(scene, "dialogCanvas", 5);
 
         // The mission box: the whole text at once.
-        var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 420f), Card, 30f);
+        // Above the middle, so the robot shows under it.
+        var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(1100f, 420f), Card, 30f);
         Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
         Label(scene, objBox, "objTitle", "MISSION", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), bold: true, color: Accent);
         var objText = Label(scene, objBox, "objText", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f));
-        Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), Primary, Key.Enter);
+        Main(Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), Primary, Key.Enter));
         objBox.SetActive(false);
 
         // The typed box: the component's own object.
         var typed = Box(scene, canvas, "dialogScript", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 250f), Card, 26f);
         var dialogText = Label(scene, typed, "dialogText", " ", 36f, new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(1120f, 120f), TextAlign.Left);
         dialogText.VerticalAlign = 0f;
-        var ok = Button(scene, typed, "okBtn", "OK", new Vector2(1f, 1f), new Vector2(-30f, -26f), new Vector2(200f, 72f), Primary, Key.Enter);
+        var ok = Main(Button(scene, typed, "okBtn", "OK", new Vector2(1f, 1f), new Vector2(-30f, -26f), new Vector2(200f, 72f), Primary, Key.Enter));
         var dialog = typed.AddComponent<DialogScript>(d =>
         {
             d.dialogText = dialogText;
@@ -156,7 +169,7 @@ internal static class GamePlaySceneHud
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
 
         var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 700f), Accent);
-        var resume = Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.resumeGame);
+        var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.resumeGame));
         Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGameWithAd);
         Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, () => gpm.toggleConfirmPanel(1));
         Label(scene, pauseCard, "pauseHint", "Esc or P to resume", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), color: Muted);
@@ -164,14 +177,14 @@ internal static class GamePlaySceneHud
         gpm.pausePanel = pause;
 
         var (failed, failedCard) = Panel(scene, canvas, "levelFailPanel", "LEVEL FAILED", "The machines hold the city. Try again?", new Vector2(760f, 640f), Bad);
-        Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGame);
+        Main(Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGame));
         Button(scene, failedCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
         Button(scene, failedCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, gpm.toMainMenu);
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 
-        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished. The next district needs you.", new Vector2(760f, 740f), Good);
-        var next = Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd);
+        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished!", new Vector2(760f, 740f), Good);
+        var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd));
         gpm.nextBtn = next.Entity;
         Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGame);
         Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
@@ -179,39 +192,50 @@ internal static class GamePlaySceneHud
         complete.SetActive(false);
         gpm.levelCompletePanel = complete;
 
-        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(760f, 520f), Accent);
-        Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs);
+        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(960f, 520f), Accent, lower: 110f);
+        Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs));
         var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleRatePanel(0));
         rate.SetActive(false);
         gpm.rateUsPanel = rate;
 
         var (confirm, confirmCard) = Panel(scene, canvas, "confirmPanel", "LEAVE THE LEVEL?", "This level's progress will be lost.", new Vector2(760f, 520f), Bad);
-        Button(scene, confirmCard, "toMainMenuWithAd", "YES, LEAVE", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Bad, Key.Enter, gpm.toMainMenuWithAd);
+        Main(Button(scene, confirmCard, "toMainMenuWithAd", "YES, LEAVE", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Bad, Key.Enter, gpm.toMainMenuWithAd));
         var stay = Button(scene, confirmCard, "toggleConfirmPanel 0", "STAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleConfirmPanel(0));
         confirm.SetActive(false);
         gpm.confirmPanel = confirm;
 
         var (unlock, unlockCard) = Panel(scene, canvas, "unlockPanel", "SKIP THIS LEVEL?", "", new Vector2(760f, 520f), Accent);
-        gpm.rewardText = Label(scene, unlockCard, "rewardText", "Watch a short video and the next level opens.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
-        Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
+        gpm.rewardText = Label(scene, unlockCard, "rewardText", RewardPitch, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
+        Main(Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
         {
-            gpm.toggleUnlockPanel(0);
+            // A video not loaded yet only starts loading; say so rather than do nothing.
+            bool ready = QuarnAdHandler.isRewardedVideoAvailable();
+            if (ready)
+            {
+                gpm.toggleUnlockPanel(0);
+                gpm.rewardText!.Text = RewardPitch;
+            }
+            else
+            {
+                gpm.rewardText!.Text = "The video is still loading. Try again in a moment.";
+            }
             gpm.showRewardedVideo();
-        });
+        }));
         var notNow = Button(scene, unlockCard, "toggleUnlockPanel 0", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleUnlockPanel(0));
         unlock.SetActive(false);
         gpm.unlockPanel = unlock;
 
-        var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(900f, 660f), Accent);
+        // Wider and taller than the mission box under it, which it covers until dismissed.
+        var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(1200f, 700f), Accent);
         Label(scene, tutorialCard, "tutorialText",
             "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button\nPause: Esc or P",
-            30f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(780f, 300f), TextAlign.Left);
-        Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(420f, 90f), Primary, Key.Enter, gpm.setTutorial);
+            34f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 340f), TextAlign.Left);
+        var gotIt = Main(Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 90f), Primary, Key.Enter, gpm.setTutorial));
         gpm.tutorialPanel = tutorial;
 
         keys.resumeButton = resume;
         keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
-        keys.backButtons = new List<UiButton> { stay, notNow, later, resume };
+        keys.backButtons = new List<UiButton> { stay, notNow, later, gotIt, resume };
         keys.blockingPanels = new List<Entity> { failed, complete, tutorial };
     }
 }

@@ -26,6 +26,11 @@ public sealed class GamePlaySceneKeys : Behaviour
         }
         if (Input.GetKeyDown(Key.P))
         {
+            // A dialog over the pause panel (leave the level?) is answered first, never left behind.
+            if (backButtons.Exists(b => b != resumeButton && b.CanTakeInput))
+            {
+                return;
+            }
             if (resumeButton is { CanTakeInput: true })
             {
                 resumeButton.Click();

@@ -19,8 +19,11 @@ public static class GamePlaySceneLevels
 
     public static string FileOf(int level) => Path.Combine(Folder, $"level{level:00}.json");
 
-    /// <summary>All levels, index n - 1 for level n; a missing or broken file gives null and a line in <paramref name="errors"/>.</summary>
-    public static GamePlaySceneLevel?[] LoadAll(List<string> errors)
+    /// <summary>
+    /// All levels, index n - 1 for level n; a missing or broken file gives null and a line in
+    /// <paramref name="errors"/>. Progress goes from 0 to 1 as the files are read.
+    /// </summary>
+    public static GamePlaySceneLevel?[] LoadAll(List<string> errors, IProgress<float>? progress = null)
     {
         var levels = new GamePlaySceneLevel?[Count];
         for (int n = 1; n <= Count; n++)
@@ -34,6 +37,7 @@ public static class GamePlaySceneLevels
             {
                 errors.Add(e.Message);
             }
+            progress?.Report(n / (float)Count);
         }
         return levels;
     }

@@ -87,12 +87,12 @@ internal static class GamePlaySceneUi
     }
 
     /// <summary>A panel: a dimmed full-window backdrop that takes every click, with a card in the middle.</summary>
-    public static (Entity Panel, Entity Card) Panel(Scene scene, Entity canvas, string name, string title, string body, Vector2 size, Color titleColor)
+    public static (Entity Panel, Entity Card) Panel(Scene scene, Entity canvas, string name, string title, string body, Vector2 size, Color titleColor, float lower = 0f)
     {
         var panel = scene.CreateEntity(name, canvas);
         panel.AddComponent<UiRect>().Stretch();
-        panel.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 150); i.BlocksPointer = true; });
-        var card = Box(scene, panel, name + " card", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Card, 28f);
+        panel.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 170); i.BlocksPointer = true; });
+        var card = Box(scene, panel, name + " card", new Vector2(0.5f, 0.5f), new Vector2(0f, lower), size, Card, 28f);
         Box(scene, card, name + " stripe", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(size.X, 10f), titleColor, 4f);
         Label(scene, card, name + " title", title, 64f, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(size.X - 80f, 80f), bold: true, color: titleColor);
         if (body.Length > 0)

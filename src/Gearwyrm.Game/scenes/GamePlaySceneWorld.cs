@@ -14,6 +14,7 @@ internal static class GamePlaySceneWorld
     public const float BlockPitch = 40f;
     public const float BlockSize = 26f;
     public const int BlocksPerSide = 10;
+    public const float RobotScale = 1.8f;
 
     public static void City(Scene scene)
     {
@@ -90,7 +91,10 @@ internal static class GamePlaySceneWorld
     {
         var robot = Form(scene, "playerRobot", "robot", new Vector3(0f, 0f, -20f),
             new Material(new Color(200, 205, 215), ProceduralTextures.Metal), Material.Of(new Color(60, 64, 76)), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255)));
-        robot.AddComponent<CharacterController>();
+        // Giant: twice a man's size is too small among towers, so the robot stands 1.8 times its model.
+        robot.Transform.LocalScale = new Vector3(RobotScale);
+        Gearwyrm.Game.menus.RobotPaint.Fit(robot);
+        robot.AddComponent<CharacterController>(c => { c.WalkSpeed = 9f; c.RunSpeed = 18f; });
         GamePlaySceneSolids.Walker(robot, radius: 1.3f, height: 5.2f);
         gpm.playerRobot = robot;
         gpm.player = robot;

@@ -16,8 +16,7 @@ public static class LevelSelectionScene
 
     public static void Build(Scene scene)
     {
-        MenuStage.Showroom(scene, new Color(235, 120, 30));
-        MenuStage.Camera(scene, new Vector3(0f, 9f, -26f), new Vector3(0f, 3f, 0f));
+        MenuStage.CityAtDusk(scene);
         Music(scene);
         var btnSound = ClickSound(scene);
         var controller = scene.CreateEntity("levelSelection");
@@ -62,7 +61,10 @@ public static class LevelSelectionScene
 
         var loading = FullScreen(scene, canvas, "loading", Backdrop, blocks: true);
         Label(scene, loading, "loadingTitle", "Loading mission…", Top, new Vector2(0f, 120f), new Vector2(1200f, 100f), 64f, bold: true);
-        var nativeAd = Image(scene, loading, "nativeAd", Middle, new Vector2(0f, -20f), new Vector2(900f, 420f), new Color(0, 0, 0, 0), 16f).Entity;
+        Image(scene, loading, "nativeAdFrame", Middle, new Vector2(0f, -20f), new Vector2(924f, 444f), new Color(40, 46, 60), 20f);
+        Label(scene, loading, "nativeAdLabel", "ADVERTISEMENT", Middle, new Vector2(0f, -262f), new Vector2(600f, 40f), 24f).Color = TextDim;
+        var nativeAd = Image(scene, loading, "nativeAd", Middle, new Vector2(0f, -20f), new Vector2(900f, 420f), new Color(22, 26, 36), 16f).Entity;
+        Label(scene, loading, "loadingTip", "Tip: the dragon rams through what the robot cannot shoot down.", Bottom, new Vector2(0f, -60f), new Vector2(1400f, 50f), 32f).Color = TextDim;
         var sliderEntity = Node(scene, loading, "loadingSlider", Bottom, new Vector2(0f, -140f), new Vector2(1200f, 40f));
         var slider = sliderEntity.AddComponent<UiSlider>();
         slider.FillColor = Accent;

@@ -86,24 +86,12 @@ public static class MainMenuScene
         _ = accept;
     }
 
-    // The robot stands guard over the city at dusk, on the right of the menu.
+    // The robot stands guard over the city at dusk, left of the menu.
     private static void BuildBackdrop(Scene scene)
     {
-        MenuStage.Sun(scene, new Vector3(20f, -140f, 0f), new Color(52, 40, 64), new Color(70, 64, 90), 0.8f);
-        MenuStage.Camera(scene, new Vector3(0f, 7f, -22f), new Vector3(-5f, 7f, 0f), 50f);
-        MenuStage.Prop(scene, null, "street", MenuStage.Shape("street", PartShape.Box, new Vector3(200f, 0.2f, 200f)), new Vector3(0f, -0.2f, 0f), materials: new Material(new Color(60, 60, 66), ProceduralTextures.Concrete));
-        var rng = new Random(7);
-        for (int i = 0; i < 14; i++)
-        {
-            float x = -60f + i * 9f + rng.Next(-2, 3);
-            float z = 25f + rng.Next(0, 20);
-            float h = 14f + rng.Next(0, 26);
-            var tint = new Color((byte)(120 + rng.Next(0, 40)), (byte)(120 + rng.Next(0, 30)), (byte)(140 + rng.Next(0, 30)));
-            MenuStage.Prop(scene, null, "building " + (i + 1), MenuStage.Shape("building", PartShape.Box, new Vector3(8f, h, 8f)), new Vector3(x, 0f, z), materials: new Material(tint, ProceduralTextures.Windows));
-        }
-        var robot = MenuStage.Prop(scene, null, "heroRobot", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(-7f, 0f, 2f), yaw: 200f, scale: 1.1f);
-        robot.Entity.AddComponent<Gearwyrm.Engine.Kits.ConstantMotion>().Rotation = new Vector3(0f, 6f, 0f);
-        MenuStage.PointLight(scene, null, "streetLight", new Vector3(-4f, 6f, -4f), new Color(255, 180, 110), 24f, 1.2f);
+        MenuStage.CityAtDusk(scene);
+        MenuStage.Prop(scene, null, "heroRobot", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(-11f, 0f, -4f), yaw: 160f, scale: 1.3f, materials: RobotPaint.Full(0));
+        MenuStage.PointLight(scene, null, "streetLight", new Vector3(-8f, 7f, -9f), new Color(255, 180, 110), 24f, 1.3f);
     }
 
     private static Entity BuildPromotions(Scene scene, Entity canvas)

@@ -45,6 +45,23 @@ public class NavAgentTests
         Assert.True(agent.PathComplete);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ground_beyond_the_scenery_is_open(bool withScenery)
+    {
+        var h = withScenery ? LShapedBlock() : new SceneHarness();
+        var walker = h.Make("walker", new Vector3(40f, 0f, 6f));
+        var agent = walker.AddComponent<NavAgent>(a => a.Speed = 10f);
+        var goal = new Vector3(-3f, 0f, -3f);
+        agent.SetDestination(goal);
+
+        h.Run(8f);
+
+        Assert.Equal(0f, Vector3.Distance(walker.Transform.Position, goal), 0.01f);
+        Assert.True(agent.PathComplete);
+    }
+
     [Fact]
     public void A_stopped_agent_holds_its_place_and_walks_on_when_resumed()
     {

@@ -101,6 +101,55 @@ public class ContactReportTests
     }
 
     [Fact]
+    public void A_receiver_may_remove_objects_while_reports_are_delivered()
+    {
+        var h = new SceneHarness();
+        var sand = h.StaticBox("sand", new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 2f));
+        sand.AddComponent<VanishOnTouch>();
+        var zone = h.StaticBox("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        zone.AddComponent<VanishOnTouch>();
+        var ball = h.Ball("ball", new Vector3(0f, 1.2f, 0f));
+        var log = ball.AddComponent<ReportRecorder>();
+
+        h.Run(1f);
+
+        Assert.True(sand.IsDestroyed);
+        Assert.False(zone.ActiveSelf);
+        Assert.Equal(1, log.Count("collision enter"));
+        Assert.Equal(1, log.Count("collision exit"));
+        Assert.Equal(1, log.Count("trigger exit"));
+        Assert.True(ball.Transform.Position.Y < -1f, "the ball falls once the sand is gone");
+    }
+
+    private sealed class VanishOnTouch : Gearwyrm.Engine.Core.Behaviour, ICollisionReceiver, ITriggerReceiver
+    {
+        public void CollisionEnter(Collision collision) => Runtime.DestroyImmediate(Entity);
+
+        public void TriggerEnter(Collider other) => Entity.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData("layers")]
+    [InlineData("pair")]
+    [InlineData("neither")]
+    public void Ignored_layers_and_pairs_neither_touch_nor_report(string ignored)
+    {
+        var h = new SceneHarness();
+        var ground = h.Ground();
+        var ball = h.Ball("missile", new Vector3(0f, 1f, 0f));
+        ball.Layer = 9;
+        var log = ball.AddComponent<ReportRecorder>();
+        if (ignored == "layers") h.Physics.IgnoreLayerCollision(0, 9);
+        if (ignored == "pair") h.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
+
+        h.Run(1f);
+
+        bool touches = ignored == "neither";
+        Assert.Equal(touches, log.Events.Count > 0);
+        Assert.Equal(touches, ball.Transform.Position.Y > 0f);
+    }
+
+    [Fact]
     public void Static_scenery_moved_by_code_is_found_where_it_now_is()
     {
         var h = new SceneHarness();

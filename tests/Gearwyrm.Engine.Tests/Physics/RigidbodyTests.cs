@@ -126,6 +126,25 @@ public class RigidbodyTests
         Assert.Equal(0f, Rotations.Angle(frozen.Transform.Rotation, Quaternion.Identity), 0.01f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fast_small_body_stops_at_a_thin_wall_only_when_swept(bool continuous)
+    {
+        var h = new SceneHarness();
+        var wall = h.StaticBox("wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 0.5f));
+        var wallLog = wall.AddComponent<ReportRecorder>();
+        // 2 m a step: from z = 1 the unswept ball is at 9 on one step and at 11 on the next.
+        var missile = h.Ball("missile", new Vector3(0f, 0f, 1f), radius: 0.2f, gravity: false);
+        missile.GetComponent<Rigidbody>()!.ContinuousCollision = continuous;
+        missile.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 100f);
+
+        h.Run(0.5f);
+
+        Assert.Equal(continuous ? 1 : 0, wallLog.Count("collision enter"));
+        Assert.Equal(continuous, missile.Transform.Position.Z < 10f);
+    }
+
     [Fact]
     public void Mass_must_be_positive()
     {

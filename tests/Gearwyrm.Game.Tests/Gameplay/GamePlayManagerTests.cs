@@ -211,6 +211,10 @@ public sealed class GamePlayManagerTests
         run.Host.StepFrames(1);
         Assert.True(run.Active("pausePanel"));
         run.Host.Click("toggleConfirmPanel 1");
+        run.Host.Input.Tap(Engine.Input.Key.P);
+        run.Host.StepFrames(1);
+        Assert.True(run.Active("confirmPanel"));
+        Assert.True(run.Active("pausePanel"));
         run.Host.Input.Tap(Engine.Input.Key.Escape);
         run.Host.StepFrames(1);
         Assert.False(run.Active("confirmPanel"));
@@ -325,5 +329,35 @@ public sealed class GamePlayManagerTests
         Assert.False(GameConstants.isRocket);
         Assert.True(gpm.radialProgressBar.ActiveSelf);
         Assert.Equal(0f, gpm.loadingBar!.FillAmount);
+    }
+
+    [Fact]
+    public void Asking_for_the_video_before_it_loaded_says_so_and_only_loads_it()
+    {
+        using var run = Level(2);
+        run.Host.Click("setTutorial");
+        run.Host.Click("hideDialogBox");
+        run.Host.Click("toggleUnlockPanel 1");
+        run.Host.Click("showRewardedVideo");
+        Assert.True(run.Active("unlockPanel"));
+        Assert.Contains("still loading", run.Find<GamePlayManager>().rewardText!.Text, StringComparison.Ordinal);
+        Assert.Equal(2, run.Count("ads: load rewarded video 7"));
+        Assert.Equal(2, GameConstants.activeLevel);
+    }
+
+    [Fact]
+    public void Enter_takes_the_main_button_of_the_topmost_box_first()
+    {
+        using var run = Level(1);
+        _ = new UiEventSystem(run.Runtime);
+        run.Host.Input.Tap(Engine.Input.Key.Enter);
+        run.Host.StepFrames(1);
+        Assert.False(run.Active("tutorialPanel"));
+        Assert.True(run.Active("objBox"));
+        // The gamepad's A button arrives as Space.
+        run.Host.Input.Tap(Engine.Input.Key.Space);
+        run.Host.StepFrames(1);
+        Assert.False(run.Active("objBox"));
+        Assert.True(run.Active("mainCanvas"));
     }
 }

@@ -27,13 +27,13 @@ public sealed class WalkingTests
         run.Host.Input.KeyDown(Key.W);
         run.Host.RunFor(2);
         float walked = robot.Transform.Position.Z + 20f;
-        Assert.InRange(walked, 9f, 12.5f);
+        Assert.InRange(walked, 15f, 18.5f);
         Assert.InRange(robot.Transform.Position.Y, -0.05f, 0.05f);
 
         run.Host.Input.KeyDown(Key.LeftShift);
         var before = robot.Transform.Position.Z;
         run.Host.RunFor(1);
-        Assert.InRange(robot.Transform.Position.Z - before, 11f, 13.5f);
+        Assert.InRange(robot.Transform.Position.Z - before, 15f, 18.5f);
         run.Host.Input.KeyUp(Key.W);
         run.Host.Input.KeyUp(Key.LeftShift);
         run.Host.Input.KeyDown(Key.A);
@@ -51,7 +51,7 @@ public sealed class WalkingTests
         run.Host.Input.KeyDown(Key.D);
         run.Host.Input.KeyDown(Key.LeftShift);
         run.Host.RunFor(5);
-        Assert.InRange(robot.Transform.Position.X, 4f, 5.9f);
+        Assert.InRange(robot.Transform.Position.X, 3.5f, 4.9f);
         Assert.InRange(robot.Transform.Position.Z, -20.5f, -19.5f);
     }
 
@@ -104,5 +104,17 @@ public sealed class WalkingTests
         Assert.True(controller.IsDead);
         controller.AddHealth(10f);
         Assert.True(controller.IsDead);
+    }
+
+    [Fact]
+    public void The_camera_is_pulled_in_front_of_a_wall_behind_the_robot()
+    {
+        using var run = Ready();
+        var camera = run.Obj("mainCam");
+        // Swing the view so the camera would sit inside the block west of the start (x -33 to -7).
+        camera.GetComponent<cameras.ThirdPersonCamera>()!.yaw = 90f;
+        run.Host.RunFor(1);
+        Assert.True(camera.Transform.Position.X > -7f, $"camera at {camera.Transform.Position}");
+        Assert.True(camera.Transform.Position.X < -2f);
     }
 }

@@ -86,4 +86,23 @@ public sealed class KeyboardTests : IDisposable
         run.Frames(1);
         Assert.Equal("VehicleSelection", run.Scene);
     }
+
+    [Fact]
+    public void A_pointer_click_shows_the_loading_overlay_for_a_frame_before_the_scene_changes()
+    {
+        run.Launch("MainMenu");
+        run.Runtime.Store.SetInt(GameConstants.privacy, 1);
+        run.Launch("MainMenu");
+        run.Frames(1);
+        var rect = run.Find("toCharacterSelection").GetComponent<Gearwyrm.Engine.Ui.UiRect>()!.CanvasRect();
+        var centre = new System.Numerics.Vector2(rect.X + rect.Z / 2, rect.Y + rect.W / 2);
+        run.Host.Input.PointerDown(centre);
+        run.Frames(1);
+        run.Host.Input.PointerUp(centre);
+        run.Frames(1);
+        Assert.Equal("MainMenu", run.Scene);
+        Assert.True(run.Shown("loading"));
+        run.Frames(1);
+        Assert.Equal("CharacterSelection", run.Scene);
+    }
 }

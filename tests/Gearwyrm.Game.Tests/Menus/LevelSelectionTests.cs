@@ -141,6 +141,7 @@ public sealed class LevelSelectionTests : IDisposable
         run.For(3);
         Assert.Equal("VehicleSelection", run.Scene);
         Assert.DoesNotContain(run.Log, l => l.Line.StartsWith("progress:", StringComparison.Ordinal));
+        Assert.Empty(((Gearwyrm.Engine.Kits.HouseAdService)run.Runtime.Ads).NativeViews);
     }
 
     [Fact]
@@ -150,7 +151,7 @@ public sealed class LevelSelectionTests : IDisposable
         Open(null);
         run.Click("selectLevel 1");
         run.Click("toGamePlay");
-        run.For(3.5);
+        run.Until(() => run.Log.Any(l => l.Line.Contains("could not be loaded", StringComparison.Ordinal)));
         Assert.Contains(run.Log, l => l.Line.Contains("could not be loaded", StringComparison.Ordinal) && l.Line.Contains("level07.json", StringComparison.Ordinal));
         Assert.False(run.Shown("loading"));
         Assert.True(run.Host.Click("selectLevel 1"));

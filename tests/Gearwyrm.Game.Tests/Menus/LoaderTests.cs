@@ -81,3 +81,29 @@ public sealed class LoaderTests : IDisposable
         Assert.Contains(run.Log, l => l.Line == $"LoadPlayer on painted: field MaterialLayerNumber is {slot}, outside the renderer's 3 material slots");
     }
 }
+
+[Collection("game")]
+public sealed class ChosenLooksInPlayTests : IDisposable
+{
+    private readonly MenuRun run = new(realGamePlay: true);
+
+    public void Dispose() => run.Dispose();
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_gameplay_robot_wears_the_chosen_paint_and_the_car_the_chosen_body(int chosen, bool largeCar)
+    {
+        run.Launch("MainMenu");
+        GameConstants.activeLevel = 2;
+        GameConstants.activeCharacter = chosen;
+        run.Runtime.Scenes.Load("GamePlay");
+        run.Frames(3);
+        Assert.Equal("GamePlay", run.Scene);
+        var robot = run.Find("playerRobot").GetComponent<ModelRenderer>()!;
+        Assert.Equal(RobotPaint.Schemes[chosen - 1], robot.Materials[RobotPaint.BodySlot]);
+        var car = run.Find("playerCar");
+        Assert.Equal(largeCar, car.FindChild("largeCar")!.ActiveSelf);
+        Assert.Equal(!largeCar, car.FindChild("smallCar")!.ActiveSelf);
+    }
+}

@@ -15,8 +15,12 @@ public sealed class MenuRun : IDisposable
 {
     private readonly List<Action<SceneCatalog>> extraScenes = new();
 
-    public MenuRun()
+    private readonly bool realGamePlay;
+
+    /// <param name="realGamePlay">Keep the game's own "GamePlay" instead of the stand-in.</param>
+    public MenuRun(bool realGamePlay = false)
     {
+        this.realGamePlay = realGamePlay;
         DataDir = Path.Combine(Path.GetTempPath(), "gearwyrm-menus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
     }
@@ -53,16 +57,10 @@ public sealed class MenuRun : IDisposable
             RegisterScenes = catalog =>
             {
                 GameScenes.Register(catalog);
-                catalog.Add(new SceneDefinition("GamePlay", progress =>
+                if (!realGamePlay)
                 {
-                    progress.Report(0.5f);
-                    GamePlayPrepared.Wait(TimeSpan.FromSeconds(10));
-                    return null;
-                }, (s, _) =>
-                {
-                    GamePlayLevel = GameConstants.activeLevel;
-                    s.CreateEntity("gamePlayStandIn");
-                }));
+                    AddStandIn(catalog);
+                }
                 foreach (var register in extraScenes)
                 {
                     register(catalog);
@@ -79,15 +77,34 @@ public sealed class MenuRun : IDisposable
         return this;
     }
 
+    private void AddStandIn(SceneCatalog catalog)
+    {
+        catalog.Add(new SceneDefinition("GamePlay", progress =>
+        {
+            progress.Report(0.5f);
+            GamePlayPrepared.Wait(TimeSpan.FromSeconds(10));
+            return null;
+        }, (s, _) =>
+        {
+            GamePlayLevel = GameConstants.activeLevel;
+            s.CreateEntity("gamePlayStandIn");
+        }));
+    }
+
     public void Frames(int n = 1) => Host.StepFrames(n);
 
     public void For(double seconds) => Host.RunFor(seconds);
 
-    public void Until(Func<bool> condition, int maxFrames = 2000)
+    /// <summary>Steps frames until the condition holds; frames are given a moment of real time, since the background load runs on its own.</summary>
+    public void Until(Func<bool> condition, int maxFrames = 3000)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
             Host.Step();
+            if (i > 10)
+            {
+                Thread.Sleep(1);
+            }
         }
         Assert.True(condition(), "the condition was not met within " + maxFrames + " frames");
     }

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Gearwyrm.Engine.Rendering;
+using Raylib_cs;
+using Color = Gearwyrm.Engine.Core.Color;
+
+namespace Gearwyrm.Desktop.Rendering;
+
+/// <summary>
+/// The moving models of a frame, placed on the CPU into a few large buffers per texture and emission
+/// and drawn in one call each. On a software renderer every draw call costs far more than moving a
+/// few thousand vertices, so a crowd of animated models draws like one mesh.
+/// </summary>
+public sealed unsafe class DynamicBatch : IDisposable
+{
+    private const int VertexCapacity = 32768;
+    private const int IndexCapacity = VertexCapacity * 6;
+
+    /// <summary>Frames in flight: a buffer the GPU may still be reading is not rewritten, which would stall.</summary>
+    private const int Sets = 3;
+
+    private readonly Dictionary<(string?, Color), List<Chunk>>[] sets = Enumerable.Range(0, Sets).Select(_ => new Dictionary<(string?, Color), List<Chunk>>()).ToArray();
+    private Dictionary<(string?, Color), List<Chunk>> groups;
+    private int set;
+
+    public DynamicBatch()
+    {
+        groups = sets[0];
+    }
+
+    public void Begin()
+    {
+        set = (set + 1) % Sets;
+        groups = sets[set];
+        foreach (var chunks in groups.Values)
+        {
+            foreach (var chunk in chunks)
+            {
+                chunk.Vertices = 0;
+                chunk.Indices = 0;
+            }
+        }
+    }
+
+    public void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission)
+    {
+        if (part.VertexCount > VertexCapacity || part.Indices.Count > IndexCapacity)
+        {
+            return;
+        }
+        var key = (texture, emission);
+        if (!groups.TryGetValue(key, out var chunks))
+        {
+            chunks = new List<Chunk>();
+            groups[key] = chunks;
+        }
+        Chunk? target = null;
+        foreach (var c in chunks)
+        {
+            if (c.Vertices + part.VertexCount <= VertexCapacity && c.Indices + part.Indices.Count <= IndexCapacity)
+            {
+                target = c;
+                break;
+            }
+        }
+        if (target is null)
+        {
+            target = new Chunk();
+            chunks.Add(target);
+        }
+        target.Append(part, world, color);
+    }
+
+    public void Draw(SceneRenderer renderer)
+    {
+        foreach (var ((texture, emission), chunks) in groups)
+        {
+            foreach (var chunk in chunks)
+            {
+                if (chunk.Indices > 0)
+                {
+                    renderer.DrawMesh(chunk.Upload(), Matrix4x4.Identity, Color.White, texture, emission);
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in sets)
+        {
+            foreach (var chunks in g.Values)
+            {
+                foreach (var chunk in chunks)
+                {
+                    Raylib.UnloadMesh(chunk.Mesh);
+                }
+            }
+            g.Clear();
+        }
+    }
+
+    private sealed class Chunk
+    {
+        public Mesh Mesh;
+        public int Vertices;
+        public int Indices;
+
+        public Chunk()
+        {
+            Mesh = new Mesh
+            {
+                VertexCount = VertexCapacity,
+                TriangleCount = IndexCapacity / 3,
+                Vertices = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
+                Normals = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
+                TexCoords = (float*)Raylib.MemAlloc(VertexCapacity * 2 * sizeof(float)),
+                Colors = (byte*)Raylib.MemAlloc(VertexCapacity * 4),
+                Indices = (ushort*)Raylib.MemAlloc(IndexCapacity * sizeof(ushort)),
+            };
+            Raylib.UploadMesh(ref Mesh, true);
+        }
+
+        public void Append(MeshData part, in Matrix4x4 world, Color color)
+        {
+            // Rigid parts with a uniform scale need no inverse-transpose for their normals.
+            var normalMatrix = world;
+            int start = Vertices;
+            var positions = part.Positions;
+            var normals = part.Normals;
+            var uvs = part.Uvs;
+            float* v = Mesh.Vertices + start * 3;
+            float* n = Mesh.Normals + start * 3;
+            float* t = Mesh.TexCoords + start * 2;
+            byte* c = Mesh.Colors + start * 4;
+            for (int i = 0; i < positions.Count; i++)
+            {
+                var p = Vector3.Transform(positions[i], world);
+                var nn = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+                v[0] = p.X; v[1] = p.Y; v[2] = p.Z; v += 3;
+                n[0] = nn.X; n[1] = nn.Y; n[2] = nn.Z; n += 3;
+                var uv = uvs[i];
+                t[0] = uv.X; t[1] = uv.Y; t += 2;
+                c[0] = color.R; c[1] = color.G; c[2] = color.B; c[3] = color.A; c += 4;
+            }
+            var indices = part.Indices;
+            ushort* d = Mesh.Indices + Indices;
+            for (int i = 0; i < indices.Count; i++)
+            {
+                d[i] = (ushort)(start + indices[i]);
+            }
+            Vertices += positions.Count;
+            Indices += indices.Count;
+        }
+
+        /// <summary>Sends what this frame filled and returns the mesh, sized to it.</summary>
+        public Mesh Upload()
+        {
+            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, Vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 1, Mesh.TexCoords, Vertices * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, Vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, Vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(Mesh, 6, Mesh.Indices, Indices * sizeof(ushort), 0);
+            var sized = Mesh;
+            sized.VertexCount = Vertices;
+            sized.TriangleCount = Indices / 3;
+            return sized;
+        }
+    }
+}

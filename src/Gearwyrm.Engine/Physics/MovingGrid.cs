@@ -1,0 +1,144 @@
+namespace Gearwyrm.Engine.Physics;
+
+/// <summary>
+/// The colliders that move with bodies, filed afresh each step into a hashed grid over the ground
+/// plane, so that only neighbours are paired however the bodies crowd together.
+/// </summary>
+internal sealed class MovingGrid
+{
+    private const int MaxCellsPerCollider = 64;
+
+    private readonly List<Collider> big = new();
+    private long[] slotKeys = new long[256];
+    private int[] slotHeads = Enumerable.Repeat(-1, 256).ToArray();
+    private int[] slotUsed = new int[256];
+    private int usedCount;
+    private int[] entryNext = new int[256];
+    private Collider[] entryItem = new Collider[256];
+    private int entryCount;
+    private Collider[] cellItems = new Collider[64];
+
+    public MovingGrid(float cellSize)
+    {
+        CellSize = cellSize;
+    }
+
+    public float CellSize { get; }
+
+    /// <summary>Files the colliders and calls <paramref name="pair"/> once for each two whose bounds overlap.</summary>
+    public void FindPairs(Collider[] items, int count, Action<Collider, Collider> pair)
+    {
+        float inv = 1f / CellSize;
+        long cells = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var b = items[i].bounds;
+            cells += Math.Min(MaxCellsPerCollider + 1, (long)(Cell(b.Max.X * inv) - Cell(b.Min.X * inv) + 1) * (Cell(b.Max.Z * inv) - Cell(b.Min.Z * inv) + 1));
+        }
+        Reset((int)Math.Min(cells, int.MaxValue / 4));
+        for (int i = 0; i < count; i++)
+        {
+            var c = items[i];
+            var b = c.bounds;
+            int x0 = Cell(b.Min.X * inv), z0 = Cell(b.Min.Z * inv), x1 = Cell(b.Max.X * inv), z1 = Cell(b.Max.Z * inv);
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+            {
+                big.Add(c);
+                continue;
+            }
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    Add(Key(x, z), c);
+                }
+            }
+        }
+        for (int u = 0; u < usedCount; u++)
+        {
+            int slot = slotUsed[u];
+            long key = slotKeys[slot];
+            int n = 0;
+            for (int e = slotHeads[slot]; e >= 0; e = entryNext[e])
+            {
+                if (n == cellItems.Length) Array.Resize(ref cellItems, n * 2);
+                cellItems[n++] = entryItem[e];
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var a = cellItems[i];
+                for (int j = i + 1; j < n; j++)
+                {
+                    var b = cellItems[j];
+                    if (!a.bounds.Overlaps(b.bounds)) continue;
+                    // A pair sharing several cells is reported only from the cell holding the corner where their bounds start to overlap.
+                    float ox = MathF.Max(a.bounds.Min.X, b.bounds.Min.X), oz = MathF.Max(a.bounds.Min.Z, b.bounds.Min.Z);
+                    if (Key(Cell(ox * inv), Cell(oz * inv)) == key) pair(a, b);
+                }
+            }
+        }
+        for (int i = 0; i < big.Count; i++)
+        {
+            var a = big[i];
+            for (int j = 0; j < count; j++)
+            {
+                var b = items[j];
+                if (b == a || (big.IndexOf(b) is int k && k >= 0 && k <= i)) continue;
+                if (a.bounds.Overlaps(b.bounds)) pair(a, b);
+            }
+        }
+        Array.Clear(cellItems, 0, cellItems.Length);
+    }
+
+    private void Reset(int cells)
+    {
+        big.Clear();
+        int wanted = 256;
+        while (wanted < cells * 2) wanted <<= 1;
+        if (slotKeys.Length < wanted)
+        {
+            slotKeys = new long[wanted];
+            slotHeads = new int[wanted];
+            slotUsed = new int[wanted];
+            Array.Fill(slotHeads, -1);
+        }
+        else
+        {
+            for (int u = 0; u < usedCount; u++)
+            {
+                slotHeads[slotUsed[u]] = -1;
+            }
+        }
+        usedCount = 0;
+        Array.Clear(entryItem, 0, entryCount);
+        entryCount = 0;
+    }
+
+    private void Add(long key, Collider c)
+    {
+        int mask = slotKeys.Length - 1;
+        int slot = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
+        while (slotHeads[slot] >= 0 && slotKeys[slot] != key)
+        {
+            slot = (slot + 1) & mask;
+        }
+        if (slotHeads[slot] < 0)
+        {
+            slotKeys[slot] = key;
+            slotUsed[usedCount++] = slot;
+        }
+        if (entryCount == entryItem.Length)
+        {
+            Array.Resize(ref entryItem, entryCount * 2);
+            Array.Resize(ref entryNext, entryCount * 2);
+        }
+        entryItem[entryCount] = c;
+        entryNext[entryCount] = slotHeads[slot];
+        slotHeads[slot] = entryCount;
+        entryCount++;
+    }
+
+    private static int Cell(float f) => (int)Math.Clamp(MathF.Floor(f), -1_000_000f, 1_000_000f);
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+}
