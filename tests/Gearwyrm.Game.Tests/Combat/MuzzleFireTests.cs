@@ -49,10 +49,10 @@ public sealed class MuzzleFireTests
         Assert.All(shots.Zip(shots.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 0.99, 1.01));
         Assert.Equal(100f - 12f, run.Health);
         Assert.Equal(100f - 12f, run.Controller.Health);
-        // The robot's capsule (radius 1.3) stands at z = -20: the tracer stops on its surface.
+        // The robot's capsule (radius 1.3, scaled 1.8) stands at z = -20: the tracer stops on its surface.
         var tracer = Tracer(gun);
         Assert.Equal(new Vector3(0f, 2.5f, 10f), tracer.Points[0]);
-        Assert.InRange(tracer.Points[1].Z, -18.8f, -18.6f);
+        Assert.InRange(tracer.Points[1].Z, -17.75f, -17.55f);
     }
 
     [Fact]
