@@ -21,8 +21,8 @@ namespace Gearwyrm.Game.combat;
 public static class EnemyBuilder
 {
     // Muzzles of the enemy robot's arms held out to fire (its "Aim" pose), and its eye line.
-    public static readonly Vector3 RightMuzzle = new(1.6f, 4.35f, 3.05f);
-    public static readonly Vector3 LeftMuzzle = new(-1.6f, 4.35f, 3.05f);
+    public static readonly Vector3 RightMuzzle = new(1.65f, 4.15f, 3.1f);
+    public static readonly Vector3 LeftMuzzle = new(-1.65f, 4.15f, 3.1f);
     public static readonly Vector3 AimPoint = new(0f, 4.35f, 0.4f);
 
     // The player's robot stands 1.8 times its model; hostile robots nearly match it, spiders are wide and low, runners smaller.
