@@ -90,7 +90,8 @@ public sealed class MissionObjectsTests
         Assert.True(finish.Entity.ActiveSelf);
         Assert.True(GameConstants.firstObjectiveCleared);
         Assert.Same(finish.Transform, arrow.GetComponent<MyLookAt>()!.target);
-        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.UnitZ) > 0.9f);
+        var towards = Vector3.Normalize(finish.Transform.Position - arrow.Transform.Position);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, towards) > 0.999f);
         Assert.False(run.Active("levelCompletePanel"));
     }
 }
