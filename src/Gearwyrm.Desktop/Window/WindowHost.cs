@@ -72,6 +72,12 @@ public static class WindowHost
         {
             ToggleFullscreen();
         }
+        if (options.Screenshot is null)
+        {
+            // Where the driver ignores vsync (virtual screens, some laptops) the loop still should not spin.
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh is > 0 and <= 360 ? refresh : 60);
+        }
         return true;
     }
 

@@ -125,6 +125,7 @@ public sealed class PhysicsWorld
     /// <summary>Scenery: live colliders without a body, in creation order (the navigation grid is built from them).</summary>
     public List<Collider> StaticColliders()
     {
+        SyncForQuery();
         var result = new List<Collider>();
         foreach (var c in colliders)
         {

@@ -21,9 +21,14 @@ namespace Gearwyrm.Game.combat;
 public static class EnemyBuilder
 {
     // Muzzles of the enemy robot's arms held out to fire (its "Aim" pose), and its eye line.
-    public static readonly Vector3 RightMuzzle = new(1.6f, 4.35f, 3.05f);
-    public static readonly Vector3 LeftMuzzle = new(-1.6f, 4.35f, 3.05f);
+    public static readonly Vector3 RightMuzzle = new(1.65f, 4.15f, 3.1f);
+    public static readonly Vector3 LeftMuzzle = new(-1.65f, 4.15f, 3.1f);
     public static readonly Vector3 AimPoint = new(0f, 4.35f, 0.4f);
+
+    // The player's robot stands 1.8 times its model; hostile robots nearly match it, spiders are wide and low, runners smaller.
+    public const float RobotScale = 1.7f;
+    public const float SpiderScale = 1.6f;
+    public const float RunnerScale = 1.0f;
 
     public static Entity Place(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement placement) => placement.Kind switch
     {
@@ -35,7 +40,7 @@ public static class EnemyBuilder
     public static Entity Robot(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement p)
     {
         int health = p.Health > 0 ? p.Health : 100;
-        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f);
+        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f, RobotScale);
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
@@ -44,7 +49,7 @@ public static class EnemyBuilder
                 : new[] { new Material(new Color(150, 40, 44), ProceduralTextures.Metal), Material.Of(new Color(44, 44, 52)), Glow(new Color(255, 50, 40)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Robot(p.Path.Count > 1));
-        Agent(e, p, speed: 4.5f, stopping: 18f);
+        Agent(e, p, speed: 7f, stopping: 24f);
         Path(e, p, startAtOnce: true);
 
         var aim = Child(scene, e, "fpsCam", AimPoint);
@@ -62,7 +67,7 @@ public static class EnemyBuilder
             ai.currentHealth = health;
             ai.muzzleFire = gun;
             ai.muzzleFire2 = gun2;
-            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 22f;
+            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 30f;
             ai.isSecondEnemy = p.IsSecondEnemy;
             ai.deathSound = deathSound;
             ai.healthBar = bar;
@@ -75,20 +80,20 @@ public static class EnemyBuilder
     public static Entity Spider(Scene scene, Entity? parent, EnemyPlacement p)
     {
         int health = p.Health > 0 ? p.Health : 66;
-        var e = Body(scene, parent, p, radius: 2.2f, height: 2.8f);
+        var e = Body(scene, parent, p, radius: 2.2f, height: 2.8f, SpiderScale);
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_spider", scene.Runtime.Log);
             r.Materials = new[] { new Material(new Color(58, 52, 74), ProceduralTextures.Metal), Material.Of(new Color(150, 150, 160)), Glow(new Color(255, 40, 60)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Spider());
-        Agent(e, p, speed: 6f, stopping: 4.5f);
+        Agent(e, p, speed: 9f, stopping: 7f);
         var deathSound = Sound(scene, e, "deathSound", AudioClips.DeathCry);
         var bar = HealthBar(scene, e, health, 4.8f);
         e.AddComponent<EnemyAI2>(ai =>
         {
             ai.currentHealth = health;
-            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 6f;
+            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 10f;
             ai.deathSound = deathSound;
             ai.healthBar = bar;
             ai.sinkSpeed = p.SinkSpeed;
@@ -99,8 +104,7 @@ public static class EnemyBuilder
     public static Entity Runner(Scene scene, Entity? parent, EnemyPlacement p)
     {
         int health = p.Health > 0 ? p.Health : 34;
-        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f);
-        e.Transform.LocalScale = new Vector3(0.68f);
+        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f, RunnerScale);
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
@@ -114,11 +118,12 @@ public static class EnemyBuilder
         return e;
     }
 
-    /// <summary>The root: placed, tagged, on a kinematic body with an upright capsule (scale is the caller's).</summary>
-    private static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height)
+    /// <summary>The root: placed, tagged, scaled, on a kinematic body with an upright capsule (in the model's units).</summary>
+    private static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height, float scale)
     {
         var e = scene.CreateEntity(p.Name, parent);
         e.Tag = p.Tag;
+        e.Transform.LocalScale = new Vector3(scale);
         e.Transform.Position = p.Path.Count > 0 ? p.Path[0] : p.Position;
         e.Transform.EulerAngles = new Vector3(0f, p.Yaw, 0f);
         e.AddComponent<CapsuleCollider>(c =>

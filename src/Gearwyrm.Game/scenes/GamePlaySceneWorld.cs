@@ -95,7 +95,8 @@ internal static class GamePlaySceneWorld
         robot.Transform.LocalScale = new Vector3(RobotScale);
         Gearwyrm.Game.menus.RobotPaint.Fit(robot);
         robot.AddComponent<CharacterController>(c => { c.WalkSpeed = 9f; c.RunSpeed = 18f; });
-        GamePlaySceneSolids.Walker(robot, radius: 1.3f, height: 5.2f);
+        // The torso's width: the arms may brush a wall, the body never enters it.
+        GamePlaySceneSolids.Walker(robot, radius: 0.9f, height: 5.2f);
         gpm.playerRobot = robot;
         gpm.player = robot;
         gpm.missilePOS = Child(scene, robot, "missilePOS", new Vector3(0.9f, 3.6f, 1.2f));

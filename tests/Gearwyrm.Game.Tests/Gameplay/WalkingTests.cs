@@ -51,7 +51,7 @@ public sealed class WalkingTests
         run.Host.Input.KeyDown(Key.D);
         run.Host.Input.KeyDown(Key.LeftShift);
         run.Host.RunFor(5);
-        Assert.InRange(robot.Transform.Position.X, 3.5f, 4.9f);
+        Assert.InRange(robot.Transform.Position.X, 4.9f, 5.6f);
         Assert.InRange(robot.Transform.Position.Z, -20.5f, -19.5f);
     }
 
