@@ -77,6 +77,8 @@ public sealed class MissionObjectsTests
         float canHeight = can.Transform.Position.Y;
         MissionObjects.PickUpZone(scene, root, "pickUp", robot, new Vector3(5f, 4f, 5f), gpm, truck);
         run.Host.StepFrames(3);
+        // Held still through the work: walking does nothing until the truck hands control back.
+        run.Host.Input.KeyDown(Engine.Input.Key.W);
 
         Assert.True(gpm.player.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(truck.GetComponent<Animator>()!.GetBool("isPick"));
@@ -84,13 +86,18 @@ public sealed class MissionObjectsTests
         Assert.True(can.Transform.Position.Y > canHeight + 1f, $"the can is at {can.Transform.Position.Y}");
         Assert.False(civilian.Entity.ActiveSelf);
 
-        run.Host.RunFor(9);
+        run.Host.RunFor(8.85);
+        Assert.True(Vector3.Distance(robot, gpm.player.Transform.Position) < 0.5f);
+        run.Host.RunFor(0.15);
         Assert.False(can.ActiveSelf);
         Assert.False(gpm.player.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(finish.Entity.ActiveSelf);
         Assert.True(GameConstants.firstObjectiveCleared);
         Assert.Same(finish.Transform, arrow.GetComponent<MyLookAt>()!.target);
-        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.UnitZ) > 0.9f);
+        var towards = Vector3.Normalize(finish.Transform.Position - arrow.Transform.Position);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, towards) > 0.999f);
         Assert.False(run.Active("levelCompletePanel"));
+        run.Host.RunFor(1);
+        Assert.True(Vector3.Distance(robot, gpm.player.Transform.Position) > 3f);
     }
 }
