@@ -77,6 +77,9 @@ public sealed class EnemyAITests
         Assert.Equal(1, GameConstants.enemyDeadCount);
         Assert.Equal(-34, enemy.currentHealth);
         Assert.True(Bool(enemy, "isDead"));
+        // The corpse is out of the fight: no missile locks on to it and it blocks nobody.
+        Assert.Equal("Untagged", enemy.Tag);
+        Assert.False(enemy.GetComponent<Engine.Physics.Collider>()!.Enabled);
 
         run.Run.Host.RunFor(1);
         Assert.True(enemy.GetComponent<NavAgent>()!.IsStopped);
