@@ -12,7 +12,7 @@ namespace Gearwyrm.Game.gameplay;
 /// The hub of the gameplay scene: starts the level, runs its per-frame checks, ends it once (won or
 /// lost), unlocks the next level, and answers the buttons of the HUD and the panels.
 /// </summary>
-public sealed class GamePlayManager : Behaviour
+public sealed partial class GamePlayManager : Behaviour
 {
     public Entity? player;
     public Entity? playerRobot;
