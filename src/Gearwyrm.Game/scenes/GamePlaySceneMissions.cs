@@ -19,7 +19,7 @@ namespace Gearwyrm.Game.scenes;
 internal static class GamePlaySceneMissions
 {
     // Over the head of each form, in the form's own units (the robot stands 1.8 times its model).
-    private static readonly Vector3 robotArrow = new(0f, 6.4f, 0f);
+    private static readonly Vector3 robotArrow = new(0f, 7.4f, 0f);
     private static readonly Vector3 dragonArrow = new(0f, 3.2f, 0f);
     private static readonly Vector3 carArrow = new(0f, 3.6f, 0f);
 
