@@ -106,9 +106,9 @@ internal static class GamePlaySceneForms
         var controls = gpm.playerControls!;
         var cluster = AttackCluster(scene, controls);
         HoldButton(scene, cluster, "toggleRobotShoot", "FIRE", "F", new Vector2(-250f, -40f), 180f, FireOrange, Key.F, gpm.toggleRobotShoot);
-        gpm.missileBtn = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", new Vector2(-80f, -80f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
-        TapButton(scene, cluster, "throwGrenade", "GRENADE", "G", new Vector2(-80f, -250f), 120f, Good, Key.G, gpm.throwGrenade);
-        TapButton(scene, cluster, "forceEffect", "PUSH", "X", new Vector2(-250f, -250f), 120f, Quiet, Key.X, () => gpm.forceEffect(null));
+        gpm.missileBtn = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", InRing(gpm, 120f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
+        TapButton(scene, cluster, "throwGrenade", "GRENADE", "G", new Vector2(-80f, -290f), 120f, Good, Key.G, gpm.throwGrenade);
+        TapButton(scene, cluster, "forceEffect", "PUSH", "X", new Vector2(-250f, -290f), 120f, Quiet, Key.X, () => gpm.forceEffect(null));
     }
 
     private static AnimatorController RobotAnimator() =>
@@ -206,7 +206,7 @@ internal static class GamePlaySceneForms
         hitBox.SetActive(false);
 
         var cluster = AttackCluster(scene, controls);
-        var runbutton = TapButton(scene, cluster, "run", "RUN", "Shift", new Vector2(-420f, -60f), 120f, Quiet, Key.LeftShift, null).Entity;
+        var runbutton = TapButton(scene, cluster, "run", "RUN", "Shift", new Vector2(-450f, -60f), 120f, Quiet, Key.LeftShift, null).Entity;
         var loader = dragon.AddComponent<AnimationLoader>(a =>
         {
             a.goat = goat;
@@ -220,14 +220,14 @@ internal static class GamePlaySceneForms
         runbutton.SetActive(false);
         var strike = dragon.AddComponent<StrikeWindow>(s => s.volume = hitBox);
         HoldButton(scene, cluster, "toggleRobotShoot", "FLAME", "F", new Vector2(-250f, -40f), 180f, FireOrange, Key.F, gpm.toggleRobotShoot);
-        gpm.missileBtn2 = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", new Vector2(-80f, -80f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
-        TapButton(scene, cluster, "attacking", "RAM", "X", new Vector2(-250f, -250f), 120f, Bad, Key.X, () =>
+        gpm.missileBtn2 = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", InRing(gpm, 120f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
+        TapButton(scene, cluster, "attacking", "RAM", "X", new Vector2(-250f, -290f), 120f, Bad, Key.X, () =>
         {
             loader.attacking();
             strike.open(0.75f);
         });
-        TapButton(scene, cluster, "Howl", "HOWL", "H", new Vector2(-80f, -250f), 120f, Quiet, Key.H, loader.Howl);
-        var flyButton = TapButton(scene, cluster, "gotoHeli", "FLY", "T", new Vector2(-420f, -250f), 120f, Secondary, Key.T, null);
+        TapButton(scene, cluster, "Howl", "HOWL", "H", new Vector2(-80f, -290f), 120f, Quiet, Key.H, loader.Howl);
+        var flyButton = TapButton(scene, cluster, "gotoHeli", "FLY", "T", new Vector2(-420f, -290f), 120f, Secondary, Key.T, null);
         var flyLabel = flyButton.Entity.FindChild("gotoHeli label")!.GetComponent<UiText>()!;
         flyButton.Clicked += () =>
         {
@@ -266,8 +266,8 @@ internal static class GamePlaySceneForms
             v.EngineSound = engine;
         });
         var pad = Color.Lerp(Quiet, Color.Black, 0.1f);
-        drive.Buttons.Left = PedalButton(scene, controls, "steerLeft", "◀", "A", new Vector2(0f, 1f), new Vector2(60f, -60f), pad);
-        drive.Buttons.Right = PedalButton(scene, controls, "steerRight", "▶", "D", new Vector2(0f, 1f), new Vector2(280f, -60f), pad);
+        drive.Buttons.Left = PedalButton(scene, controls, "steerLeft", "LEFT", "A", new Vector2(0f, 1f), new Vector2(60f, -60f), pad);
+        drive.Buttons.Right = PedalButton(scene, controls, "steerRight", "RIGHT", "D", new Vector2(0f, 1f), new Vector2(280f, -60f), pad);
         drive.Buttons.Gas = PedalButton(scene, controls, "gas", "GAS", "W", new Vector2(1f, 1f), new Vector2(-60f, -60f), Good);
         drive.Buttons.Brake = PedalButton(scene, controls, "brake", "BRAKE", "S", new Vector2(1f, 1f), new Vector2(-280f, -60f), Bad);
         ChaseCamera(gpm.carCam!, car, distance: 12f, height: 5f, look: 1.5f);
@@ -317,6 +317,17 @@ internal static class GamePlaySceneForms
         });
         button.Clicked += clicked;
         Fill(scene, slot, slot.Name + " label", label, 30f, 6f, bold: true);
+    }
+
+    /// <summary>The corner offset that centres a round button of <paramref name="size"/> in the cool-down ring.</summary>
+    private static Vector2 InRing(GamePlayManager gpm, float size)
+    {
+        if (gpm.radialProgressBar?.GetComponent<UiRect>() is not { } ring)
+        {
+            return new Vector2(-80f, -80f);
+        }
+        // Both pivot on the bottom-right corner.
+        return ring.Position - ring.Size * 0.5f + new Vector2(size, size) * 0.5f;
     }
 
     private static Entity AttackCluster(Scene scene, Entity controls)
