@@ -36,6 +36,7 @@ public abstract class Collider : Component
     internal int gridX0, gridZ0, gridX1, gridZ1;
     internal int queryStamp;
     internal int receiverEpoch;
+    internal long movedStep = -1; // scenery: the step through which it counts as moving
     internal bool hasReceivers;
 
     public bool Enabled

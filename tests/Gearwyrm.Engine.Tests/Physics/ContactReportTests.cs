@@ -61,6 +61,7 @@ public class ContactReportTests
         Assert.Null(seenByBall.Rigidbody);
         Assert.Equal(0.5f, seenByBall.Point.Y, 0.02f);
         Assert.Equal(1f, seenByBall.Normal.Y, 0.001f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping, "a sleeping body goes on reporting its contacts");
         var seenByProp = propLog.Collisions[^1];
         Assert.Same(ball, seenByProp.Entity);
         Assert.Equal(-1f, seenByProp.Normal.Y, 0.001f);
