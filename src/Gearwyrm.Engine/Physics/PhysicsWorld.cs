@@ -301,6 +301,14 @@ public sealed class PhysicsWorld
         bodyColliders.Clear();
         foreach (var c in colliders)
         {
+            // A collider that has just appeared (activated, enabled) counts as moved, so what sleeps in it notices.
+            bool live = c.IsLive;
+            if (live && !c.wasLive)
+            {
+                c.movedStep = StepCount + 1;
+                c.body?.WakeUp();
+            }
+            c.wasLive = live;
             var before = c.body;
             var after = ResolveBody(c);
             if (after is null)

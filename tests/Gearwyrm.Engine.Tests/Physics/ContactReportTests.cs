@@ -102,6 +102,25 @@ public class ContactReportTests
     }
 
     [Fact]
+    public void A_trigger_switched_on_around_a_sleeping_body_hears_it_enter()
+    {
+        var h = new SceneHarness();
+        h.StaticBox("prop", new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 2f));
+        var ball = h.Ball("ball", new Vector3(0f, 1f, 0f));
+        var zone = h.StaticBox("zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var log = zone.AddComponent<ReportRecorder>();
+        zone.SetActive(false);
+        h.Run(1.5f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+
+        zone.SetActive(true);
+        h.Run(0.1f);
+
+        Assert.Equal(1, log.Count("trigger enter"));
+        Assert.True(log.Count("trigger stay") >= 3);
+    }
+
+    [Fact]
     public void A_receiver_may_remove_objects_while_reports_are_delivered()
     {
         var h = new SceneHarness();
