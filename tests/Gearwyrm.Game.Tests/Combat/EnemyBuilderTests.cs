@@ -1,0 +1,47 @@
+using System.Numerics;
+using Gearwyrm.Engine.Navigation;
+using Gearwyrm.Game.combat;
+
+namespace Gearwyrm.Game.Tests.Combat;
+
+[Collection("game")]
+public sealed class EnemyBuilderTests
+{
+    [Fact]
+    public void Enemies_placed_under_a_sleeping_level_root_wake_with_it_fully_wired()
+    {
+        using var run = new EnemyRun();
+        var root = run.Scene.CreateEntity("levels 9");
+        root.SetActive(false);
+        var robot = run.Scene.Instantiate(s => EnemyBuilder.Place(s, root, run.Gpm, new EnemyPlacement { Name = "mech", Position = new Vector3(0f, 0f, 60f), IsMech = true, Health = 120 }))
+            .GetComponent<EnemyAI>()!;
+        var spider = run.Scene.Instantiate(s => EnemyBuilder.Place(s, root, run.Gpm, new EnemyPlacement { Kind = EnemyKind.Spider, Name = "spider", Position = new Vector3(8f, 0f, 60f) }))
+            .GetComponent<EnemyAI2>()!;
+        run.Run.Host.RunFor(1);
+        Assert.False(robot.muzzleFire!.IsInvoking("hideMuzzleFire") || robot.muzzleFire.IsInvoking("showMuzzleFire"));
+
+        root.SetActive(true);
+        run.Run.Host.StepFrames(2);
+        Assert.Same(run.Gpm, spider.gpm);
+        Assert.True(robot.muzzleFire.IsInvoking("hideMuzzleFire"));
+        Assert.NotSame(robot.muzzleFire, robot.muzzleFire2);
+        Assert.Equal((0f, 120f, 120f), (robot.healthBar!.MinValue, robot.healthBar.MaxValue, robot.healthBar.Value));
+        Assert.Equal("target", robot.Tag);
+        Assert.NotNull(robot.GetComponent<NavAgent>());
+        Assert.DoesNotContain(run.Run.Lines, l => l.Contains("is not set"));
+    }
+
+    [Fact]
+    public void A_robot_placed_without_its_parts_says_which_are_missing_and_does_not_crash()
+    {
+        using var run = new EnemyRun();
+        var bare = run.Scene.CreateEntity("bare robot");
+        var ai = bare.AddComponent<EnemyAI>(a => a.playerDetected = true);
+        run.Run.Host.StepFrames(3);
+        ai.Damage(5);
+        run.Run.Host.StepFrames(1);
+        Assert.Contains("EnemyAI on bare robot: gpm is not set", run.Run.Lines);
+        Assert.Contains("EnemyAI on bare robot: muzzleFire is not set", run.Run.Lines);
+        Assert.Contains("EnemyAI on bare robot: NavAgent is not set", run.Run.Lines);
+    }
+}
