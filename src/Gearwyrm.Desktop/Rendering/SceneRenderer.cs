@@ -119,6 +119,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawRectangle(0, 0, width, height, ToRaylib(c));
             }
         }
+        foreach (var fade in world.TweenedFades)
+        {
+            if (fade.Amount > 0f && fade.Entity.ActiveInHierarchy)
+            {
+                var c = fade.Color.WithAlpha(fade.Amount * fade.Color.A / 255f);
+                Raylib.DrawRectangle(0, 0, width, height, ToRaylib(c));
+            }
+        }
     }
 
     internal void DrawMesh(Mesh mesh, Matrix4x4 world, Color color, string? texture, Color emission, bool unlit = false)

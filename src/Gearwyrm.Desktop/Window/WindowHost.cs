@@ -59,6 +59,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened (no display? DISPLAY is " +
@@ -71,6 +72,12 @@ public static class WindowHost
         if (options.Fullscreen)
         {
             ToggleFullscreen();
+        }
+        if (options.Screenshot is null)
+        {
+            // Where the driver ignores vsync (virtual screens, some laptops) the loop still should not spin.
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh is > 0 and <= 360 ? refresh : 60);
         }
         return true;
     }

@@ -6,10 +6,10 @@ namespace Gearwyrm.Engine.Animation;
 /// </summary>
 public static class ArmPartNames
 {
-    public const string LeftUpper = "armL_upper";
-    public const string LeftLower = "armL_lower";
+    public const string LeftUpper = "upperArmL";
+    public const string LeftLower = "lowerArmL";
     public const string LeftHand = "handL";
-    public const string RightUpper = "armR_upper";
-    public const string RightLower = "armR_lower";
+    public const string RightUpper = "upperArmR";
+    public const string RightLower = "lowerArmR";
     public const string RightHand = "handR";
 }

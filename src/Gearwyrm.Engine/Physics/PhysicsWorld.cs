@@ -125,6 +125,7 @@ public sealed class PhysicsWorld
     /// <summary>Scenery: live colliders without a body, in creation order (the navigation grid is built from them).</summary>
     public List<Collider> StaticColliders()
     {
+        SyncForQuery();
         var result = new List<Collider>();
         foreach (var c in colliders)
         {
@@ -398,6 +399,10 @@ public sealed class PhysicsWorld
                 SolveJoint(j, dt);
             }
         }
+        for (int it = 0; it < SolverIterations; it++)
+        {
+            solver.Push();
+        }
         solver.Store();
         foreach (var j in joints)
         {
@@ -493,6 +498,7 @@ public sealed class PhysicsWorld
         var rot = b.Transform.Rotation;
         b.solverPosition = pos;
         b.solverRotation = rot;
+        b.pushV = b.pushW = Vector3.Zero;
         if (b.IsKinematic)
         {
             b.invMass = 0f;
@@ -665,7 +671,7 @@ public sealed class PhysicsWorld
         }
         else
         {
-            pos = b.solverPosition + b.v * dt;
+            pos = b.solverPosition + (b.v + b.pushV) * dt;
             if (b.ContinuousCollision)
             {
                 pos = Sweep(b, pos);
@@ -677,7 +683,8 @@ public sealed class PhysicsWorld
             }
             else
             {
-                var spin = new Quaternion(b.w.X, b.w.Y, b.w.Z, 0f);
+                var turn = b.w + b.pushW;
+                var spin = new Quaternion(turn.X, turn.Y, turn.Z, 0f);
                 rot = Quaternion.Normalize(b.solverRotation + spin * b.solverRotation * (0.5f * dt));
             }
         }

@@ -25,6 +25,7 @@ public sealed class Rigidbody : Component
     internal Vector3 solverPosition;
     internal Quaternion solverRotation;
     internal Vector3 v, w;
+    internal Vector3 pushV, pushW; // overlap push of this step: moves the body, is not kept as speed
     internal float invMass;
     internal Vector3 invI0, invI1, invI2; // rows of the world inverse inertia
     internal Vector3 lastStepPosition;

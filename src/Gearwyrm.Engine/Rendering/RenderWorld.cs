@@ -16,6 +16,7 @@ public sealed class RenderWorld
     private readonly List<LineRenderer> lines = new();
     private readonly List<IParticleSource> particles = new();
     private readonly List<FadeOverlay> fades = new();
+    private readonly List<Kits.FadeOverlay> tweenedFades = new();
     private int removedSinceCompact;
 
     public RenderWorld(Runtime runtime)
@@ -46,6 +47,9 @@ public sealed class RenderWorld
     public IReadOnlyList<IParticleSource> ParticleSources { get { Compact(); return particles; } }
 
     public IReadOnlyList<FadeOverlay> Fades { get { Compact(); return fades; } }
+
+    /// <summary>The tweened black fades of the kits (intro and gameplay), drawn like the plain fades.</summary>
+    public IReadOnlyList<Kits.FadeOverlay> TweenedFades { get { Compact(); return tweenedFades; } }
 
     /// <summary>The highest-priority camera that can render; among equals the one added last.</summary>
     public Camera? ActiveCamera
@@ -97,6 +101,7 @@ public sealed class RenderWorld
             case SunLight s: suns.Add(s); break;
             case LineRenderer r: lines.Add(r); break;
             case FadeOverlay f: fades.Add(f); break;
+            case Kits.FadeOverlay k: tweenedFades.Add(k); break;
             case ParticleSystem ps: particles.Add(new ParticleSystemSource(ps)); break;
         }
         if (component is IParticleSource p)
@@ -118,6 +123,7 @@ public sealed class RenderWorld
         suns.RemoveAll(static c => c.IsDestroyed);
         lines.RemoveAll(static c => c.IsDestroyed);
         fades.RemoveAll(static c => c.IsDestroyed);
+        tweenedFades.RemoveAll(static c => c.IsDestroyed);
         particles.RemoveAll(static p => p is Component { IsDestroyed: true } || p is ParticleSystemSource { System.IsDestroyed: true });
     }
 }

@@ -12,7 +12,7 @@ namespace Gearwyrm.Game.gameplay;
 /// The hub of the gameplay scene: starts the level, runs its per-frame checks, ends it once (won or
 /// lost), unlocks the next level, and answers the buttons of the HUD and the panels.
 /// </summary>
-public sealed class GamePlayManager : Behaviour
+public sealed partial class GamePlayManager : Behaviour
 {
     public Entity? player;
     public Entity? playerRobot;
@@ -159,7 +159,9 @@ public sealed class GamePlayManager : Behaviour
             GameOver();
             reverseCheck = true;
         }
-        if (kills is not null)
+        // Once the level has ended the label keeps its last count: a win has already moved activeLevel on,
+        // and the next level's target under the complete panel would misreport the one just won.
+        if (kills is not null && !adCheck)
         {
             int index = GameConstants.activeLevel - 1;
             kills.Text = index >= 0 && index < GameConstants.riderCount.Length

@@ -71,6 +71,7 @@ public static class GamePlayScene
 
         // Made last so that its first frame finds the player already on its starting point.
         GamePlaySceneWorld.Cameras(scene, gpm);
+        GamePlaySceneForms.Build(scene, gpm);
 
         var fade = scene.CreateEntity(FadeOverlay.ObjectName);
         fade.AddComponent<FadeOverlay>();

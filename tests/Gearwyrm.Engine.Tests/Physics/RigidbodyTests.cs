@@ -58,6 +58,19 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Bodies_placed_inside_one_another_part_without_flying_apart()
+    {
+        var h = new SceneHarness();
+        var a = h.Ball("a", new Vector3(0f, 0f, 0f), gravity: false);
+        var b = h.Ball("b", new Vector3(0.6f, 0f, 0f), gravity: false);
+
+        h.Run(1f);
+
+        Assert.InRange(Vector3.Distance(a.Transform.Position, b.Transform.Position), 0.98f, 1.1f);
+        Assert.True(b.GetComponent<Rigidbody>()!.Velocity.Length() < 0.15f, $"b flies off at {b.GetComponent<Rigidbody>()!.Velocity}");
+    }
+
+    [Fact]
     public void A_kinematic_body_pushes_a_dynamic_one_and_is_not_pushed_back()
     {
         var h = new SceneHarness();

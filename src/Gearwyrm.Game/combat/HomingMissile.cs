@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Numerics;
+using Gearwyrm.Engine.Audio;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Effects;
+using Gearwyrm.Engine.Physics;
+using Gearwyrm.Engine.Time;
+
+namespace Gearwyrm.Game.combat;
+
+/// <summary>
+/// The player's rocket: locks on to the nearest "target" when launched, flies at a fixed speed turning
+/// towards it by a limited angle each physics step, and explodes on a "target" (damaging it) or on
+/// "Finish" scenery. Without a target it flies on and is removed after 10 s.
+/// </summary>
+public sealed class HomingMissile : Behaviour, ICollisionReceiver
+{
+    public float missileVelocity = 100f;
+    public float turn = 20f;
+    public float missileRange = 100f;
+    public Rigidbody? homingMissile;
+    public Entity? missileMod;
+    public ParticleSystem? smokeTrail;
+    public string? missileClip;
+    public Entity? explosion;
+    public Transform? target;
+
+    private bool lost;
+
+    protected override void Created()
+    {
+        // Leaves the launcher at speed, so a missile with nothing to chase still flies rather than hangs.
+        if (homingMissile is { IsKinematic: false } body)
+        {
+            body.Velocity = Transform.Forward * missileVelocity;
+        }
+        Fire();
+    }
+
+    public void Fire()
+    {
+        playClipAt(missileClip, Transform.Position);
+        float bound = missileRange;
+        foreach (var candidate in Runtime.Entities.FindAllWithTag("target"))
+        {
+            float d = (candidate.Transform.Position - Transform.Position).LengthSquared();
+            if (d < bound)
+            {
+                target = candidate.Transform;
+                bound = d;
+            }
+        }
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (homingMissile is null || homingMissile.IsDestroyed)
+        {
+            return;
+        }
+        if (target is null || target.Entity.IsDestroyed)
+        {
+            target = Transform;
+            homingMissile.MoveRotation(Rotations.RotateTowards(Transform.Rotation, Quaternion.Identity, turn));
+            if (!lost)
+            {
+                lost = true;
+                Entity.Destroy(10f);
+            }
+            return;
+        }
+        homingMissile.Velocity = Transform.Forward * missileVelocity;
+        var wanted = Rotations.LookRotation(target.Position - Transform.Position, Vector3.UnitY);
+        homingMissile.MoveRotation(Rotations.RotateTowards(Transform.Rotation, wanted, turn));
+    }
+
+    void ICollisionReceiver.CollisionEnter(Collision collision)
+    {
+        if (IsActiveAndEnabled)
+        {
+            StartRoutine(strike(collision.Collider.Entity));
+        }
+    }
+
+    private IEnumerator strike(Entity struck)
+    {
+        string tag = struck.Tag;
+        if (tag == "target")
+        {
+            if (struck.GetComponent<EnemyAI>() is { } first)
+            {
+                first.Damage(34);
+            }
+            else if (struck.GetComponent<EnemyAI2>() is { } second)
+            {
+                second.Damage(34);
+            }
+            else
+            {
+                yield break;
+            }
+            explode();
+        }
+        else if (tag == "Finish")
+        {
+            explode();
+        }
+        else
+        {
+            yield break;
+        }
+        yield return new WaitSeconds(5f);
+        Entity.Destroy();
+    }
+
+    private void explode()
+    {
+        if (smokeTrail is { IsDestroyed: false })
+        {
+            smokeTrail.EmissionRate = 0f;
+        }
+        if (missileMod is { IsDestroyed: false })
+        {
+            missileMod.Destroy();
+        }
+        if (explosion is null || explosion.IsDestroyed)
+        {
+            return;
+        }
+        explosion.Transform.SetParent(null);
+        explosion.SetActive(true);
+        var sound = explosion.GetComponentInChildren<AudioSource>(includeInactive: true);
+        if (sound is not null)
+        {
+            sound.Enabled = true;
+            sound.Play();
+        }
+        explosion.Destroy(3f);
+    }
+
+    private void playClipAt(string? clip, Vector3 at)
+    {
+        if (string.IsNullOrEmpty(clip))
+        {
+            return;
+        }
+        var e = Entity.Scene.CreateEntity("missileClip");
+        e.Transform.Position = at;
+        var source = e.AddComponent<AudioSource>(a => a.Clip = clip);
+        source.PlayOneShot();
+        e.Destroy(MathF.Max(0.1f, AudioClips.Length(clip)));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Gearwyrm.Engine.Animation;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Engine.Physics;
+using Gearwyrm.Game.combat;
+
+namespace Gearwyrm.Game.gameplay;
+
+/// <summary>
+/// Where the robot aims: the nearest "target" ahead within <see cref="aimRange"/> and <see cref="aimCone"/>
+/// degrees of its heading, else a point straight ahead at chest height. The hand's IK goal
+/// (<see cref="aimTarget"/>) sits there; the gun muzzle and the flames ride on the hand and point at it;
+/// a robot that stands while it fires turns to face it.
+/// </summary>
+public sealed class PlayerAim : Behaviour
+{
+    public Transform? aimTarget;
+    public Transform? muzzle;
+    public Transform? flames;
+    public float aimRange = 80f;
+    public float aimCone = 40f;
+    /// <summary>Where the robot looks with nothing to aim at, in its own units.</summary>
+    public Vector3 restAim = new(0.6f, 3.3f, 16f);
+    public float turnSpeed = 300f;
+
+    /// <summary>The target aimed at this frame, or null.</summary>
+    public Entity? lockedOn;
+
+    protected override void LatePerFrame()
+    {
+        if (aimTarget is null)
+        {
+            return;
+        }
+        var chest = Transform.TransformPoint(new Vector3(0f, restAim.Y, 0f));
+        lockedOn = null;
+        float best = aimRange;
+        Vector3 point = Transform.TransformPoint(restAim);
+        foreach (var candidate in Runtime.Entities.FindAllWithTag("target"))
+        {
+            var centre = candidate.GetComponent<Collider>() is { } c ? c.Bounds.Center : candidate.Transform.Position;
+            var to = centre - chest;
+            float distance = to.Length();
+            var flat = new Vector3(to.X, 0f, to.Z);
+            if (distance >= best || flat.LengthSquared() < 1e-4f)
+            {
+                continue;
+            }
+            var ahead = Transform.Forward;
+            ahead.Y = 0f;
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(flat), Vector3.Normalize(ahead)), -1f, 1f)) * Rotations.Rad2Deg;
+            if (angle <= aimCone)
+            {
+                best = distance;
+                lockedOn = candidate;
+                point = centre;
+            }
+        }
+        aimTarget.Position = point;
+
+        bool aiming = GetComponent<IKHandling>() is { Enabled: true };
+        if (aiming && lockedOn is not null && GetComponent<CharacterController>() is { Speed: < 0.3f })
+        {
+            var flat = point - Transform.Position;
+            flat.Y = 0f;
+            if (flat.LengthSquared() > 1e-4f)
+            {
+                Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(flat, Vector3.UnitY), turnSpeed * Clock.DeltaTime);
+            }
+        }
+
+        if (muzzle is null)
+        {
+            return;
+        }
+        if (GetComponent<Animator>() is { } animator && animator.TryGetPartPosition(ArmPartNames.RightHand, out var hand))
+        {
+            muzzle.Position = hand;
+        }
+        var toward = point - muzzle.Position;
+        if (toward.LengthSquared() > 1e-4f)
+        {
+            muzzle.Rotation = Rotations.LookRotation(toward, Vector3.UnitY);
+        }
+        if (flames is not null)
+        {
+            flames.Position = muzzle.Position + muzzle.Forward * 0.8f;
+            flames.Rotation = muzzle.Rotation;
+        }
+    }
+}
