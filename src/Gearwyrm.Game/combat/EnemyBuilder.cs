@@ -49,7 +49,7 @@ public static class EnemyBuilder
                 : new[] { new Material(new Color(150, 40, 44), ProceduralTextures.Metal), Material.Of(new Color(44, 44, 52)), Glow(new Color(255, 50, 40)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Robot(p.Path.Count > 1));
-        Agent(e, p, speed: 7f, stopping: 24f);
+        Agent(e, p, speed: 7f, stopping: 24f, bodyRadius: 1.5f * RobotScale);
         Path(e, p, startAtOnce: true);
 
         var aim = Child(scene, e, "fpsCam", AimPoint);
@@ -88,7 +88,7 @@ public static class EnemyBuilder
             r.Materials = new[] { new Material(new Color(58, 52, 74), ProceduralTextures.Metal), Material.Of(new Color(150, 150, 160)), Glow(new Color(255, 40, 60)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Spider());
-        Agent(e, p, speed: 9f, stopping: 7f);
+        Agent(e, p, speed: 9f, stopping: 7f, bodyRadius: 2.2f * SpiderScale);
         var deathSound = Sound(scene, e, "deathSound", AudioClips.DeathCry);
         DeathEffect(scene, e, 1.8f);
         var bar = HealthBar(scene, e, health, 4.8f);
@@ -144,7 +144,7 @@ public static class EnemyBuilder
         return e;
     }
 
-    private static void Agent(Entity e, EnemyPlacement p, float speed, float stopping)
+    private static void Agent(Entity e, EnemyPlacement p, float speed, float stopping, float bodyRadius)
     {
         e.AddComponent<NavAgent>(a =>
         {
@@ -154,6 +154,7 @@ public static class EnemyBuilder
             a.UpdateRotation = false;
             a.Acceleration = 10f;
         });
+        e.AddComponent<EnemySpacing>(s => s.radius = bodyRadius);
     }
 
     private static void Path(Entity e, EnemyPlacement p, bool startAtOnce)

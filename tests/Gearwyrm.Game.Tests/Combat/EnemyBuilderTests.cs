@@ -44,4 +44,26 @@ public sealed class EnemyBuilderTests
         Assert.Contains("EnemyAI on bare robot: muzzleFire is not set", run.Run.Lines);
         Assert.Contains("EnemyAI on bare robot: NavAgent is not set", run.Run.Lines);
     }
+
+    [Fact]
+    public void Enemies_chasing_the_same_player_do_not_walk_into_each_other()
+    {
+        using var run = new EnemyRun();
+        var a = run.Robot(new Vector3(-0.5f, 0f, 60f));
+        var b = run.Robot(new Vector3(0.5f, 0f, 64f));
+        var c = run.Spider(new Vector3(0f, 0f, 70f));
+        a.playerDetected = b.playerDetected = c.playerDetected = true;
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            run.Run.Host.Step();
+            closest = MathF.Min(closest, Flat(a.Transform.Position - b.Transform.Position));
+        }
+        float robot = 1.5f * EnemyBuilder.RobotScale;
+        Assert.True(closest > 2f * robot - 0.5f, $"robots came {closest} apart");
+        Assert.True(Flat(a.Transform.Position - c.Transform.Position) > robot + 2.2f * EnemyBuilder.SpiderScale - 0.5f);
+        Assert.True(a.Distance < 32f && b.Distance < 32f);
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
