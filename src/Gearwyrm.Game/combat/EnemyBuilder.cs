@@ -220,6 +220,7 @@ public static class EnemyBuilder
             s.Value = health;
         });
         e.AddComponent<EnemyHealthBar>();
+        owner.AddComponent<EnemyHitFlash>(f => f.healthBar = slider);
         return slider;
     }
 

@@ -65,5 +65,19 @@ public sealed class EnemyBuilderTests
         Assert.True(a.Distance < 32f && b.Distance < 32f);
     }
 
+    [Fact]
+    public void A_hit_makes_the_body_glow_for_a_moment()
+    {
+        using var run = new EnemyRun();
+        var enemy = run.Robot(new Vector3(0f, 0f, 60f));
+        var body = enemy.GetComponent<Engine.Rendering.ModelRenderer>()!;
+        var normal = body.Materials;
+        run.Run.Host.StepFrames(1);
+        enemy.Damage(10);
+        Assert.All(body.Materials, m => Assert.Equal(new Engine.Core.Color(255, 240, 220), m.Emission));
+        run.Run.Host.RunFor(0.2);
+        Assert.Equal(normal, body.Materials);
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
