@@ -79,5 +79,22 @@ public sealed class EnemyBuilderTests
         Assert.Equal(normal, body.Materials);
     }
 
+    [Theory]
+    [InlineData(EnemyKind.Robot, true)]
+    [InlineData(EnemyKind.Robot, false)]
+    [InlineData(EnemyKind.Spider, false)]
+    [InlineData(EnemyKind.Runner, true)]
+    [InlineData(EnemyKind.Runner, false)]
+    public void Every_state_of_an_enemy_plays_a_clip_its_model_has(EnemyKind kind, bool onPath)
+    {
+        using var run = new EnemyRun();
+        var path = onPath ? new[] { new Vector3(0f, 0f, 60f), new Vector3(0f, 0f, 70f) } : Array.Empty<Vector3>();
+        var e = run.Place(new EnemyPlacement { Kind = kind, Position = new Vector3(0f, 0f, 60f), Path = path, WalkBeforeAlarm = onPath });
+        var model = e.GetComponent<Engine.Rendering.ModelRenderer>()!.Model!;
+        var states = e.GetComponent<Engine.Animation.Animator>()!.Controller!.States;
+        Assert.All(states, s => Assert.True(model.Clips.ContainsKey(s.Clip), $"{model.Name} has no clip {s.Clip} for {s.Name}"));
+        Assert.DoesNotContain(run.Run.Lines, l => l.StartsWith("Model not loaded"));
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
