@@ -29,7 +29,6 @@ internal static class GamePlaySceneForms
     public const float DragonRise = 3f;
 
     private static readonly Color FireOrange = new(255, 170, 60, 230);
-    private static readonly Color KeyHint = new(255, 220, 160);
 
     public static void Build(Scene scene, GamePlayManager gpm)
     {
@@ -236,12 +235,12 @@ internal static class GamePlaySceneForms
             if (drive.Flying)
             {
                 loader.gotoHeli();
-                flyLabel.Text = "LAND\n[T]";
+                flyLabel.Text = "LAND";
             }
             else
             {
                 loader.gotoLanding();
-                flyLabel.Text = "FLY\n[T]";
+                flyLabel.Text = "FLY";
             }
         };
         Label(scene, controls, "flightHint", "Flying: Space climbs, C sinks", 26f, new Vector2(0f, 1f), new Vector2(360f, -40f), new Vector2(520f, 40f), TextAlign.Left, color: Muted);
@@ -317,8 +316,7 @@ internal static class GamePlaySceneForms
             b.PressedColor = new Color(30, 40, 64, 235);
         });
         button.Clicked += clicked;
-        Label(scene, slot, slot.Name + " label", label, 30f, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(160f, 40f), bold: true);
-        Label(scene, slot, slot.Name + " key", "[" + key + "]", 24f, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(160f, 34f), color: KeyHint);
+        Fill(scene, slot, slot.Name + " label", label, 30f, 6f, bold: true);
     }
 
     private static Entity AttackCluster(Scene scene, Entity controls)
@@ -357,7 +355,8 @@ internal static class GamePlaySceneForms
             b.HoverColor = Color.Lerp(color, Color.White, 0.2f);
             b.PressedColor = Color.Lerp(color, Color.Black, 0.3f);
         });
-        var text = Fill(scene, e, name + " label", label + "\n[" + key + "]", size >= 150f ? 34f : 24f, 6f, bold: true);
+        // The key itself shows on the button's corner badge.
+        var text = Fill(scene, e, name + " label", label, size >= 150f ? 40f : 26f, 6f, bold: true);
         text.Color = Color.White;
         return button;
     }
