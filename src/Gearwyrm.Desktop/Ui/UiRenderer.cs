@@ -55,6 +55,24 @@ public sealed class UiRenderer : IDisposable
         {
             float s = e.Canvas.Scale;
             var r = new Rectangle(e.Rect.X * s, e.Rect.Y * s, e.Rect.Z * s, e.Rect.W * s);
+            if (e.IsTurned)
+            {
+                // raylib's batch turns every vertex by the current matrix, so each kind of element turns alike.
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(e.Turn.M31 * s, e.Turn.M32 * s, 0f);
+                Rlgl.Rotatef(e.TurnDegrees, 0f, 0f, 1f);
+            }
+            DrawElement(e, r, s);
+            if (e.IsTurned)
+            {
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+
+    private void DrawElement(UiElement e, Rectangle r, float s)
+    {
+        {
             if (e.Image is { } image)
             {
                 var color = e.Button?.CurrentColor ?? image.Color;

@@ -8,6 +8,8 @@ namespace Gearwyrm.Desktop.Window;
 /// </summary>
 public static partial class DisplayProbe
 {
+    private static IntPtr held;
+
     /// <summary>Null when a window can be opened (or this is not X), else the reason.</summary>
     public static string? WhyNot()
     {
@@ -27,12 +29,24 @@ public static partial class DisplayProbe
             {
                 return $"the X display {display} cannot be opened";
             }
-            XCloseDisplay(handle);
+            // Kept open until the window is up: an X server with no clients left resets itself, and a
+            // window opened during the reset is refused.
+            held = handle;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"the X client library is missing ({e.Message})";
+        }
+    }
+
+    /// <summary>Lets go of the probe's connection once the window has its own.</summary>
+    public static void Release()
+    {
+        if (held != IntPtr.Zero)
+        {
+            XCloseDisplay(held);
+            held = IntPtr.Zero;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearwyrm.Desktop.Ads;
 using Gearwyrm.Desktop.Audio;
 using Gearwyrm.Desktop.Input;
 using Gearwyrm.Desktop.Rendering;
@@ -6,6 +7,7 @@ using Gearwyrm.Desktop.Ui;
 using Gearwyrm.Engine;
 using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Hosting;
+using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Ui;
 using Raylib_cs;
@@ -45,7 +47,7 @@ public static class WindowHost
         }
         using (host)
         {
-            return Run(options, host.Runtime, host.Step);
+            return Run(options, host);
         }
     }
 
@@ -59,6 +61,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened (no display? DISPLAY is " +
@@ -72,12 +75,20 @@ public static class WindowHost
         {
             ToggleFullscreen();
         }
+        if (options.Screenshot is null)
+        {
+            // Where the driver ignores vsync (virtual screens, some laptops) the loop still should not spin.
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh is > 0 and <= 360 ? refresh : 60);
+        }
         return true;
     }
 
     /// <summary>Runs a started game in the open window; <paramref name="step"/> runs one frame of it (script lines, then the engine).</summary>
-    private static int Run(HostOptions options, Runtime runtime, Action<float> step)
+    private static int Run(HostOptions options, GameHost host)
     {
+        var runtime = host.Runtime;
+        Action<float> step = host.Step;
         var log = runtime.Log;
         var silent = runtime.Audio;
         var audio = RaylibAudioOutput.Open(log, () => runtime.Clock.UnscaledTimeExact);
@@ -89,7 +100,9 @@ public static class WindowHost
         }
         var world = new RenderWorld(runtime);
         var ui = new UiEventSystem(runtime);
-        runtime.InputSource = new RaylibInput();
+        // While a full-window house ad is up the game gets no input; script keys join the device's.
+        runtime.InputSource = new HouseAdsInput(new OverlaidInput(new RaylibInput(), host.Input), () => runtime.Ads);
+        var ads = new HouseAdsLayer();
         var renderer = new SceneRenderer(log);
         var uiRenderer = new UiRenderer(log);
         int exit = 0;
@@ -111,11 +124,19 @@ public static class WindowHost
                 float delta = options.Screenshot is not null ? 1f / 60f : Raylib.GetFrameTime();
                 step(delta);
                 audio.Update();
+                if (runtime.Ads is HouseAdService house)
+                {
+                    ads.Update(house);
+                }
 
                 Raylib.BeginDrawing();
                 renderer.Render(world, width, height);
                 uiRenderer.Draw(ui.DrawOrder);
                 SceneRenderer.DrawFades(world, width, height);
+                if (runtime.Ads is HouseAdService shown)
+                {
+                    ads.Draw(shown, width, height);
+                }
                 frames++;
                 // 2D drawing waits in raylib's batch until the frame ends; a capture must see it.
                 Rlgl.DrawRenderBatchActive();
@@ -140,6 +161,7 @@ public static class WindowHost
             runtime.Shutdown();
             runtime.InputSource = null;
             uiRenderer.Dispose();
+            ads.Dispose();
             renderer.Dispose();
             (audio as IDisposable)?.Dispose();
             runtime.Audio = new SilentAudioOutput(() => runtime.Clock.UnscaledTimeExact);

@@ -157,9 +157,10 @@ public sealed class Animator : Behaviour
         var pose = r.Pose;
         pose.Reset();
         Clip(model, current)?.Sample(StateTime, pose);
-        if (next is not null)
+        if (next is not null && Clip(model, next) is { } incoming)
         {
-            Clip(model, next)?.Sample(nextTime, pose, blend);
+            PartPlacement.FadeUntracked(incoming, pose, blend);
+            incoming.Sample(nextTime, pose, blend);
         }
 
         foreach (var component in Entity.Components)

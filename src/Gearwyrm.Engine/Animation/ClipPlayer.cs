@@ -111,6 +111,10 @@ public sealed class ClipPlayer : Behaviour
         if (old is not null)
         {
             old.Sample(fadingOut!.Time, pose);
+            if (clip is not null)
+            {
+                PartPlacement.FadeUntracked(clip, pose, fade);
+            }
         }
         clip?.Sample(playing.Time, pose, fade);
         if (clip is { Loop: false } && ((playing.Speed > 0f && playing.Time >= clip.Length) || (playing.Speed < 0f && playing.Time <= 0f)))

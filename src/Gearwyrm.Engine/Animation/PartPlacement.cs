@@ -10,6 +10,18 @@ namespace Gearwyrm.Engine.Animation;
 /// </summary>
 internal static class PartPlacement
 {
+    /// <summary>Eases the parts a fading-in clip does not move back towards rest, so nothing snaps when the fade ends.</summary>
+    public static void FadeUntracked(ModelClip incoming, Pose pose, float weight)
+    {
+        for (int part = 0; part < pose.Count; part++)
+        {
+            if (!incoming.Tracks.ContainsKey(part))
+            {
+                pose.Blend(part, Vector3.Zero, Quaternion.Identity, weight);
+            }
+        }
+    }
+
     public static void Matrices(ModelAsset model, Pose pose, Span<Matrix4x4> result) => model.PartMatrices(pose, result);
 
     public static Vector3 Joint(ModelAsset model, Span<Matrix4x4> matrices, int part) =>

@@ -2,13 +2,18 @@ using System.Numerics;
 
 namespace Gearwyrm.Engine.Physics;
 
-/// <summary>Sequential impulses over the step's contact points: non-penetration, friction, restitution.</summary>
+/// <summary>
+/// Sequential impulses over the step's contact points: non-penetration, friction, restitution. Overlap
+/// is pushed out separately, by a push that moves the bodies this step but is not kept as speed, so
+/// bodies that start inside one another part without flying apart.
+/// </summary>
 internal sealed class ContactSolver
 {
     private const float Baumgarte = 0.2f;
     private const float Slop = 0.005f;
     private const float MaxCorrectionSpeed = 4f;
     private const float BounceThreshold = 1f;
+    private const float SettleSpeed = 0.1f;
     private const float WarmStart = 0.9f;
     private const float MatchDistanceSquared = 0.05f * 0.05f;
 
@@ -50,12 +55,13 @@ internal sealed class ContactSolver
             c.InvMassB = bb.invMass;
             c.Friction = friction;
             float vn = c.N.Velocity(ba, bb);
-            float bias = MathF.Min(MathF.Max(p.Depth - Slop, 0f) * Baumgarte / dt, MaxCorrectionSpeed);
-            if (restitution > 0f && vn < -BounceThreshold)
-            {
-                bias = MathF.Max(bias, -restitution * vn);
-            }
-            c.Bias = bias;
+            float correction = MathF.Min(MathF.Max(p.Depth - Slop, 0f) * Baumgarte / dt, MaxCorrectionSpeed);
+            // A resting contact's slight sinking is fixed with a little speed, which keeps stacks steady;
+            // anything deeper is pushed out without speed.
+            float settle = MathF.Min(correction, SettleSpeed);
+            c.Bias = restitution > 0f && vn < -BounceThreshold ? MathF.Max(settle, -restitution * vn) : settle;
+            c.PushBias = correction - settle;
+            c.Push = 0f;
             c.Pair = pair;
             c.Index = i;
             c.Flip = flip;
@@ -99,6 +105,26 @@ internal sealed class ContactSolver
             float n2 = Math.Clamp(c.Pt2 + l2, -limit, limit);
             c.T2.Apply(a, b, c.InvMassA, c.InvMassB, n2 - c.Pt2);
             c.Pt2 = n2;
+        }
+    }
+
+    /// <summary>One pass of the overlap push, on the bodies' push velocities.</summary>
+    public void Push()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var c = ref constraints[i];
+            if (c.PushBias <= 0f)
+            {
+                continue;
+            }
+            var a = c.A;
+            var b = c.B;
+            float lambda = (c.PushBias - c.N.PushVelocity(a, b)) * c.N.Mass;
+            float next = MathF.Max(c.Push + lambda, 0f);
+            lambda = next - c.Push;
+            c.Push = next;
+            c.N.ApplyPush(a, b, c.InvMassA, c.InvMassB, lambda);
         }
     }
 
@@ -149,6 +175,21 @@ internal sealed class ContactSolver
         public readonly float Velocity(Rigidbody a, Rigidbody b) =>
             Vector3.Dot(b.v - a.v, Direction) + Vector3.Dot(b.w, ArmB) - Vector3.Dot(a.w, ArmA);
 
+        // The push only slides bodies apart; turning them would tip resting stacks, which friction cannot hold back.
+        public readonly float PushVelocity(Rigidbody a, Rigidbody b) => Vector3.Dot(b.pushV - a.pushV, Direction);
+
+        public readonly void ApplyPush(Rigidbody a, Rigidbody b, float invMassA, float invMassB, float lambda)
+        {
+            if (invMassA > 0f)
+            {
+                a.pushV -= Direction * (lambda * invMassA);
+            }
+            if (invMassB > 0f)
+            {
+                b.pushV += Direction * (lambda * invMassB);
+            }
+        }
+
         /// <summary>Scenery and kinematic sides (no inverse mass) are left alone.</summary>
         public readonly void Apply(Rigidbody a, Rigidbody b, float invMassA, float invMassB, float lambda)
         {
@@ -169,7 +210,7 @@ internal sealed class ContactSolver
     {
         public Rigidbody A, B;
         public Row N, T1, T2;
-        public float InvMassA, InvMassB, Friction, Bias;
+        public float InvMassA, InvMassB, Friction, Bias, PushBias, Push;
         public float Pn, Pt1, Pt2;
         public ContactPair Pair;
         public int Index;

@@ -48,10 +48,10 @@ public static class PrimitiveMeshes
         var centre = n * half;
         var du = u * half;
         var dv = v * half;
-        int a = mesh.AddVertex(centre - du - dv, n, new Vector2(0, vLen));
-        int b = mesh.AddVertex(centre + du - dv, n, new Vector2(uLen, vLen));
-        int c = mesh.AddVertex(centre + du + dv, n, new Vector2(uLen, 0));
-        int d = mesh.AddVertex(centre - du + dv, n, new Vector2(0, 0));
+        int a = mesh.AddVertex(centre - du - dv, n, new Vector2(0, vLen), u);
+        int b = mesh.AddVertex(centre + du - dv, n, new Vector2(uLen, vLen), u);
+        int c = mesh.AddVertex(centre + du + dv, n, new Vector2(uLen, 0), u);
+        int d = mesh.AddVertex(centre - du + dv, n, new Vector2(0, 0), u);
         // u × v is n for every face above, so a-b-c turns about n.
         if (Vector3.Dot(Vector3.Cross(u, v), n) > 0)
         {

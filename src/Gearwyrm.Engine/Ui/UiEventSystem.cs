@@ -186,9 +186,7 @@ public sealed class UiEventSystem
             {
                 continue;
             }
-            var p = e.Canvas.ToReference(windowPoint);
-            var r = e.Rect;
-            if (p.X < r.X || p.Y < r.Y || p.X > r.X + r.Z || p.Y > r.Y + r.W)
+            if (!e.Contains(e.Canvas.ToReference(windowPoint)))
             {
                 continue;
             }
@@ -229,24 +227,31 @@ public sealed class UiEventSystem
         foreach (var canvas in roots)
         {
             canvas.Layout(WindowSize);
-            Walk(canvas.Entity, canvas, canvas.ReferenceRect);
+            Walk(canvas.Entity, canvas, canvas.ReferenceRect, Matrix3x2.Identity);
         }
     }
 
-    private void Walk(Entity entity, UiCanvas canvas, Vector4 parentRect)
+    private void Walk(Entity entity, UiCanvas canvas, Vector4 parentRect, Matrix3x2 parentTurn)
     {
         var rect = parentRect;
+        var turn = parentTurn;
         var uiRect = entity.GetComponent<UiRect>();
         if (uiRect is not null)
         {
             rect = uiRect.Resolve(parentRect);
-            order.Add(new UiElement(entity, canvas, rect));
+            float angle = uiRect.ScreenAngle;
+            if (angle != 0f)
+            {
+                var pivot = new Vector2(rect.X + rect.Z * uiRect.Pivot.X, rect.Y + rect.W * uiRect.Pivot.Y);
+                turn = Matrix3x2.CreateRotation(angle, pivot) * parentTurn;
+            }
+            order.Add(new UiElement(entity, canvas, rect, turn));
         }
         foreach (var child in entity.Transform.Children)
         {
             if (child.Entity.ActiveInHierarchy)
             {
-                Walk(child.Entity, canvas, rect);
+                Walk(child.Entity, canvas, rect, turn);
             }
         }
     }

@@ -35,7 +35,7 @@ public sealed class OrbitCam : Behaviour
         var body = GetComponent<Rigidbody>();
         if (body is not null)
         {
-            body.Constraints = RigidbodyConstraints.FreezeRotation;
+            body.Constraints |= RigidbodyConstraints.FreezeRotation;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Gearwyrm.Game.cameras;
 
 /// <summary>
 /// Follows the player from behind and above, after every other per-frame step so it sees the final
-/// position. The view swings round with a right-button mouse drag, the right stick or Q and E.
+/// position. The view swings round with a right-button mouse drag, the right stick or Q and E; the
+/// mouse wheel zooms.
 /// </summary>
 public sealed class ThirdPersonCamera : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>How fast the camera catches up with the target, per second.</summary>
     public float follow = 10f;
     public float yaw;
+    public float minDistance = 10f;
+    public float maxDistance = 40f;
 
     private Vector3 focus;
     private bool placed;
@@ -44,6 +47,14 @@ public sealed class ThirdPersonCamera : Behaviour
             if (Input.GetPointer(1))
             {
                 yaw += Input.GetAxis(InputState.MouseX) * mouseSensitivity;
+            }
+            // The wheel brings the camera in or out, a tenth of the way per notch.
+            float wheel = Input.GetAxis(InputState.MouseScrollWheel);
+            if (wheel != 0f)
+            {
+                float scale = Math.Clamp(1f - wheel, 0.5f, 1.5f);
+                distance = Math.Clamp(distance * scale, minDistance, maxDistance);
+                height = Math.Clamp(height * scale, minDistance * 0.5f, maxDistance * 0.55f);
             }
         }
         var wantedFocus = target.Position + new Vector3(0f, lookHeight, 0f);

@@ -132,6 +132,7 @@ public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionRec
         }
         GameConstants.enemyDeadCount += 1;
         Invoke(nameof(destroyEnemy), 3f);
+        EnemyCorpse.Leave(Entity);
     }
 
     public void destroyEnemy()

@@ -91,6 +91,7 @@ public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, 
         changeAnimatorBool("isDead", true);
         GameConstants.enemyDeadCount += 1;
         Invoke(nameof(destroyEnemy), 3f);
+        EnemyCorpse.Leave(Entity);
     }
 
     public void destroyEnemy()

@@ -14,6 +14,7 @@ internal static class EnemyAnimators
         .State("Crouch", "Crouch")
         .State("Die", "Die")
         .Transition(AnimatorController.AnyState, "Die", 0.15f, ("isDead", true))
+        .Transition("Patrol", "Aim", 0.2f, ("isClose", true))
         .Transition("Patrol", "Chase", 0.25f, ("playerDetected", true))
         .Transition("Chase", "Crouch", 0.25f, ("isCrouch", true))
         .Transition("Chase", "Aim", 0.2f, ("isClose", true))
@@ -34,6 +35,7 @@ internal static class EnemyAnimators
         .Transition(AnimatorController.AnyState, "Hit", 0.08f, ("isAttacked", true), ("isDead", false))
         .Transition("Hit", "Attack", 0.15f, ("isAttacked", false), ("isClose", true))
         .Transition("Hit", "Walk", 0.15f, ("isAttacked", false))
+        .Transition("Idle", "Attack", 0.15f, ("isClose", true))
         .Transition("Idle", "Walk", 0.2f, ("playerDetected", true))
         .Transition("Walk", "Attack", 0.15f, ("isClose", true))
         .Transition("Attack", "Walk", 0.2f, ("isClose", false));

@@ -21,9 +21,14 @@ namespace Gearwyrm.Game.combat;
 public static class EnemyBuilder
 {
     // Muzzles of the enemy robot's arms held out to fire (its "Aim" pose), and its eye line.
-    public static readonly Vector3 RightMuzzle = new(1.6f, 4.35f, 3.05f);
-    public static readonly Vector3 LeftMuzzle = new(-1.6f, 4.35f, 3.05f);
+    public static readonly Vector3 RightMuzzle = new(1.65f, 4.15f, 3.1f);
+    public static readonly Vector3 LeftMuzzle = new(-1.65f, 4.15f, 3.1f);
     public static readonly Vector3 AimPoint = new(0f, 4.35f, 0.4f);
+
+    // The player's robot stands 1.8 times its model; hostile robots nearly match it, spiders are wide and low, runners smaller.
+    public const float RobotScale = 1.7f;
+    public const float SpiderScale = 1.6f;
+    public const float RunnerScale = 1.0f;
 
     public static Entity Place(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement placement) => placement.Kind switch
     {
@@ -35,7 +40,7 @@ public static class EnemyBuilder
     public static Entity Robot(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement p)
     {
         int health = p.Health > 0 ? p.Health : 100;
-        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f);
+        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f, RobotScale);
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
@@ -44,7 +49,7 @@ public static class EnemyBuilder
                 : new[] { new Material(new Color(150, 40, 44), ProceduralTextures.Metal), Material.Of(new Color(44, 44, 52)), Glow(new Color(255, 50, 40)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Robot(p.Path.Count > 1));
-        Agent(e, p, speed: 4.5f, stopping: 18f);
+        Agent(e, p, speed: 7f, stopping: 24f, bodyRadius: 1.5f * RobotScale);
         Path(e, p, startAtOnce: true);
 
         var aim = Child(scene, e, "fpsCam", AimPoint);
@@ -55,6 +60,7 @@ public static class EnemyBuilder
             Child(scene, e, "detector", AimPoint).AddComponent<PlayerDetect>();
         }
         var deathSound = Sound(scene, e, "deathSound", AudioClips.Explosion);
+        DeathEffect(scene, e, 3f);
         var bar = HealthBar(scene, e, health, 7.4f);
         e.AddComponent<EnemyAI>(ai =>
         {
@@ -62,7 +68,7 @@ public static class EnemyBuilder
             ai.currentHealth = health;
             ai.muzzleFire = gun;
             ai.muzzleFire2 = gun2;
-            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 22f;
+            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 30f;
             ai.isSecondEnemy = p.IsSecondEnemy;
             ai.deathSound = deathSound;
             ai.healthBar = bar;
@@ -75,20 +81,21 @@ public static class EnemyBuilder
     public static Entity Spider(Scene scene, Entity? parent, EnemyPlacement p)
     {
         int health = p.Health > 0 ? p.Health : 66;
-        var e = Body(scene, parent, p, radius: 2.2f, height: 2.8f);
+        var e = Body(scene, parent, p, radius: 2.2f, height: 2.8f, SpiderScale);
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_spider", scene.Runtime.Log);
             r.Materials = new[] { new Material(new Color(58, 52, 74), ProceduralTextures.Metal), Material.Of(new Color(150, 150, 160)), Glow(new Color(255, 40, 60)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Spider());
-        Agent(e, p, speed: 6f, stopping: 4.5f);
+        Agent(e, p, speed: 9f, stopping: 7f, bodyRadius: 2.2f * SpiderScale);
         var deathSound = Sound(scene, e, "deathSound", AudioClips.DeathCry);
+        DeathEffect(scene, e, 1.8f);
         var bar = HealthBar(scene, e, health, 4.8f);
         e.AddComponent<EnemyAI2>(ai =>
         {
             ai.currentHealth = health;
-            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 6f;
+            ai.stopDistance = p.StopDistance > 0f ? p.StopDistance : 10f;
             ai.deathSound = deathSound;
             ai.healthBar = bar;
             ai.sinkSpeed = p.SinkSpeed;
@@ -99,8 +106,7 @@ public static class EnemyBuilder
     public static Entity Runner(Scene scene, Entity? parent, EnemyPlacement p)
     {
         int health = p.Health > 0 ? p.Health : 34;
-        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f);
-        e.Transform.LocalScale = new Vector3(0.68f);
+        var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f, RunnerScale);
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
@@ -108,17 +114,19 @@ public static class EnemyBuilder
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Runner(p.WalkBeforeAlarm && p.Path.Count > 1));
         Path(e, p, startAtOnce: p.WalkBeforeAlarm);
+        DeathEffect(scene, e, 3f);
         var bar = HealthBar(scene, e, health, 7.4f);
         e.AddComponent<EnemyScript>();
         e.AddComponent<RunnerHealth>(h => { h.currentHealth = health; h.healthBar = bar; h.sinkSpeed = p.SinkSpeed; });
         return e;
     }
 
-    /// <summary>The root: placed, tagged, on a kinematic body with an upright capsule (scale is the caller's).</summary>
-    private static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height)
+    /// <summary>The root: placed, tagged, scaled, on a kinematic body with an upright capsule (in the model's units).</summary>
+    private static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height, float scale)
     {
         var e = scene.CreateEntity(p.Name, parent);
         e.Tag = p.Tag;
+        e.Transform.LocalScale = new Vector3(scale);
         e.Transform.Position = p.Path.Count > 0 ? p.Path[0] : p.Position;
         e.Transform.EulerAngles = new Vector3(0f, p.Yaw, 0f);
         e.AddComponent<CapsuleCollider>(c =>
@@ -136,7 +144,7 @@ public static class EnemyBuilder
         return e;
     }
 
-    private static void Agent(Entity e, EnemyPlacement p, float speed, float stopping)
+    private static void Agent(Entity e, EnemyPlacement p, float speed, float stopping, float bodyRadius)
     {
         e.AddComponent<NavAgent>(a =>
         {
@@ -146,6 +154,7 @@ public static class EnemyBuilder
             a.UpdateRotation = false;
             a.Acceleration = 10f;
         });
+        e.AddComponent<EnemySpacing>(s => s.radius = bodyRadius);
     }
 
     private static void Path(Entity e, EnemyPlacement p, bool startAtOnce)
@@ -211,7 +220,30 @@ public static class EnemyBuilder
             s.Value = health;
         });
         e.AddComponent<EnemyHealthBar>();
+        owner.AddComponent<EnemyHitFlash>(f => f.healthBar = slider);
         return slider;
+    }
+
+    /// <summary>Sparks and a flash at the body's middle when it falls; dust while it sinks.</summary>
+    private static void DeathEffect(Scene scene, Entity owner, float middle)
+    {
+        var e = Child(scene, owner, "deathEffect", new Vector3(0f, middle, 0f));
+        e.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Loop = true;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 1.2f;
+            p.EmissionRate = 14f;
+            p.StartColor = new Color(255, 190, 80);
+            p.StartSize = 0.45f;
+            p.StartSpeed = 9f;
+            p.StartLifetime = 0.9f;
+            p.GravityModifier = 1f;
+            p.Additive = true;
+        });
+        e.AddComponent<Light>(l => { l.Color = new Color(255, 160, 70); l.Range = 16f; l.Intensity = 3f; });
+        e.AddComponent<EnemyDeathEffect>();
     }
 
     private static AudioSource Sound(Scene scene, Entity owner, string name, string clip) =>

@@ -34,6 +34,7 @@ public sealed class RunnerHealth : Behaviour, ITriggerReceiver, IParticleCollisi
         if (currentHealth <= 0)
         {
             runner.Death();
+            EnemyCorpse.Leave(Entity);
             Invoke(nameof(sink), 3f);
         }
     }

@@ -159,7 +159,9 @@ public sealed partial class GamePlayManager : Behaviour
             GameOver();
             reverseCheck = true;
         }
-        if (kills is not null)
+        // Once the level has ended the label keeps its last count: a win has already moved activeLevel on,
+        // and the next level's target under the complete panel would misreport the one just won.
+        if (kills is not null && !adCheck)
         {
             int index = GameConstants.activeLevel - 1;
             kills.Text = index >= 0 && index < GameConstants.riderCount.Length

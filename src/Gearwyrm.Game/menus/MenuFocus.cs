@@ -13,8 +13,11 @@ namespace Gearwyrm.Game.menus;
 public sealed class MenuFocus : Behaviour
 {
     private readonly List<UiButton> candidates = new();
+    // Where the highlight was before; when a panel closes it goes back to the button that opened it.
+    private readonly List<UiButton> earlier = new();
     private UiButton? focused;
     private Vector2 lastPointer;
+    private bool stickEngaged;
 
     /// <summary>The button highlighted first; else the top-left one.</summary>
     public UiButton? defaultButton;
@@ -27,12 +30,21 @@ public sealed class MenuFocus : Behaviour
         {
             lastPointer = Input.PointerPosition;
             Unfocus();
+            earlier.Clear();
         }
         var direction = Input.GetKeyDown(Key.Up) ? new Vector2(0, -1)
             : Input.GetKeyDown(Key.Down) ? new Vector2(0, 1)
             : Input.GetKeyDown(Key.Left) ? new Vector2(-1, 0)
             : Input.GetKeyDown(Key.Right) ? new Vector2(1, 0)
             : Vector2.Zero;
+        // The left stick (and WASD, which drive the same axes) moves once per push.
+        var stick = new Vector2(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
+        bool engaged = stick.Length() > 0.6f;
+        if (direction == Vector2.Zero && engaged && !stickEngaged)
+        {
+            direction = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        }
+        stickEngaged = engaged;
         // Space is also the gamepad's south face button.
         bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
         if (direction == Vector2.Zero && !confirm)
@@ -74,12 +86,32 @@ public sealed class MenuFocus : Behaviour
             else
             {
                 Unfocus();
+                while (earlier.Count > 0)
+                {
+                    var back = earlier[^1];
+                    earlier.RemoveAt(earlier.Count - 1);
+                    if (back.CanTakeInput)
+                    {
+                        focused = back;
+                        back.IsHovered = true;
+                        break;
+                    }
+                }
             }
         }
     }
 
     private void SetFocus(UiButton button)
     {
+        if (focused is not null && !focused.IsDestroyed)
+        {
+            earlier.Remove(focused);
+            earlier.Add(focused);
+            if (earlier.Count > 16)
+            {
+                earlier.RemoveAt(0);
+            }
+        }
         Unfocus();
         focused = button;
         button.IsHovered = true;

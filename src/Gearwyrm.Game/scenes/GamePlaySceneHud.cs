@@ -228,7 +228,7 @@ internal static class GamePlaySceneHud
         // Wider and taller than the mission box under it, which it covers until dismissed.
         var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(1200f, 700f), Accent);
         Label(scene, tutorialCard, "tutorialText",
-            "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button\nPause: Esc or P",
+            "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button; the wheel zooms\nPause: Esc or P",
             34f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 340f), TextAlign.Left);
         var gotIt = Main(Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 90f), Primary, Key.Enter, gpm.setTutorial));
         gpm.tutorialPanel = tutorial;

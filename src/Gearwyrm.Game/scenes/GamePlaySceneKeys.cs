@@ -1,6 +1,5 @@
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Input;
-using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Ui;
 
 namespace Gearwyrm.Game.scenes;
@@ -8,6 +7,7 @@ namespace Gearwyrm.Game.scenes;
 /// <summary>
 /// Escape (the gamepad's Start or B) and P: pause and resume; Escape also backs out of the dialog on top.
 /// Each key clicks the button the player would have clicked, so a hidden or disabled button does nothing.
+/// (While a full-window ad is up the window keeps every key from the game.)
 /// </summary>
 public sealed class GamePlaySceneKeys : Behaviour
 {
@@ -20,10 +20,6 @@ public sealed class GamePlaySceneKeys : Behaviour
 
     protected override void PerFrame()
     {
-        if (Runtime.Ads is HouseAdService { IsCoveringGame: true })
-        {
-            return;
-        }
         if (Input.GetKeyDown(Key.P))
         {
             // A dialog over the pause panel (leave the level?) is answered first, never left behind.

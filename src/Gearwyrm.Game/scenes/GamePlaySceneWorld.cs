@@ -95,6 +95,7 @@ internal static class GamePlaySceneWorld
         robot.Transform.LocalScale = new Vector3(RobotScale);
         Gearwyrm.Game.menus.RobotPaint.Fit(robot);
         robot.AddComponent<CharacterController>(c => { c.WalkSpeed = 9f; c.RunSpeed = 18f; });
+        // As wide as the shoulders, so the arms never go into a wall.
         GamePlaySceneSolids.Walker(robot, radius: 1.3f, height: 5.2f);
         gpm.playerRobot = robot;
         gpm.player = robot;

@@ -30,6 +30,17 @@ public static class LevelSelectionScene
 
         var grid = Node(scene, canvas, "levelGrid", Middle, new Vector2(0f, -40f), new Vector2(1300f, 480f));
         var pages = new Entity[3];
+        // The picked level keeps a lighter colour, so the player sees which one the play button starts.
+        UiButton? picked = null;
+        void Mark(UiButton button)
+        {
+            if (picked is not null)
+            {
+                picked.NormalColor = Steel;
+            }
+            picked = button;
+            button.NormalColor = new Color(96, 112, 140);
+        }
         var locks = new Entity[LevelCount];
         for (int p = 0; p < 3; p++)
         {
@@ -41,8 +52,13 @@ public static class LevelSelectionScene
                 int level = p * LevelsPerPage + k + 1;
                 float x = -520f + (k % 5) * 260f;
                 float y = k < 5 ? -110f : 110f;
-                var button = Button(scene, pages[p], "selectLevel " + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Middle, new Vector2(x, y), new Vector2(200f, 180f),
-                    () => ls.selectLevel(level), primary: false, fontSize: 72f);
+                UiButton button = null!;
+                button = Button(scene, pages[p], "selectLevel " + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Middle, new Vector2(x, y), new Vector2(200f, 180f),
+                    () =>
+                    {
+                        ls.selectLevel(level);
+                        Mark(button);
+                    }, primary: false, fontSize: 72f);
                 locks[level - 1] = Padlock(scene, button.Entity, "lock " + level, BottomRight, new Vector2(-10f, -10f), 64f);
             }
             pages[p].SetActive(p == 0);

@@ -54,6 +54,10 @@ public sealed class DestinationPoint : Behaviour, ICollisionReceiver, ITriggerRe
             {
                 look.target = Transform;
             }
+            else if (arrow is { IsDestroyed: false })
+            {
+                Log.Write($"DestinationPoint '{Name}': arrow '{arrow.Name}' of gpm.arrow has no MyLookAt; it cannot point here");
+            }
         }
     }
 

@@ -53,7 +53,8 @@ public sealed class MyWayPoint : Behaviour
         if (d > minDistance)
         {
             Transform.LookAt(point);
-            Transform.Translate(Transform.Forward * speed * Clock.DeltaTime, inWorldSpace: true);
+            // Never past the point: a fast walker would otherwise overshoot and swing round it for ever.
+            Transform.Translate(Transform.Forward * MathF.Min(speed * Clock.DeltaTime, d), inWorldSpace: true);
             return;
         }
         if (rand)

@@ -38,6 +38,19 @@ public class PrimitiveMeshesTests
         AssertFacesOut(merged, at);
     }
 
+    [Fact]
+    public void A_stretched_box_keeps_its_texture_at_the_same_size_per_metre()
+    {
+        var box = PrimitiveMeshes.Build(PartShape.Box, new Vector3(10, 28, 10));
+        var merged = new MeshData();
+        merged.Append(box, Matrix4x4.CreateScale(1f, 2f, 3f) * Matrix4x4.CreateRotationY(0.7f), Color.White);
+        // Each face spans its size in metres after the scale: sides 30 × 56 and 10 × 56, top and bottom 10 × 30.
+        var spans = Enumerable.Range(0, 6).Select(f => merged.Uvs.Skip(f * 4).Take(4)).Select(uvs => (uvs.Max(u => u.X), uvs.Max(u => u.Y))).ToList();
+        Assert.Contains((30f, 56f), spans.Select(s => (MathF.Round(s.Item1, 3), MathF.Round(s.Item2, 3))));
+        Assert.Contains((10f, 56f), spans.Select(s => (MathF.Round(s.Item1, 3), MathF.Round(s.Item2, 3))));
+        Assert.Contains((10f, 30f), spans.Select(s => (MathF.Round(s.Item1, 3), MathF.Round(s.Item2, 3))));
+    }
+
     private static void AssertFacesOut(MeshData mesh, Vector3 centre)
     {
         Assert.True(mesh.TriangleCount > 0);

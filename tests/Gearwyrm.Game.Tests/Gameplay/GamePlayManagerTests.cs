@@ -34,6 +34,8 @@ public sealed class GamePlayManagerTests
         Assert.Equal(2, run.SavedStore()["unlockedLevels"]);
         Assert.Equal(1, run.Count("ads: show interstitial 2"));
         Assert.False(run.Active("minimap"));
+        run.Host.StepFrames(2);
+        Assert.Equal("2 / 2", run.Find<GamePlayManager>().kills!.Text);
     }
 
     [Fact]
@@ -205,6 +207,8 @@ public sealed class GamePlayManagerTests
     public void Escape_and_P_pause_and_resume_and_Escape_backs_out_of_the_confirm_panel_first()
     {
         using var run = Level(2);
+        // An interstitial left up headless (nothing closes it there) must not take the keys away.
+        Game.ads.QuarnAdHandler.showPauseRestartInterstitial();
         run.Host.Click("setTutorial");
         run.Host.Click("hideDialogBox");
         run.Host.Input.Tap(Engine.Input.Key.Escape);

@@ -87,8 +87,10 @@ public sealed class IntroTests : IDisposable
         double t0 = run.Now;
         run.Host.RunUntil(t0 + 7.9);
         Assert.Equal(0f, run.Runtime.Entities.FindComponent<FadeOverlay>()?.Amount ?? 0f);
+        var drawn = new Gearwyrm.Engine.Rendering.RenderWorld(run.Runtime);
         run.Host.RunUntil(t0 + 9.6);
         Assert.True(run.Component<FadeOverlay>().Amount > 0.99f);
+        Assert.Same(run.Component<FadeOverlay>(), Assert.Single(drawn.TweenedFades));
         run.Host.RunUntil(t0 + 10.9);
         Assert.True(run.Component<FadeOverlay>().Amount < 0.01f);
     }

@@ -77,6 +77,12 @@ public sealed class KeyboardTests : IDisposable
         run.Tap(Key.Enter);
         Assert.False(run.Shown("levelLockedPanel"));
         Assert.Equal("LevelSelection", run.Scene);
+        // A push of the stick moves one step, however long it is held.
+        run.Host.Input.SetAxis("Horizontal", 1f);
+        run.Frames(5);
+        run.Host.Input.SetAxis("Horizontal", 0f);
+        run.Frames(1);
+        Assert.Equal("selectLevel 8", Focused());
         run.Tap(Key.PageDown);
         Assert.True(run.Shown("secondLevels"));
         run.Tap(Key.PageUp);

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Gearwyrm.Game.Tests.Window;
 
 /// <summary>
-/// An X display for window tests: the one in DISPLAY, or an Xvfb started on a free display number
-/// (and stopped on dispose) when DISPLAY is unset and Xvfb is on PATH.
+/// An X display for window tests: the one in DISPLAY, or an Xvfb started on a display of its own
+/// choosing (and stopped on dispose) when DISPLAY is unset and Xvfb is on PATH.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -40,43 +40,32 @@ public sealed class VirtualDisplay : IDisposable
             return new VirtualDisplay(current ?? "", null);
         }
         var path = XvfbPath() ?? throw new InvalidOperationException(WhyNoDisplay());
-        for (int n = 90; n < 190; n++)
+        // -displayfd lets the server pick a free display and say which once it accepts clients, so
+        // test runs started side by side never share (and then stop) one another's server.
+        var start = new ProcessStartInfo(path)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo(path)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var arg in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var server = Process.Start(start)!;
-            server.OutputDataReceived += (_, _) => { };
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginOutputReadLine();
-            server.BeginErrorReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < deadline && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    return new VirtualDisplay($":{n}", server);
-                }
-                Thread.Sleep(50);
-            }
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
+        {
             if (!server.HasExited)
             {
                 server.Kill();
             }
             server.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 20 s");
         }
-        throw new InvalidOperationException("Xvfb did not start on any display from :90 to :189");
+        return new VirtualDisplay($":{number}", server);
     }
 
     private static string? XvfbPath()

@@ -34,7 +34,7 @@ public sealed class DestinationPointTests
         e.SetActive(active);
         e.Tag = tag;
         e.Transform.Position = at ?? gpm.player!.Transform.Position + new Vector3(0f, 2f, 0f);
-        e.AddComponent<BoxCollider>(c => { c.Size = trigger ? new Vector3(6f, 6f, 6f) : new Vector3(4f, 1f, 4f); c.IsTrigger = trigger; });
+        e.AddComponent<BoxCollider>(c => { c.Size = trigger ? new Vector3(12f, 12f, 12f) : new Vector3(4f, 1f, 4f); c.IsTrigger = trigger; });
         return e.AddComponent<DestinationPoint>(p => { p.gpm = gpm; p.nextDestination = next; });
     }
 
@@ -148,7 +148,7 @@ public sealed class DestinationPointTests
     {
         using var run = Level(11);
         var point = Point(run, "Start");
-        Body(run, "second player", "Player", point.Transform.Position + new Vector3(2.2f, 0f, 0f));
+        Body(run, "second player", "Player", point.Transform.Position + new Vector3(4.5f, 0f, 0f));
         run.Host.RunFor(1);
         Assert.Equal(0.2f, Fill(run), 2);
     }

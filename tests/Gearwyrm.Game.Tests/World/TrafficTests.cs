@@ -149,6 +149,14 @@ public sealed class TrafficTests
     }
 
     [Fact]
+    public void A_fast_walker_lands_on_each_point_instead_of_circling_it()
+    {
+        using var run = Walk(w => w.speed = 40f, out var walker, triangle);
+        Assert.Equal(new[] { 0, 1, 2, 0 }, Heading(run, walker, 2));
+        Assert.False(walker.go);
+    }
+
+    [Fact]
     public void A_reversed_walker_loops_backwards_without_end()
     {
         using var run = Walk(w => w.reverse = true, out var walker, triangle);
