@@ -183,4 +183,22 @@ public sealed class AttackTests
         Assert.False(robot.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.InRange(robot.GetComponent<Rigidbody>()!.Velocity.Length(), 0f, 0.5f);
     }
+
+    [Fact]
+    public void The_dragon_s_ram_opens_its_strike_volume_for_the_length_of_the_ram_and_hurts_what_it_meets()
+    {
+        using var forms = new FormsRun();
+        forms.TransformTo(2);
+        var dragon = forms.Gpm.playerHorse!;
+        var hitBox = dragon.FindChild("hitBox")!;
+        var victim = forms.Body("victim", "target", hitBox.Transform.Position, radius: 1f, kinematic: true);
+        var enemy = victim.AddComponent<EnemyAI>(e => e.currentHealth = 100);
+        Assert.False(hitBox.ActiveSelf);
+        forms.Run.Host.Input.Tap(Key.X);
+        forms.Run.Host.RunFor(0.3);
+        Assert.True(hitBox.ActiveSelf);
+        Assert.Equal(66, enemy.currentHealth);
+        forms.Run.Host.RunFor(0.6);
+        Assert.False(hitBox.ActiveSelf);
+    }
 }
