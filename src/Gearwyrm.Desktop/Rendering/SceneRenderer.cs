@@ -111,14 +111,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the full-screen fades over everything else.</summary>
     public static void DrawFades(RenderWorld world, int width, int height)
     {
-        foreach (var fade in world.Fades)
-        {
-            if (fade.Opacity > 0f && fade.Entity.ActiveInHierarchy)
-            {
-                var c = fade.Color.WithAlpha(fade.Opacity * fade.Color.A / 255f);
-                Raylib.DrawRectangle(0, 0, width, height, ToRaylib(c));
-            }
-        }
         foreach (var fade in world.TweenedFades)
         {
             if (fade.Amount > 0f && fade.Entity.ActiveInHierarchy)

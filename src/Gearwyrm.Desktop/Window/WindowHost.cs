@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearwyrm.Desktop.Ads;
 using Gearwyrm.Desktop.Audio;
 using Gearwyrm.Desktop.Input;
 using Gearwyrm.Desktop.Rendering;
@@ -6,6 +7,7 @@ using Gearwyrm.Desktop.Ui;
 using Gearwyrm.Engine;
 using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Hosting;
+using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Ui;
 using Raylib_cs;
@@ -45,7 +47,7 @@ public static class WindowHost
         }
         using (host)
         {
-            return Run(options, host.Runtime, host.Step);
+            return Run(options, host);
         }
     }
 
@@ -83,8 +85,10 @@ public static class WindowHost
     }
 
     /// <summary>Runs a started game in the open window; <paramref name="step"/> runs one frame of it (script lines, then the engine).</summary>
-    private static int Run(HostOptions options, Runtime runtime, Action<float> step)
+    private static int Run(HostOptions options, GameHost host)
     {
+        var runtime = host.Runtime;
+        Action<float> step = host.Step;
         var log = runtime.Log;
         var silent = runtime.Audio;
         var audio = RaylibAudioOutput.Open(log, () => runtime.Clock.UnscaledTimeExact);
@@ -96,7 +100,9 @@ public static class WindowHost
         }
         var world = new RenderWorld(runtime);
         var ui = new UiEventSystem(runtime);
-        runtime.InputSource = new RaylibInput();
+        // While a full-window house ad is up the game gets no input; script keys join the device's.
+        runtime.InputSource = new HouseAdsInput(new OverlaidInput(new RaylibInput(), host.Input), () => runtime.Ads);
+        var ads = new HouseAdsLayer();
         var renderer = new SceneRenderer(log);
         var uiRenderer = new UiRenderer(log);
         int exit = 0;
@@ -114,15 +120,26 @@ public static class WindowHost
                 int width = Raylib.GetScreenWidth();
                 int height = Raylib.GetScreenHeight();
                 ui.WindowSize = new Vector2(width, height);
+                KeepClearOfBanner(ui, runtime.Ads, width, height);
                 // A capture is of a known moment, so it runs at the headless frame time.
                 float delta = options.Screenshot is not null ? 1f / 60f : Raylib.GetFrameTime();
                 step(delta);
                 audio.Update();
+                if (runtime.Ads is HouseAdService house)
+                {
+                    ads.Update(house);
+                }
+                // A banner shown during this frame's tick is drawn this frame; the UI must already keep clear of it.
+                KeepClearOfBanner(ui, runtime.Ads, width, height);
 
                 Raylib.BeginDrawing();
                 renderer.Render(world, width, height);
                 uiRenderer.Draw(ui.DrawOrder);
                 SceneRenderer.DrawFades(world, width, height);
+                if (runtime.Ads is HouseAdService shown)
+                {
+                    ads.Draw(shown, width, height);
+                }
                 frames++;
                 // 2D drawing waits in raylib's batch until the frame ends; a capture must see it.
                 Rlgl.DrawRenderBatchActive();
@@ -147,12 +164,22 @@ public static class WindowHost
             runtime.Shutdown();
             runtime.InputSource = null;
             uiRenderer.Dispose();
+            ads.Dispose();
             renderer.Dispose();
             (audio as IDisposable)?.Dispose();
             runtime.Audio = new SilentAudioOutput(() => runtime.Clock.UnscaledTimeExact);
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>The banner strip is drawn over the game; the HUD and the menus' edge rows move clear of it.</summary>
+    private static void KeepClearOfBanner(UiEventSystem ui, IAdService ads, int width, int height)
+    {
+        var banner = ads is HouseAdService { CardsOn: true, Banner: { } strip } ? strip : null;
+        float pixels = banner is null ? 0f : banner.Height * MathF.Min(width / 1920f, height / 1080f);
+        ui.TopInset = banner is { Position: AdBannerPosition.Top } ? pixels : 0f;
+        ui.BottomInset = banner is { Position: AdBannerPosition.Bottom } ? pixels : 0f;
     }
 
     private static int windowedWidth = 1280, windowedHeight = 720;

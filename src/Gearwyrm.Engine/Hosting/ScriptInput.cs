@@ -36,6 +36,30 @@ public sealed class ScriptInput : IInputSource
         pointerChanged = true;
     }
 
+    /// <summary>Adds what the script holds to input another source sampled (a script running in the window).</summary>
+    public void Overlay(InputState state)
+    {
+        foreach (var key in held)
+        {
+            state.SetKey(key, true);
+        }
+        foreach (var key in taps)
+        {
+            if (!held.Contains(key))
+            {
+                state.TapKey(key);
+            }
+        }
+        taps.Clear();
+        foreach (var (name, value) in axes)
+        {
+            if (value != 0f)
+            {
+                state.SetAxis(name, value);
+            }
+        }
+    }
+
     public void Sample(InputState state)
     {
         foreach (var key in Enum.GetValues<Key>())

@@ -15,7 +15,6 @@ public sealed class RenderWorld
     private readonly List<SunLight> suns = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<IParticleSource> particles = new();
-    private readonly List<FadeOverlay> fades = new();
     private readonly List<Kits.FadeOverlay> tweenedFades = new();
     private int removedSinceCompact;
 
@@ -46,9 +45,7 @@ public sealed class RenderWorld
 
     public IReadOnlyList<IParticleSource> ParticleSources { get { Compact(); return particles; } }
 
-    public IReadOnlyList<FadeOverlay> Fades { get { Compact(); return fades; } }
-
-    /// <summary>The tweened black fades of the kits (intro and gameplay), drawn like the plain fades.</summary>
+    /// <summary>The full-screen fades, drawn over the world and the UI.</summary>
     public IReadOnlyList<Kits.FadeOverlay> TweenedFades { get { Compact(); return tweenedFades; } }
 
     /// <summary>The highest-priority camera that can render; among equals the one added last.</summary>
@@ -100,7 +97,6 @@ public sealed class RenderWorld
             case Light l: lights.Add(l); break;
             case SunLight s: suns.Add(s); break;
             case LineRenderer r: lines.Add(r); break;
-            case FadeOverlay f: fades.Add(f); break;
             case Kits.FadeOverlay k: tweenedFades.Add(k); break;
             case ParticleSystem ps: particles.Add(new ParticleSystemSource(ps)); break;
         }
@@ -122,7 +118,6 @@ public sealed class RenderWorld
         lights.RemoveAll(static c => c.IsDestroyed);
         suns.RemoveAll(static c => c.IsDestroyed);
         lines.RemoveAll(static c => c.IsDestroyed);
-        fades.RemoveAll(static c => c.IsDestroyed);
         tweenedFades.RemoveAll(static c => c.IsDestroyed);
         particles.RemoveAll(static p => p is Component { IsDestroyed: true } || p is ParticleSystemSource { System.IsDestroyed: true });
     }

@@ -6,11 +6,12 @@ namespace Gearwyrm.Engine.Ui;
 /// <summary>A visible UI element laid out for this frame: its rectangle in canvas reference units and its parts.</summary>
 public sealed class UiElement
 {
-    public UiElement(Entity entity, UiCanvas canvas, Vector4 rect)
+    public UiElement(Entity entity, UiCanvas canvas, Vector4 rect, Matrix3x2 turn)
     {
         Entity = entity;
         Canvas = canvas;
         Rect = rect;
+        Turn = turn;
         Image = entity.GetComponent<UiImage>();
         Text = entity.GetComponent<UiText>();
         Slider = entity.GetComponent<UiSlider>();
@@ -23,6 +24,32 @@ public sealed class UiElement
 
     /// <summary>x, y, width, height in reference units.</summary>
     public Vector4 Rect { get; }
+
+    /// <summary>
+    /// Where the element's own and its ancestors' rotations carry it: from <see cref="Rect"/>'s space to
+    /// the canvas's, in reference units. Identity for an element that nothing turns.
+    /// </summary>
+    public Matrix3x2 Turn { get; }
+
+    public bool IsTurned => !Turn.IsIdentity;
+
+    /// <summary>The turn's angle in degrees, clockwise on screen.</summary>
+    public float TurnDegrees => MathF.Atan2(Turn.M12, Turn.M11) * (180f / MathF.PI);
+
+    /// <summary>Whether a point in canvas reference units falls inside the element as drawn, turned or not.</summary>
+    public bool Contains(Vector2 reference)
+    {
+        var p = reference;
+        if (IsTurned)
+        {
+            if (!Matrix3x2.Invert(Turn, out var back))
+            {
+                return false;
+            }
+            p = Vector2.Transform(reference, back);
+        }
+        return p.X >= Rect.X && p.Y >= Rect.Y && p.X <= Rect.X + Rect.Z && p.Y <= Rect.Y + Rect.W;
+    }
 
     public UiImage? Image { get; }
 

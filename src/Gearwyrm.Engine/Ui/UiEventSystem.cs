@@ -38,6 +38,11 @@ public sealed class UiEventSystem
     /// <summary>The window's size in pixels; the window host updates it, headless it stays 1920×1080.</summary>
     public Vector2 WindowSize { get; set; } = UiCanvas.ReferenceResolution;
 
+    /// <summary>Window pixels at the top and bottom edges covered by the host's own drawing (an ad strip); the UI keeps clear of them.</summary>
+    public float TopInset { get; set; }
+
+    public float BottomInset { get; set; }
+
     /// <summary>Whether the pointer is over a UI element that takes or blocks it, so the game can ignore the pointer then.</summary>
     public bool PointerOverUi { get; private set; }
 
@@ -186,9 +191,7 @@ public sealed class UiEventSystem
             {
                 continue;
             }
-            var p = e.Canvas.ToReference(windowPoint);
-            var r = e.Rect;
-            if (p.X < r.X || p.Y < r.Y || p.X > r.X + r.Z || p.Y > r.Y + r.W)
+            if (!e.Contains(e.Canvas.ToReference(windowPoint)))
             {
                 continue;
             }
@@ -228,25 +231,32 @@ public sealed class UiEventSystem
         roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Entity.CreationIndex.CompareTo(b.Entity.CreationIndex));
         foreach (var canvas in roots)
         {
-            canvas.Layout(WindowSize);
-            Walk(canvas.Entity, canvas, canvas.ReferenceRect);
+            canvas.Layout(WindowSize, TopInset, BottomInset);
+            Walk(canvas.Entity, canvas, canvas.ReferenceRect, Matrix3x2.Identity);
         }
     }
 
-    private void Walk(Entity entity, UiCanvas canvas, Vector4 parentRect)
+    private void Walk(Entity entity, UiCanvas canvas, Vector4 parentRect, Matrix3x2 parentTurn)
     {
         var rect = parentRect;
+        var turn = parentTurn;
         var uiRect = entity.GetComponent<UiRect>();
         if (uiRect is not null)
         {
             rect = uiRect.Resolve(parentRect);
-            order.Add(new UiElement(entity, canvas, rect));
+            float angle = uiRect.ScreenAngle;
+            if (angle != 0f)
+            {
+                var pivot = new Vector2(rect.X + rect.Z * uiRect.Pivot.X, rect.Y + rect.W * uiRect.Pivot.Y);
+                turn = Matrix3x2.CreateRotation(angle, pivot) * parentTurn;
+            }
+            order.Add(new UiElement(entity, canvas, rect, turn));
         }
         foreach (var child in entity.Transform.Children)
         {
             if (child.Entity.ActiveInHierarchy)
             {
-                Walk(child.Entity, canvas, rect);
+                Walk(child.Entity, canvas, rect, turn);
             }
         }
     }

@@ -75,5 +75,23 @@ public sealed class UiRect : Component
         return Resolve(UiCanvas.DefaultReferenceRect);
     }
 
+    /// <summary>
+    /// The element's turn about its pivot in radians, clockwise on screen, read from its object's local
+    /// rotation about Z: as in the 3D world a positive angle about Z turns +X towards +Y (up), that is
+    /// counter-clockwise as the player sees it. Children turn with their parent.
+    /// </summary>
+    public float ScreenAngle
+    {
+        get
+        {
+            var q = Transform.LocalRotation;
+            if (q.Z == 0f)
+            {
+                return 0f;
+            }
+            return -2f * MathF.Atan2(q.Z, q.W);
+        }
+    }
+
     public UiCanvas? Canvas => Entity.GetComponentInParent<UiCanvas>();
 }

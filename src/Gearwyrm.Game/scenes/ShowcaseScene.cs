@@ -187,8 +187,7 @@ public static class ShowcaseScene
         var volumeLabel = Element(scene, canvas, "volumeLabel", new Vector2(0.5f, 1), new Vector2(140, -100), new Vector2(300, 36));
         volumeLabel.AddComponent<UiText>(t => { t.Text = "Music volume"; t.FontSize = 26f; });
 
-        var fade = scene.CreateEntity("fade");
-        fade.AddComponent<FadeOverlay>(f => f.Opacity = 0f);
+        scene.CreateEntity(Gearwyrm.Engine.Kits.FadeOverlay.ObjectName).AddComponent<Gearwyrm.Engine.Kits.FadeOverlay>();
     }
 
     private static Entity Element(Scene scene, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

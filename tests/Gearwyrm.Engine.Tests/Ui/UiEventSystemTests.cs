@@ -221,4 +221,38 @@ public class UiEventSystemTests
 
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Fact]
+    public void A_turned_element_takes_the_pointer_where_it_is_drawn_and_carries_its_children_round()
+    {
+        // A 400 × 40 bar at the centre with a knob 150 units to its right, turned a quarter counter-clockwise.
+        var bar = Button("bar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));
+        var knob = Button("knob", new Vector2(0.5f, 0.5f), new Vector2(150, 0), new Vector2(40, 40), bar.Entity);
+        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        runtime.Tick(0f);
+        float s = 2f / 3f;
+        var centre = new Vector2(960, 540);
+        Assert.Same(bar, ui.ButtonAt((centre + new Vector2(0, 100)) * s));
+        Assert.Null(ui.ButtonAt((centre + new Vector2(100, 0)) * s));
+        Assert.Same(knob, ui.ButtonAt((centre + new Vector2(0, -150)) * s));
+        Assert.Same(bar, ui.ButtonAt((centre + new Vector2(0, 150)) * s));
+        var drawn = ui.DrawOrder.Single(e => e.Entity == knob.Entity);
+        Assert.Equal(-90f, drawn.TurnDegrees, 3);
+        Assert.Equal(centre + new Vector2(0, -150), Vector2.Transform(centre + new Vector2(150, 0), drawn.Turn), new ToleranceComparer(0.01f));
+    }
+
+    [Fact]
+    public void A_strip_over_the_bottom_edge_lifts_bottom_anchored_elements_clear_of_it()
+    {
+        var corner = Button("corner", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 60));
+        var middle = Button("middle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 60));
+        runtime.Tick(0f);
+        var before = Centre(corner);
+        var middleBefore = Centre(middle);
+        ui.BottomInset = 48f;
+        runtime.Tick(0f);
+        Assert.Equal(before - new Vector2(0, 48f), Centre(corner), new ToleranceComparer(0.01f));
+        Assert.Equal(middleBefore - new Vector2(0, 24f), Centre(middle), new ToleranceComparer(0.01f));
+        Assert.Null(ui.ButtonAt(before));
+    }
 }
