@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gearwyrm.Game.combat;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.menus;
@@ -76,6 +77,39 @@ public sealed class LevelDataTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void Everything_a_level_places_stands_on_the_city_s_roads_not_inside_a_block()
+    {
+        var levels = GamePlaySceneLevels.LoadAll(new List<string>());
+        for (int n = 1; n <= 30; n++)
+        {
+            var level = levels[n - 1]!;
+            var places = new List<(string What, Vector3 At)>();
+            if (level.StartPosition is { } start)
+            {
+                places.Add(("start", start));
+            }
+            var m = level.Missions;
+            places.AddRange(m.Enemies.SelectMany((e, i) => e.Path.Append(e.Position).Select(p => ($"enemies[{i}]", p))));
+            places.AddRange(m.Missions.Where(o => o.Kind != MissionObjectKind.Stage).Select(o => (o.Name, o.Position)));
+            places.AddRange(m.Missions.Where(o => o.Kind == MissionObjectKind.GarbageTruck).SelectMany(o => new[] { (o.Name + " pickUp", o.PickUp), (o.Name + " garbage", o.Garbage) }));
+            places.AddRange(m.Traffic.SelectMany((t, i) => t.Path.Select(p => ($"traffic[{i}]", p))));
+            places.AddRange(m.Walkers.SelectMany(w => w.Path.Select(p => (w.Name, p))));
+            foreach (var (what, at) in places)
+            {
+                Assert.False(InBlock(at), $"level {n}: {what} at {at} is inside a block");
+                Assert.True(MathF.Abs(at.X) <= 207f && MathF.Abs(at.Z) <= 207f, $"level {n}: {what} at {at} is off the city's roads");
+            }
+        }
+    }
+
+    // Blocks are 26 wide, centred on a 40-unit grid from -180 to 180.
+    private static bool InBlock(Vector3 p)
+    {
+        static bool Within(float v) => MathF.Abs(v - (MathF.Round((v + 180f) / 40f) * 40f - 180f)) < 13f && MathF.Abs(v) < 193f;
+        return Within(p.X) && Within(p.Z);
     }
 
     [Theory]
