@@ -249,12 +249,18 @@ public sealed class UiRenderer : IDisposable
     {
         var key = button.HotKey != Key.None ? button.HotKey : button.AltHotKey;
         var label = KeyLabel(key);
-        float size = Math.Max(10f, 22f * s);
+        float size = Math.Max(10f, 20f * s);
         var measured = Raylib.MeasureTextEx(regular, label, size, 0f);
-        float padX = 7f * s, padY = 2f * s;
-        var badge = new Rectangle(r.X + r.Width - measured.X - padX * 2 - 6f * s, r.Y + 6f * s, measured.X + padX * 2, measured.Y + padY * 2);
-        Raylib.DrawRectangleRounded(badge, 0.4f, 6, new RlColor(0, 0, 0, button.Interactable ? 120 : 60));
-        Raylib.DrawTextEx(regular, label, new Vector2(badge.X + padX, badge.Y + padY), size, 0f, new RlColor(255, 255, 255, button.Interactable ? 230 : 120));
+        float padX = 6f * s, padY = 1f * s;
+        float w = measured.X + padX * 2, h = measured.Y + padY * 2;
+        // On the button's top-right corner, half outside it, so it never covers the button's own label.
+        var badge = new Rectangle(r.X + r.Width - w * 0.8f, r.Y - h * 0.45f, w, h);
+        badge.X = Math.Max(r.X, badge.X);
+        badge.Y = Math.Max(0f, badge.Y);
+        byte alpha = button.Interactable ? (byte)230 : (byte)110;
+        Raylib.DrawRectangleRounded(badge, 0.45f, 6, new RlColor((byte)24, (byte)28, (byte)38, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(badge, 0.45f, 6, Math.Max(1f, 1.5f * s), new RlColor((byte)255, (byte)255, (byte)255, (byte)(alpha / 3)));
+        Raylib.DrawTextEx(regular, label, new Vector2(MathF.Round(badge.X + padX), MathF.Round(badge.Y + padY)), size, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
     }
 
     public static string KeyLabel(Key key) => key switch

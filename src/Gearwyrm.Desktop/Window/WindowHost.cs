@@ -120,6 +120,7 @@ public static class WindowHost
                 int width = Raylib.GetScreenWidth();
                 int height = Raylib.GetScreenHeight();
                 ui.WindowSize = new Vector2(width, height);
+                KeepClearOfBanner(ui, runtime.Ads, width, height);
                 // A capture is of a known moment, so it runs at the headless frame time.
                 float delta = options.Screenshot is not null ? 1f / 60f : Raylib.GetFrameTime();
                 step(delta);
@@ -128,6 +129,8 @@ public static class WindowHost
                 {
                     ads.Update(house);
                 }
+                // A banner shown during this frame's tick is drawn this frame; the UI must already keep clear of it.
+                KeepClearOfBanner(ui, runtime.Ads, width, height);
 
                 Raylib.BeginDrawing();
                 renderer.Render(world, width, height);
@@ -168,6 +171,15 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>The banner strip is drawn over the game; the HUD and the menus' edge rows move clear of it.</summary>
+    private static void KeepClearOfBanner(UiEventSystem ui, IAdService ads, int width, int height)
+    {
+        var banner = ads is HouseAdService { CardsOn: true, Banner: { } strip } ? strip : null;
+        float pixels = banner is null ? 0f : banner.Height * MathF.Min(width / 1920f, height / 1080f);
+        ui.TopInset = banner is { Position: AdBannerPosition.Top } ? pixels : 0f;
+        ui.BottomInset = banner is { Position: AdBannerPosition.Bottom } ? pixels : 0f;
     }
 
     private static int windowedWidth = 1280, windowedHeight = 720;

@@ -24,7 +24,11 @@ public sealed class UiCanvas : Component
     /// <summary>The canvas area in reference units for the current window.</summary>
     public Vector4 ReferenceRect { get; private set; } = DefaultReferenceRect;
 
-    public void Layout(Vector2 windowPixels)
+    /// <summary>
+    /// Lays the canvas out for a window; <paramref name="topInset"/> and <paramref name="bottomInset"/> are
+    /// window pixels held by something drawn over the UI (an ad strip), which edge-anchored elements keep clear of.
+    /// </summary>
+    public void Layout(Vector2 windowPixels, float topInset = 0f, float bottomInset = 0f)
     {
         if (windowPixels.X <= 0 || windowPixels.Y <= 0)
         {
@@ -32,7 +36,9 @@ public sealed class UiCanvas : Component
         }
         WindowSize = windowPixels;
         Scale = MathF.Min(windowPixels.X / ReferenceResolution.X, windowPixels.Y / ReferenceResolution.Y);
-        ReferenceRect = new Vector4(0f, 0f, windowPixels.X / Scale, windowPixels.Y / Scale);
+        float top = Math.Clamp(topInset, 0f, windowPixels.Y * 0.25f) / Scale;
+        float bottom = Math.Clamp(bottomInset, 0f, windowPixels.Y * 0.25f) / Scale;
+        ReferenceRect = new Vector4(0f, top, windowPixels.X / Scale, windowPixels.Y / Scale - top - bottom);
     }
 
     public Vector2 ToWindow(Vector2 reference) => reference * Scale;

@@ -38,6 +38,11 @@ public sealed class UiEventSystem
     /// <summary>The window's size in pixels; the window host updates it, headless it stays 1920×1080.</summary>
     public Vector2 WindowSize { get; set; } = UiCanvas.ReferenceResolution;
 
+    /// <summary>Window pixels at the top and bottom edges covered by the host's own drawing (an ad strip); the UI keeps clear of them.</summary>
+    public float TopInset { get; set; }
+
+    public float BottomInset { get; set; }
+
     /// <summary>Whether the pointer is over a UI element that takes or blocks it, so the game can ignore the pointer then.</summary>
     public bool PointerOverUi { get; private set; }
 
@@ -226,7 +231,7 @@ public sealed class UiEventSystem
         roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Entity.CreationIndex.CompareTo(b.Entity.CreationIndex));
         foreach (var canvas in roots)
         {
-            canvas.Layout(WindowSize);
+            canvas.Layout(WindowSize, TopInset, BottomInset);
             Walk(canvas.Entity, canvas, canvas.ReferenceRect, Matrix3x2.Identity);
         }
     }

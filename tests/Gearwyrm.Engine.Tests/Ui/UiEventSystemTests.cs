@@ -240,4 +240,19 @@ public class UiEventSystemTests
         Assert.Equal(-90f, drawn.TurnDegrees, 3);
         Assert.Equal(centre + new Vector2(0, -150), Vector2.Transform(centre + new Vector2(150, 0), drawn.Turn), new ToleranceComparer(0.01f));
     }
+
+    [Fact]
+    public void A_strip_over_the_bottom_edge_lifts_bottom_anchored_elements_clear_of_it()
+    {
+        var corner = Button("corner", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 60));
+        var middle = Button("middle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 60));
+        runtime.Tick(0f);
+        var before = Centre(corner);
+        var middleBefore = Centre(middle);
+        ui.BottomInset = 48f;
+        runtime.Tick(0f);
+        Assert.Equal(before - new Vector2(0, 48f), Centre(corner), new ToleranceComparer(0.01f));
+        Assert.Equal(middleBefore - new Vector2(0, 24f), Centre(middle), new ToleranceComparer(0.01f));
+        Assert.Null(ui.ButtonAt(before));
+    }
 }
