@@ -201,4 +201,17 @@ public sealed class AttackTests
         forms.Run.Host.RunFor(0.6);
         Assert.False(hitBox.ActiveSelf);
     }
+
+    [Fact]
+    public void The_dragon_s_flames_burn_an_enemy_in_front_of_its_mouth()
+    {
+        using var forms = new FormsRun();
+        forms.TransformTo(2);
+        var mouth = forms.Gpm.dragonFLames!.Transform;
+        var victim = forms.Body("victim", "target", mouth.Position + mouth.Forward * 8f, radius: 2f, kinematic: true);
+        var enemy = victim.AddComponent<EnemyAI>(e => e.currentHealth = 10000);
+        forms.Gpm.toggleRobotShoot(1);
+        forms.Run.Host.RunFor(1);
+        Assert.True(enemy.currentHealth < 10000 - 30);
+    }
 }
