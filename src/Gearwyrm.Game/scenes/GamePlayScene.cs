@@ -32,6 +32,8 @@ public static class GamePlayScene
 
     public static void Build(Scene scene, object? prepared)
     {
+        // The models are dressed after the menus' choice, also when a finished level reloads the scene.
+        state.GameConstants.activeCharacter = state.MenuChoice.activeCharacter;
         var data = prepared as Prepared ?? (Prepared)Prepare(new Progress<float>())!;
         foreach (var error in data.Errors)
         {
