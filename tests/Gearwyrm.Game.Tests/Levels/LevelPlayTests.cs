@@ -59,6 +59,29 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void A_zone_held_until_its_ring_fills_wins_where_the_player_stands()
+    {
+        using var run = LevelRun.Start(10);
+        foreach (var robot in run.Root(10).GetComponentsInChildren<EnemyAI>(true))
+        {
+            robot.Damage(1000);
+        }
+        run.Host.StepFrames(2);
+        run.Host.Click("hideDialogBox");
+        var crossing = run.Obj("crossing");
+        Assert.True(crossing.ActiveSelf);
+        run.Put(crossing.Transform.Position);
+        run.Host.RunFor(9.5);
+        Assert.False(run.Active("crossing cleared"));
+
+        run.Host.RunFor(1);
+        Assert.True(run.Active("crossing cleared"));
+        Assert.False(run.Active("radialProgressBar"));
+        run.Host.RunFor(3.2);
+        Assert.True(run.Active("levelCompletePanel"));
+    }
+
+    [Fact]
     public void A_chain_of_destinations_is_won_by_holding_each_until_its_ring_fills_then_reaching_home()
     {
         using var run = LevelRun.Start(17);
