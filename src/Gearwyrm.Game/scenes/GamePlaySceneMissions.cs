@@ -79,7 +79,8 @@ internal static class GamePlaySceneMissions
         }
         foreach (var enemy in missions.Enemies)
         {
-            EnemyBuilder.Place(scene, root, gpm, enemy);
+            var e = EnemyBuilder.Place(scene, root, gpm, enemy.Placement);
+            e.Transform.LocalScale *= enemy.Scale;
         }
 
         // What a link or a stage wakes, by name; made first, linked once all exist.

@@ -57,7 +57,7 @@ public sealed class LevelDataTests
                 // Exactly the kill target: one enemy more or less and the count never equals it.
                 Assert.Equal(GameConstants.riderCount[n - 1], hostiles);
                 Assert.Contains(n == 12 ? "Giant Robot" : GameConstants.riderCount[n - 1].ToString(), line);
-                Assert.Equal(missions.Enemies.Count(e => e.Kind == EnemyKind.Spider) > 0, line.Contains("Spiders"));
+                Assert.Equal(missions.Enemies.Count(e => e.Placement.Kind == EnemyKind.Spider) > 0, line.Contains("Spiders"));
             }
             if (n >= 9)
             {
@@ -92,7 +92,7 @@ public sealed class LevelDataTests
                 places.Add(("start", start));
             }
             var m = level.Missions;
-            places.AddRange(m.Enemies.SelectMany((e, i) => e.Path.Append(e.Position).Select(p => ($"enemies[{i}]", p))));
+            places.AddRange(m.Enemies.SelectMany((e, i) => e.Placement.Path.Append(e.Placement.Position).Select(p => ($"enemies[{i}]", p))));
             places.AddRange(m.Missions.Where(o => o.Kind != MissionObjectKind.Stage).Select(o => (o.Name, o.Position)));
             places.AddRange(m.Missions.Where(o => o.Kind == MissionObjectKind.GarbageTruck).SelectMany(o => new[] { (o.Name + " pickUp", o.PickUp), (o.Name + " garbage", o.Garbage) }));
             places.AddRange(m.Traffic.SelectMany((t, i) => t.Path.Select(p => ($"traffic[{i}]", p))));
