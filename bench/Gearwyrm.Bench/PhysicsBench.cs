@@ -21,7 +21,11 @@ public sealed class PhysicsBench : IBenchMode
         Measure(200);
         Thread.Sleep(300);
         Measure(200);
-        if (args.Length > 0) { Console.WriteLine($"physics: {args[0]} bodies, {Measure(int.Parse(args[0])):F0} us/step"); return 0; }
+        if (args.Length > 0)
+        {
+            Console.WriteLine($"physics: {args[0]} bodies, {Measure(int.Parse(args[0])):F0} us/step");
+            return 0;
+        }
         // Alternate the two sizes so that a busy machine slows both alike, and keep each size's quietest
         // round: other work on the machine only ever adds time, and more of it to the longer steps.
         var smalls = new List<double>();
@@ -39,6 +43,10 @@ public sealed class PhysicsBench : IBenchMode
         Console.WriteLine($"physics: 200 bodies, {small:F0} us/step");
         Console.WriteLine($"physics: 2000 bodies, {large:F0} us/step ({large / small:F1}x)");
         bool ok = small < 1000 && large < 12 * small;
+        // The same with sleeping off, so that every body is simulated on every step.
+        double smallAwake = Measure(200, allowSleep: false);
+        double largeAwake = Measure(2000, allowSleep: false);
+        Console.WriteLine($"physics: all awake: 200 bodies, {smallAwake:F0} us/step; 2000 bodies, {largeAwake:F0} us/step ({largeAwake / smallAwake:F1}x)");
         if (!ok)
         {
             Console.WriteLine("physics: over budget (200 bodies under 1000 us, 2000 under 12x that)");
@@ -46,9 +54,10 @@ public sealed class PhysicsBench : IBenchMode
         return ok ? 0 : 1;
     }
 
-    private static double Measure(int bodyCount)
+    private static double Measure(int bodyCount, bool allowSleep = true)
     {
         var runtime = new Runtime(new Log { WriteToConsole = false });
+        runtime.Physics.AllowSleep = allowSleep;
         runtime.Scenes.Catalog.Add("city", scene => Build(scene, bodyCount));
         runtime.Scenes.Start("city");
         // Let the bodies land, pile up and start touching the triggers.

@@ -36,6 +36,8 @@ public abstract class Collider : Component
     internal int gridX0, gridZ0, gridX1, gridZ1;
     internal int queryStamp;
     internal int receiverEpoch;
+    internal long movedStep = -1; // the step through which it counts as moving
+    internal bool wasLive;
     internal bool hasReceivers;
 
     public bool Enabled
@@ -48,7 +50,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; reshaped = true; }
+        set { isTrigger = value; reshaped = true; shapeDirty = true; }
     }
 
     /// <summary>Offset of the shape's centre in the object's own space.</summary>

@@ -69,6 +69,9 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>Bodies lying still for half a second stop being simulated until something stirs them.</summary>
+    public bool AllowSleep { get; set; } = true;
+
     /// <summary>Velocity passes per step; more make stacks stiffer and cost more.</summary>
     public int SolverIterations { get; set; } = 6;
 
@@ -262,6 +265,7 @@ public sealed class PhysicsWorld
                 {
                     c.UpdateShape();
                     grid.Insert(c);
+                    c.movedStep = StepCount + 1; // new scenery stirs what sleeps where it appears
                 }
                 break;
             case Rigidbody b:
@@ -297,6 +301,14 @@ public sealed class PhysicsWorld
         bodyColliders.Clear();
         foreach (var c in colliders)
         {
+            // A collider that has just appeared (activated, enabled) counts as moved, so what sleeps in it notices.
+            bool live = c.IsLive;
+            if (live && !c.wasLive)
+            {
+                c.movedStep = StepCount + 1;
+                c.body?.WakeUp();
+            }
+            c.wasLive = live;
             var before = c.body;
             var after = ResolveBody(c);
             if (after is null)
@@ -305,6 +317,7 @@ public sealed class PhysicsWorld
                 {
                     c.UpdateShape();
                     grid.Move(c);
+                    c.movedStep = StepCount + 1; // counts for the step about to run (queries sync between steps)
                 }
             }
             else
@@ -369,7 +382,10 @@ public sealed class PhysicsWorld
             Prepare(b, dt);
             foreach (var c in b.colliders)
             {
-                c.UpdateShape();
+                if (c.shapeDirty || c.shapeVersion != c.Transform.Version)
+                {
+                    c.UpdateShape();
+                }
                 AddMoving(c);
             }
         }
@@ -445,6 +461,15 @@ public sealed class PhysicsWorld
         {
             return;
         }
+        if (Resting(a) && Resting(b))
+        {
+            // Nothing on either side has moved: the pair stands as it stood, and keeps reporting.
+            if (pairLookup.TryGetValue(ContactPair.Key(a, b), out var kept))
+            {
+                kept.LastStep = StepCount;
+            }
+            return;
+        }
         bool trigger = a.IsTrigger || b.IsTrigger;
         if (!trigger && !(a.body?.IsDynamic ?? false) && !(b.body?.IsDynamic ?? false))
         {
@@ -457,9 +482,35 @@ public sealed class PhysicsWorld
         var pair = Touch(a, b, trigger);
         if (!trigger)
         {
+            WakeIfStirred(a, b);
+            WakeIfStirred(b, a);
             solver.Add(a, b, manifold, pair, stepDelta);
             Record(pair, a);
         }
+    }
+
+    private bool Resting(Collider c) => c.body is { } b ? b.sleeping : c.movedStep < StepCount;
+
+    /// <summary>Wakes <paramref name="c"/>'s sleeping body when what touches it is on the move.</summary>
+    private void WakeIfStirred(Collider c, Collider by)
+    {
+        if (c.body is not { sleeping: true } sleeper)
+        {
+            return;
+        }
+        bool stirring = by.body is { } other
+            ? !other.sleeping && (other.Velocity.LengthSquared() > SleepSpeed * SleepSpeed || other.AngularVelocity.LengthSquared() > SleepSpin * SleepSpin)
+            : by.movedStep >= StepCount;
+        if (stirring)
+        {
+            sleeper.WakeUp();
+        }
+    }
+
+    private static void WakeBodies(ContactPair pair)
+    {
+        pair.A.body?.WakeUp();
+        pair.B.body?.WakeUp();
     }
 
     private ContactPair Touch(Collider a, Collider b, bool trigger)
@@ -518,6 +569,17 @@ public sealed class PhysicsWorld
             var toRot = b.pendingRotation ?? rot;
             var fromRot = b.pendingRotation is null ? (b.hasLastStep ? b.lastStepRotation : rot) : rot;
             b.w = AngularVelocityBetween(fromRot, toRot, dt);
+            return;
+        }
+        if (b.sleeping && b.Transform.Version != b.sleepVersion)
+        {
+            b.WakeUp(); // moved by code
+        }
+        if (b.sleeping)
+        {
+            b.invMass = 0f;
+            b.invI0 = b.invI1 = b.invI2 = Vector3.Zero;
+            b.v = b.w = Vector3.Zero;
             return;
         }
         b.invMass = 1f / b.Mass;
@@ -662,6 +724,12 @@ public sealed class PhysicsWorld
 
     private void Integrate(Rigidbody b, float dt)
     {
+        if (b.sleeping)
+        {
+            b.pendingPosition = null;
+            b.pendingRotation = null;
+            return;
+        }
         Vector3 pos;
         Quaternion rot;
         if (b.IsKinematic)
@@ -696,6 +764,25 @@ public sealed class PhysicsWorld
         b.lastStepPosition = pos;
         b.lastStepRotation = rot;
         b.hasLastStep = true;
+        if (b.IsKinematic || !AllowSleep || b.jointStep == StepCount)
+        {
+            b.stillTime = 0f;
+            return;
+        }
+        if (b.v.LengthSquared() < SleepSpeed * SleepSpeed && b.w.LengthSquared() < SleepSpin * SleepSpin)
+        {
+            b.stillTime += dt;
+            if (b.stillTime >= SleepDelay)
+            {
+                b.sleeping = true;
+                b.SetSolvedVelocity(Vector3.Zero, Vector3.Zero);
+                b.sleepVersion = b.Transform.Version;
+            }
+        }
+        else
+        {
+            b.stillTime = 0f;
+        }
     }
 
     /// <summary>Stops a swept body just short of the first solid thing its centre would cross.</summary>
@@ -764,6 +851,13 @@ public sealed class PhysicsWorld
         {
             return;
         }
+        own.jointStep = StepCount;
+        own.WakeUp();
+        if (other is not null)
+        {
+            other.jointStep = StepCount;
+            other.WakeUp();
+        }
         Anchors(j, own, other, out _, out _, out var pa, out var pb);
         if (j.Distance < 0f)
         {
@@ -813,6 +907,9 @@ public sealed class PhysicsWorld
     }
 
     private const int Enter = 0, Stay = 1, Exit = 2;
+    private const float SleepSpeed = 0.08f;
+    private const float SleepSpin = 0.1f;
+    private const float SleepDelay = 0.5f;
 
     /// <summary>A kinematic body moved faster than this between steps was placed, not driven, and pushes nothing.</summary>
     private const float TeleportSpeed = 250f;
@@ -822,6 +919,7 @@ public sealed class PhysicsWorld
         reports.Clear();
         foreach (var p in endedPairs)
         {
+            WakeBodies(p);
             if (!p.IsNew) reports.Add((p, Exit));
         }
         endedPairs.Clear();
@@ -835,6 +933,7 @@ public sealed class PhysicsWorld
             {
                 p.Ended = true;
                 pairLookup.Remove(ContactPair.Key(p.A, p.B));
+                WakeBodies(p);
                 reports.Add((p, Exit));
             }
             else

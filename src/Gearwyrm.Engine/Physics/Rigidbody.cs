@@ -36,6 +36,11 @@ public sealed class Rigidbody : Component
     internal float inertiaMass;
     internal bool registered;
     internal readonly List<Collider> colliders = new();
+    internal bool sleeping;
+    internal float stillTime;
+    internal int sleepVersion;
+    internal long jointStep = -1;
+    private RigidbodyConstraints constraints;
 
     public float Mass
     {
@@ -47,6 +52,7 @@ public sealed class Rigidbody : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Rigidbody.Mass on {Name} must be a positive number");
             }
             mass = value;
+            WakeUp();
         }
     }
 
@@ -62,6 +68,7 @@ public sealed class Rigidbody : Component
                 return;
             }
             isKinematic = value;
+            WakeUp();
             velocity = Vector3.Zero;
             angularVelocity = Vector3.Zero;
             forceAccumulator = Vector3.Zero;
@@ -76,9 +83,10 @@ public sealed class Rigidbody : Component
         get => velocity;
         set
         {
-            if (!isKinematic)
+            if (!isKinematic && velocity != value)
             {
                 velocity = value;
+                WakeUp();
             }
         }
     }
@@ -88,9 +96,10 @@ public sealed class Rigidbody : Component
         get => angularVelocity;
         set
         {
-            if (!isKinematic)
+            if (!isKinematic && angularVelocity != value)
             {
                 angularVelocity = value;
+                WakeUp();
             }
         }
     }
@@ -100,7 +109,28 @@ public sealed class Rigidbody : Component
 
     public float AngularDrag { get; set; } = 0.05f;
 
-    public RigidbodyConstraints Constraints { get; set; }
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            WakeUp();
+        }
+    }
+
+    /// <summary>
+    /// A body that has lain still for half a second sleeps: it costs next to nothing and keeps its
+    /// contact reports. Anything that moves it (a force, a set speed, code moving it, a body landing on
+    /// it, its support going) wakes it.
+    /// </summary>
+    public bool IsSleeping => sleeping;
+
+    public void WakeUp()
+    {
+        sleeping = false;
+        stillTime = 0f;
+    }
 
     /// <summary>
     /// Sweeps the body's centre along its motion each step, so that a fast, small body (a missile)
@@ -120,6 +150,10 @@ public sealed class Rigidbody : Component
         if (isKinematic)
         {
             return;
+        }
+        if (force != Vector3.Zero)
+        {
+            WakeUp();
         }
         switch (mode)
         {
@@ -144,6 +178,10 @@ public sealed class Rigidbody : Component
         if (isKinematic)
         {
             return;
+        }
+        if (torque != Vector3.Zero)
+        {
+            WakeUp();
         }
         switch (mode)
         {
@@ -195,10 +233,18 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Puts the body at <paramref name="position"/> on the next physics step (kinematic bodies sweep there, pushing).</summary>
-    public void MovePosition(Vector3 position) => pendingPosition = position;
+    public void MovePosition(Vector3 position)
+    {
+        pendingPosition = position;
+        WakeUp();
+    }
 
     /// <summary>Turns the body to <paramref name="rotation"/> on the next physics step.</summary>
-    public void MoveRotation(Quaternion rotation) => pendingRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        pendingRotation = Quaternion.Normalize(rotation);
+        WakeUp();
+    }
 
     /// <summary>Velocity of a world point carried by the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>

@@ -49,7 +49,7 @@ public static class EnemyBuilder
                 : new[] { new Material(new Color(150, 40, 44), ProceduralTextures.Metal), Material.Of(new Color(44, 44, 52)), Glow(new Color(255, 50, 40)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Robot(p.Path.Count > 1));
-        Agent(e, p, speed: 7f, stopping: 24f);
+        Agent(e, p, speed: 7f, stopping: 24f, bodyRadius: 1.5f * RobotScale);
         Path(e, p, startAtOnce: true);
 
         var aim = Child(scene, e, "fpsCam", AimPoint);
@@ -60,6 +60,7 @@ public static class EnemyBuilder
             Child(scene, e, "detector", AimPoint).AddComponent<PlayerDetect>();
         }
         var deathSound = Sound(scene, e, "deathSound", AudioClips.Explosion);
+        DeathEffect(scene, e, 3f);
         var bar = HealthBar(scene, e, health, 7.4f);
         e.AddComponent<EnemyAI>(ai =>
         {
@@ -87,8 +88,9 @@ public static class EnemyBuilder
             r.Materials = new[] { new Material(new Color(58, 52, 74), ProceduralTextures.Metal), Material.Of(new Color(150, 150, 160)), Glow(new Color(255, 40, 60)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Spider());
-        Agent(e, p, speed: 9f, stopping: 7f);
+        Agent(e, p, speed: 9f, stopping: 7f, bodyRadius: 2.2f * SpiderScale);
         var deathSound = Sound(scene, e, "deathSound", AudioClips.DeathCry);
+        DeathEffect(scene, e, 1.8f);
         var bar = HealthBar(scene, e, health, 4.8f);
         e.AddComponent<EnemyAI2>(ai =>
         {
@@ -112,6 +114,7 @@ public static class EnemyBuilder
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Runner(p.WalkBeforeAlarm && p.Path.Count > 1));
         Path(e, p, startAtOnce: p.WalkBeforeAlarm);
+        DeathEffect(scene, e, 3f);
         var bar = HealthBar(scene, e, health, 7.4f);
         e.AddComponent<EnemyScript>();
         e.AddComponent<RunnerHealth>(h => { h.currentHealth = health; h.healthBar = bar; h.sinkSpeed = p.SinkSpeed; });
@@ -141,7 +144,7 @@ public static class EnemyBuilder
         return e;
     }
 
-    private static void Agent(Entity e, EnemyPlacement p, float speed, float stopping)
+    private static void Agent(Entity e, EnemyPlacement p, float speed, float stopping, float bodyRadius)
     {
         e.AddComponent<NavAgent>(a =>
         {
@@ -151,6 +154,7 @@ public static class EnemyBuilder
             a.UpdateRotation = false;
             a.Acceleration = 10f;
         });
+        e.AddComponent<EnemySpacing>(s => s.radius = bodyRadius);
     }
 
     private static void Path(Entity e, EnemyPlacement p, bool startAtOnce)
@@ -216,7 +220,30 @@ public static class EnemyBuilder
             s.Value = health;
         });
         e.AddComponent<EnemyHealthBar>();
+        owner.AddComponent<EnemyHitFlash>(f => f.healthBar = slider);
         return slider;
+    }
+
+    /// <summary>Sparks and a flash at the body's middle when it falls; dust while it sinks.</summary>
+    private static void DeathEffect(Scene scene, Entity owner, float middle)
+    {
+        var e = Child(scene, owner, "deathEffect", new Vector3(0f, middle, 0f));
+        e.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Loop = true;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 1.2f;
+            p.EmissionRate = 14f;
+            p.StartColor = new Color(255, 190, 80);
+            p.StartSize = 0.45f;
+            p.StartSpeed = 9f;
+            p.StartLifetime = 0.9f;
+            p.GravityModifier = 1f;
+            p.Additive = true;
+        });
+        e.AddComponent<Light>(l => { l.Color = new Color(255, 160, 70); l.Range = 16f; l.Intensity = 3f; });
+        e.AddComponent<EnemyDeathEffect>();
     }
 
     private static AudioSource Sound(Scene scene, Entity owner, string name, string clip) =>

@@ -11,8 +11,8 @@ namespace Gearwyrm.Game.combat;
 /// </summary>
 public sealed class EnemyHealthBar : Behaviour
 {
-    public const float Width = 2.6f;
-    public const float Height = 0.28f;
+    public const float Width = 3.0f;
+    public const float Height = 0.36f;
 
     private static readonly Color Full = new(70, 220, 90);
     private static readonly Color Half = new(240, 210, 60);

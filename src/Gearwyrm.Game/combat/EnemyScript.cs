@@ -48,7 +48,7 @@ public sealed class EnemyScript : Behaviour
         if (GameConstants.activeLevel == 6)
         {
             changeAnimatorBool("isRun", true);
-            path?.StartMove();
+            startMoving(path);
             path?.ChangeSpeed(3f);
         }
         if (Array.IndexOf(speedUpLevels, GameConstants.activeLevel) >= 0)
@@ -61,7 +61,7 @@ public sealed class EnemyScript : Behaviour
         {
             Log.Write("2");
             changeAnimatorBool("isRun", true);
-            path?.StartMove();
+            startMoving(path);
         }
     }
 
@@ -76,6 +76,23 @@ public sealed class EnemyScript : Behaviour
         changeAnimatorBool("isDead", true);
         isDead = true;
         GameConstants.enemyDeadCount += 1;
+    }
+
+    // A runner that is already on its way keeps going: starting it again would snap it back to the path's first point.
+    private static void startMoving(PathMover? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        if (path.IsMoving)
+        {
+            path.Resume();
+        }
+        else
+        {
+            path.StartMove();
+        }
     }
 
     private void changeAnimatorBool(string boolName, bool state) => GetComponent<Animator>()?.SetBool(boolName, state);

@@ -115,6 +115,11 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
 
     private void explode()
     {
+        // One missile, one hit: what is left after the blast neither strikes nor blocks.
+        foreach (var collider in Entity.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            collider.Enabled = false;
+        }
         if (smokeTrail is { IsDestroyed: false })
         {
             smokeTrail.EmissionRate = 0f;

@@ -51,6 +51,11 @@ public sealed class LevelManager : Behaviour
             return;
         }
         root.SetActive(true);
+        // Every level starts on foot as the robot; the menus' character number is not a form.
+        if (!testMode)
+        {
+            GameConstants.activeCharacter = 1;
+        }
         switch (n)
         {
             case 1:

@@ -13,7 +13,7 @@ namespace Gearwyrm.Game.gameplay;
 /// (<see cref="aimTarget"/>) sits there; the gun muzzle and the flames ride on the hand and point at it;
 /// a robot that stands while it fires turns to face it.
 /// </summary>
-public sealed class PlayerAim : Behaviour
+public sealed class PlayerAim : Behaviour, IAnimatorIKReceiver
 {
     public Transform? aimTarget;
     public Transform? muzzle;
@@ -70,15 +70,30 @@ public sealed class PlayerAim : Behaviour
             }
         }
 
-        if (muzzle is null)
+    }
+
+    // The pose is final only in the animation pass, so the gun is carried here: on the hand, or where
+    // the hand's reach towards the aim ends when the arm is pinned to it.
+    void IAnimatorIKReceiver.AnimatorIK(Animator animator)
+    {
+        if (muzzle is null || aimTarget is null
+            || !animator.TryGetPartPosition(ArmPartNames.RightUpper, out var shoulder)
+            || !animator.TryGetPartPosition(ArmPartNames.RightLower, out var elbow)
+            || !animator.TryGetPartPosition(ArmPartNames.RightHand, out var hand))
         {
             return;
         }
-        if (GetComponent<Animator>() is { } animator && animator.TryGetPartPosition(ArmPartNames.RightHand, out var hand))
+        var point = aimTarget.Position;
+        if (GetComponent<IKHandling>() is { Enabled: true } ik && ik.IKWeight > 0f)
         {
-            muzzle.Position = hand;
+            float reach = (Vector3.Distance(shoulder, elbow) + Vector3.Distance(elbow, hand)) * 0.999f;
+            var to = point - shoulder;
+            float length = to.Length();
+            var pinned = length < 1e-4f ? hand : shoulder + to / length * MathF.Min(length, reach);
+            hand = Vector3.Lerp(hand, pinned, Math.Clamp(ik.IKWeight, 0f, 1f));
         }
-        var toward = point - muzzle.Position;
+        muzzle.Position = hand;
+        var toward = point - hand;
         if (toward.LengthSquared() > 1e-4f)
         {
             muzzle.Rotation = Rotations.LookRotation(toward, Vector3.UnitY);

@@ -77,6 +77,7 @@ public sealed class CharacterSelection : Behaviour
     public void toLevelSelection()
     {
         GameConstants.activeCharacter = currentCharacter;
+        MenuChoice.activeCharacter = currentCharacter;
         btnSound.Play();
         Runtime.Scenes.Load("LevelSelection");
     }

@@ -15,7 +15,8 @@ public sealed class LoadPlayer : Behaviour
     public Material[] materialToRender = Array.Empty<Material>();
     public Entity[] objectsToRender = Array.Empty<Entity>();
 
-    protected override void FirstFrame()
+    // Created, not first frame: the level setup sets the player's form on the first frame.
+    protected override void Created()
     {
         Log.Write("Start:character: " + GameConstants.activeCharacter);
         if (isMaterial)

@@ -9,7 +9,8 @@ public sealed class SelectVehicle : Behaviour
     public Entity largeCar = null!;
     public Entity smallCar = null!;
 
-    protected override void FirstFrame()
+    // Created, not first frame: the level setup sets the player's form on the first frame.
+    protected override void Created()
     {
         bool large = GameConstants.activeCharacter == 1;
         largeCar.SetActive(large);

@@ -54,6 +54,7 @@ public sealed class VehicleSelection : Behaviour
     public void toLevelSelection()
     {
         GameConstants.activeCharacter = currentCar;
+        MenuChoice.activeCharacter = currentCar;
         btnSound.Play();
         Runtime.Scenes.Load("LevelSelection");
     }

@@ -32,6 +32,8 @@ public static class GamePlayScene
 
     public static void Build(Scene scene, object? prepared)
     {
+        // The models are dressed after the menus' choice, also when a finished level reloads the scene.
+        state.GameConstants.activeCharacter = state.MenuChoice.activeCharacter;
         var data = prepared as Prepared ?? (Prepared)Prepare(new Progress<float>())!;
         foreach (var error in data.Errors)
         {
@@ -72,6 +74,7 @@ public static class GamePlayScene
         // Made last so that its first frame finds the player already on its starting point.
         GamePlaySceneWorld.Cameras(scene, gpm);
         GamePlaySceneForms.Build(scene, gpm);
+        GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels);
 
         var fade = scene.CreateEntity(FadeOverlay.ObjectName);
         fade.AddComponent<FadeOverlay>();

@@ -29,7 +29,6 @@ internal static class GamePlaySceneForms
     public const float DragonRise = 3f;
 
     private static readonly Color FireOrange = new(255, 170, 60, 230);
-    private static readonly Color KeyHint = new(255, 220, 160);
 
     public static void Build(Scene scene, GamePlayManager gpm)
     {
@@ -107,9 +106,9 @@ internal static class GamePlaySceneForms
         var controls = gpm.playerControls!;
         var cluster = AttackCluster(scene, controls);
         HoldButton(scene, cluster, "toggleRobotShoot", "FIRE", "F", new Vector2(-250f, -40f), 180f, FireOrange, Key.F, gpm.toggleRobotShoot);
-        gpm.missileBtn = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", new Vector2(-80f, -80f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
-        TapButton(scene, cluster, "throwGrenade", "GRENADE", "G", new Vector2(-80f, -250f), 120f, Good, Key.G, gpm.throwGrenade);
-        TapButton(scene, cluster, "forceEffect", "PUSH", "X", new Vector2(-250f, -250f), 120f, Quiet, Key.X, () => gpm.forceEffect(null));
+        gpm.missileBtn = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", InRing(gpm, 120f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
+        TapButton(scene, cluster, "throwGrenade", "GRENADE", "G", new Vector2(-80f, -290f), 120f, Good, Key.G, gpm.throwGrenade);
+        TapButton(scene, cluster, "forceEffect", "PUSH", "X", new Vector2(-250f, -290f), 120f, Quiet, Key.X, () => gpm.forceEffect(null));
     }
 
     private static AnimatorController RobotAnimator() =>
@@ -207,7 +206,7 @@ internal static class GamePlaySceneForms
         hitBox.SetActive(false);
 
         var cluster = AttackCluster(scene, controls);
-        var runbutton = TapButton(scene, cluster, "run", "RUN", "Shift", new Vector2(-420f, -60f), 120f, Quiet, Key.LeftShift, null).Entity;
+        var runbutton = TapButton(scene, cluster, "run", "RUN", "Shift", new Vector2(-450f, -60f), 120f, Quiet, Key.LeftShift, null).Entity;
         var loader = dragon.AddComponent<AnimationLoader>(a =>
         {
             a.goat = goat;
@@ -221,14 +220,14 @@ internal static class GamePlaySceneForms
         runbutton.SetActive(false);
         var strike = dragon.AddComponent<StrikeWindow>(s => s.volume = hitBox);
         HoldButton(scene, cluster, "toggleRobotShoot", "FLAME", "F", new Vector2(-250f, -40f), 180f, FireOrange, Key.F, gpm.toggleRobotShoot);
-        gpm.missileBtn2 = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", new Vector2(-80f, -80f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
-        TapButton(scene, cluster, "attacking", "RAM", "X", new Vector2(-250f, -250f), 120f, Bad, Key.X, () =>
+        gpm.missileBtn2 = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", InRing(gpm, 120f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
+        TapButton(scene, cluster, "attacking", "RAM", "X", new Vector2(-250f, -290f), 120f, Bad, Key.X, () =>
         {
             loader.attacking();
             strike.open(0.75f);
         });
-        TapButton(scene, cluster, "Howl", "HOWL", "H", new Vector2(-80f, -250f), 120f, Quiet, Key.H, loader.Howl);
-        var flyButton = TapButton(scene, cluster, "gotoHeli", "FLY", "T", new Vector2(-420f, -250f), 120f, Secondary, Key.T, null);
+        TapButton(scene, cluster, "Howl", "HOWL", "H", new Vector2(-80f, -290f), 120f, Quiet, Key.H, loader.Howl);
+        var flyButton = TapButton(scene, cluster, "gotoHeli", "FLY", "T", new Vector2(-420f, -290f), 120f, Secondary, Key.T, null);
         var flyLabel = flyButton.Entity.FindChild("gotoHeli label")!.GetComponent<UiText>()!;
         flyButton.Clicked += () =>
         {
@@ -236,12 +235,12 @@ internal static class GamePlaySceneForms
             if (drive.Flying)
             {
                 loader.gotoHeli();
-                flyLabel.Text = "LAND\n[T]";
+                flyLabel.Text = "LAND";
             }
             else
             {
                 loader.gotoLanding();
-                flyLabel.Text = "FLY\n[T]";
+                flyLabel.Text = "FLY";
             }
         };
         Label(scene, controls, "flightHint", "Flying: Space climbs, C sinks", 26f, new Vector2(0f, 1f), new Vector2(360f, -40f), new Vector2(520f, 40f), TextAlign.Left, color: Muted);
@@ -267,8 +266,8 @@ internal static class GamePlaySceneForms
             v.EngineSound = engine;
         });
         var pad = Color.Lerp(Quiet, Color.Black, 0.1f);
-        drive.Buttons.Left = PedalButton(scene, controls, "steerLeft", "◀", "A", new Vector2(0f, 1f), new Vector2(60f, -60f), pad);
-        drive.Buttons.Right = PedalButton(scene, controls, "steerRight", "▶", "D", new Vector2(0f, 1f), new Vector2(280f, -60f), pad);
+        drive.Buttons.Left = PedalButton(scene, controls, "steerLeft", "LEFT", "A", new Vector2(0f, 1f), new Vector2(60f, -60f), pad);
+        drive.Buttons.Right = PedalButton(scene, controls, "steerRight", "RIGHT", "D", new Vector2(0f, 1f), new Vector2(280f, -60f), pad);
         drive.Buttons.Gas = PedalButton(scene, controls, "gas", "GAS", "W", new Vector2(1f, 1f), new Vector2(-60f, -60f), Good);
         drive.Buttons.Brake = PedalButton(scene, controls, "brake", "BRAKE", "S", new Vector2(1f, 1f), new Vector2(-280f, -60f), Bad);
         ChaseCamera(gpm.carCam!, car, distance: 12f, height: 5f, look: 1.5f);
@@ -317,8 +316,18 @@ internal static class GamePlaySceneForms
             b.PressedColor = new Color(30, 40, 64, 235);
         });
         button.Clicked += clicked;
-        Label(scene, slot, slot.Name + " label", label, 30f, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(160f, 40f), bold: true);
-        Label(scene, slot, slot.Name + " key", "[" + key + "]", 24f, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(160f, 34f), color: KeyHint);
+        Fill(scene, slot, slot.Name + " label", label, 30f, 6f, bold: true);
+    }
+
+    /// <summary>The corner offset that centres a round button of <paramref name="size"/> in the cool-down ring.</summary>
+    private static Vector2 InRing(GamePlayManager gpm, float size)
+    {
+        if (gpm.radialProgressBar?.GetComponent<UiRect>() is not { } ring)
+        {
+            return new Vector2(-80f, -80f);
+        }
+        // Both pivot on the bottom-right corner.
+        return ring.Position - ring.Size * 0.5f + new Vector2(size, size) * 0.5f;
     }
 
     private static Entity AttackCluster(Scene scene, Entity controls)
@@ -357,7 +366,8 @@ internal static class GamePlaySceneForms
             b.HoverColor = Color.Lerp(color, Color.White, 0.2f);
             b.PressedColor = Color.Lerp(color, Color.Black, 0.3f);
         });
-        var text = Fill(scene, e, name + " label", label + "\n[" + key + "]", size >= 150f ? 34f : 24f, 6f, bold: true);
+        // The key itself shows on the button's corner badge.
+        var text = Fill(scene, e, name + " label", label, size >= 150f ? 40f : 26f, 6f, bold: true);
         text.Color = Color.White;
         return button;
     }

@@ -112,7 +112,7 @@ public static class GamePlaySceneLevels
                     i++;
                 }
             }
-            return new GamePlaySceneLevel(number, startPosition, startRotation, props);
+            return new GamePlaySceneLevel(number, startPosition, startRotation, props) { Missions = content.LevelMissionsReader.Read(file, root) };
         }
     }
 

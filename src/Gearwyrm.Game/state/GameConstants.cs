@@ -59,7 +59,11 @@ public static class GameConstants
     }
 
     /// <summary>Back to the values of a new process; tests start each run from here.</summary>
-    public static void ResetForNewProcess() => setInitialValues();
+    public static void ResetForNewProcess()
+    {
+        setInitialValues();
+        MenuChoice.activeCharacter = 1;
+    }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(riderCount), nameof(unlockedLevels), nameof(rateUs), nameof(tutorial), nameof(car1), nameof(car2), nameof(car3), nameof(privacy), nameof(startCheck), nameof(rewardedVideoUnitId), nameof(iosRewardedVideoUnitId), nameof(androidAdGameId), nameof(iosAdGameId), nameof(packageName), nameof(marketingPackageName), nameof(moreAppsLink), nameof(rateUsLink), nameof(marketingLink), nameof(entryCheck))]
     private static void setInitialValues()

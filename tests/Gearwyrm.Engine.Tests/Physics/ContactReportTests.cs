@@ -61,6 +61,7 @@ public class ContactReportTests
         Assert.Null(seenByBall.Rigidbody);
         Assert.Equal(0.5f, seenByBall.Point.Y, 0.02f);
         Assert.Equal(1f, seenByBall.Normal.Y, 0.001f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping, "a sleeping body goes on reporting its contacts");
         var seenByProp = propLog.Collisions[^1];
         Assert.Same(ball, seenByProp.Entity);
         Assert.Equal(-1f, seenByProp.Normal.Y, 0.001f);
@@ -98,6 +99,25 @@ public class ContactReportTests
         ball.SetActive(true);
         h.Run(0.05f);
         Assert.Equal("trigger enter", zoneLog.Events[before].Kind);
+    }
+
+    [Fact]
+    public void A_trigger_switched_on_around_a_sleeping_body_hears_it_enter()
+    {
+        var h = new SceneHarness();
+        h.StaticBox("prop", new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 2f));
+        var ball = h.Ball("ball", new Vector3(0f, 1f, 0f));
+        var zone = h.StaticBox("zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var log = zone.AddComponent<ReportRecorder>();
+        zone.SetActive(false);
+        h.Run(1.5f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+
+        zone.SetActive(true);
+        h.Run(0.1f);
+
+        Assert.Equal(1, log.Count("trigger enter"));
+        Assert.True(log.Count("trigger stay") >= 3);
     }
 
     [Fact]

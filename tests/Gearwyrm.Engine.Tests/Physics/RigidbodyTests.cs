@@ -57,6 +57,52 @@ public class RigidbodyTests
         }
     }
 
+    [Theory]
+    [InlineData("force")]
+    [InlineData("ball lands on it")]
+    [InlineData("support destroyed")]
+    [InlineData("support moved")]
+    [InlineData("moved by code")]
+    [InlineData("kinematic shove")]
+    public void A_sleeping_body_wakes_when_something_stirs_it(string stir)
+    {
+        var h = new SceneHarness();
+        var support = h.StaticBox("support", new Vector3(0f, -0.5f, 0f), new Vector3(3f, 1f, 3f));
+        var crate = h.Make("crate", new Vector3(0f, 0.5f, 0f));
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<Rigidbody>();
+        h.Run(1.5f);
+        Assert.True(body.IsSleeping);
+
+        switch (stir)
+        {
+            case "force": body.AddForce(new Vector3(0f, 0f, 300f), ForceMode.Impulse); break;
+            case "ball lands on it": h.Ball("ball", new Vector3(0.3f, 3f, 0f)); break;
+            case "support destroyed": support.Destroy(); break;
+            case "support moved": support.Transform.Position += new Vector3(2.5f, 0f, 0f); break;
+            case "moved by code": crate.Transform.Position += new Vector3(0f, 2f, 0f); break;
+            default:
+                var ram = h.Make("ram", new Vector3(-1.6f, 0.5f, 0f));
+                ram.AddComponent<BoxCollider>();
+                ram.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+                ram.AddComponent<Slide>(m => m.Speed = new Vector3(3f, 0f, 0f));
+                break;
+        }
+        var before = crate.Transform.Position;
+        bool woke = false;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            h.Runtime.Tick(1f / 60f);
+            woke |= !body.IsSleeping;
+        }
+
+        Assert.True(woke, $"{stir}: the crate slept through it");
+        if (stir != "ball lands on it")
+        {
+            Assert.True(Vector3.Distance(before, crate.Transform.Position) > 0.1f, $"{stir}: the crate stayed at {crate.Transform.Position}");
+        }
+    }
+
     [Fact]
     public void Bodies_placed_inside_one_another_part_without_flying_apart()
     {

@@ -182,4 +182,20 @@ public sealed class EnemyAITests
         run.Run.Host.RunFor(2.2);
         Assert.True(run.Run.Active("levelCompletePanel"));
     }
+
+    [Fact]
+    public void The_robots_gun_and_flames_bring_down_two_robots_in_turn_and_win_level_1()
+    {
+        using var run = new EnemyRun(level: 1);
+        // In the line of the player's gun; the far one hides behind the near one until that one falls.
+        var near = run.Robot(new Vector3(2.3f, 0f, 5f));
+        var far = run.Robot(new Vector3(2.3f, 0f, 30f));
+        run.Gpm.toggleRobotShoot(1);
+        run.Run.Host.RunFor(12);
+
+        Assert.True(near.isDead && far.isDead);
+        Assert.Equal(2, GameConstants.enemyDeadCount);
+        Assert.True(run.Run.Active("levelCompletePanel"));
+        Assert.True(run.Run.Logged("Level Complete"));
+    }
 }

@@ -77,4 +77,18 @@ public sealed class EnemyScriptTests
         run.Run.Host.RunFor(6.2);
         Assert.True(runner.IsDestroyed);
     }
+
+    [Fact]
+    public void A_runner_already_on_its_way_is_not_snapped_back_to_the_start_by_the_alarm()
+    {
+        using var run = new EnemyRun(3);
+        var runner = Runner(run, walking: true);
+        run.Run.Host.RunFor(2);
+        float walked = runner.Transform.Position.Z;
+        Assert.True(walked > 42f);
+        GameConstants.isAlert = true;
+        run.Run.Host.StepFrames(1);
+        Assert.True(runner.Transform.Position.Z >= walked);
+        Assert.True(runner.GetComponent<PathMover>()!.IsMoving);
+    }
 }

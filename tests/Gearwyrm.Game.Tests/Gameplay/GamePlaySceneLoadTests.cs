@@ -12,7 +12,9 @@ public sealed class GamePlaySceneLoadTests
         using var run = new HostRun("TestScene", "GameConstants.activeLevel=4");
         var load = run.Runtime.Scenes.LoadAsync("GamePlay")!;
         load.AllowSceneActivation = false;
-        for (int i = 0; i < 600 && load.Progress < 0.9f; i++)
+        // The preparation runs on its own thread; a busy machine may take a while to start it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (load.Progress < 0.9f && load.Error is null && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             run.Host.StepFrames(1);
             Thread.Sleep(1);

@@ -84,7 +84,8 @@ public sealed class LevelManagerTests
         Assert.False(run.Active("objBox"));
         Assert.True(run.Active("mainCanvas"));
         Assert.Equal(new Vector3(0f, 0f, -20f), Round(gpm.player!.Transform.Position));
-        Assert.Equal(2, GameConstants.activeCharacter);
+        // The menus' character number is not a form: every level starts as the robot.
+        Assert.Equal(1, GameConstants.activeCharacter);
     }
 
     [Fact]

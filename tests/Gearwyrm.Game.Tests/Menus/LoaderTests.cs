@@ -33,8 +33,9 @@ public sealed class LoaderTests : IDisposable
             var small = scene.CreateEntity("smallCar", car);
             car.AddComponent<SelectVehicle>(s => { s.largeCar = large; s.smallCar = small; });
         }));
-        run.Launch("LoaderFixture");
+        run.Launch("TestScene");
         GameConstants.activeCharacter = activeCharacter;
+        run.Runtime.Scenes.Load("LoaderFixture");
         run.Frames(1);
     }
 
@@ -54,6 +55,7 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(largeCar, run.Shown("largeCar"));
         Assert.Equal(!largeCar, run.Shown("smallCar"));
         Assert.Equal(2, run.Log.Count(l => l.Line == "Start:character: " + character));
+        // Dressed once, as the objects are made: a later change of the form does not re-dress them.
 
         GameConstants.activeCharacter = 1;
         run.Frames(2);
@@ -97,13 +99,23 @@ public sealed class ChosenLooksInPlayTests : IDisposable
         run.Launch("MainMenu");
         GameConstants.activeLevel = 2;
         GameConstants.activeCharacter = chosen;
+        MenuChoice.activeCharacter = chosen;
         run.Runtime.Scenes.Load("GamePlay");
         run.Frames(3);
         Assert.Equal("GamePlay", run.Scene);
-        var robot = run.Find("playerRobot").GetComponent<ModelRenderer>()!;
-        Assert.Equal(RobotPaint.Schemes[chosen - 1], robot.Materials[RobotPaint.BodySlot]);
-        var car = run.Find("playerCar");
-        Assert.Equal(largeCar, car.FindChild("largeCar")!.ActiveSelf);
-        Assert.Equal(!largeCar, car.FindChild("smallCar")!.ActiveSelf);
+        // In play the field is the form, and every level starts as the robot.
+        Assert.Equal(1, GameConstants.activeCharacter);
+        for (int visit = 0; visit < 2; visit++)
+        {
+            var robot = run.Find("playerRobot").GetComponent<ModelRenderer>()!;
+            Assert.Equal(RobotPaint.Schemes[chosen - 1], robot.Materials[RobotPaint.BodySlot]);
+            var car = run.Find("playerCar");
+            Assert.Equal(largeCar, car.FindChild("largeCar")!.ActiveSelf);
+            Assert.Equal(!largeCar, car.FindChild("smallCar")!.ActiveSelf);
+            // A replay of the scene (next level, restart) dresses the models the same way.
+            GameConstants.activeCharacter = 3;
+            run.Runtime.Scenes.Reload();
+            run.Frames(3);
+        }
     }
 }

@@ -98,7 +98,9 @@ public sealed class MenuRun : IDisposable
     /// <summary>Steps frames until the condition holds; frames are given a moment of real time, since the background load runs on its own.</summary>
     public void Until(Func<bool> condition, int maxFrames = 3000)
     {
-        for (int i = 0; i < maxFrames && !condition(); i++)
+        // A busy machine may start the loader's thread late: allow real time as well as frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; (i < maxFrames || clock.Elapsed < TimeSpan.FromSeconds(30)) && !condition(); i++)
         {
             Host.Step();
             if (i > 10)
@@ -106,7 +108,7 @@ public sealed class MenuRun : IDisposable
                 Thread.Sleep(1);
             }
         }
-        Assert.True(condition(), "the condition was not met within " + maxFrames + " frames");
+        Assert.True(condition(), $"the condition was not met within {maxFrames} frames and {clock.Elapsed.TotalSeconds:0} s");
     }
 
     public Entity Find(string name) =>

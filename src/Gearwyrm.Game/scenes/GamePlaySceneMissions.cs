@@ -1,0 +1,189 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Effects;
+using Gearwyrm.Engine.Physics;
+using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.combat;
+using Gearwyrm.Game.content;
+using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.state;
+using Gearwyrm.Game.world;
+
+namespace Gearwyrm.Game.scenes;
+
+/// <summary>
+/// Places what each level file lists besides its props under the level's root: enemies, walkers,
+/// traffic and the mission objects, linked by name; and, for the level about to be played when it has
+/// destinations, the guidance arrows over the player's three forms. Runs once the forms exist.
+/// </summary>
+internal static class GamePlaySceneMissions
+{
+    // Over the head of each form, in the form's own units (the robot stands 1.8 times its model).
+    private static readonly Vector3 robotArrow = new(0f, 7.4f, 0f);
+    private static readonly Vector3 dragonArrow = new(0f, 3.2f, 0f);
+    private static readonly Vector3 carArrow = new(0f, 3.6f, 0f);
+
+    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, GamePlaySceneLevel?[] levels)
+    {
+        for (int i = 0; i < levels.Length && i < lm.levels.Length; i++)
+        {
+            if (levels[i] is { } level && lm.levels[i] is { } root)
+            {
+                Level(scene, gpm, root, level.Missions);
+            }
+        }
+        int n = GameConstants.activeLevel;
+        if (n >= 1 && n <= levels.Length && levels[n - 1] is { Missions.HasDestinations: true })
+        {
+            gpm.arrow = new[]
+            {
+                MissionObjects.GuidanceArrow(scene, gpm.playerRobot, "arrow 0", robotArrow),
+                MissionObjects.GuidanceArrow(scene, gpm.playerHorse, "arrow 1", dragonArrow),
+                MissionObjects.GuidanceArrow(scene, gpm.playerCar, "arrow 2", carArrow),
+            };
+        }
+    }
+
+    public static void Level(Scene scene, GamePlayManager gpm, Entity root, LevelMissions missions)
+    {
+        var walkers = new Dictionary<string, Entity>();
+        foreach (var w in missions.Walkers)
+        {
+            walkers[w.Name] = MissionObjects.Walker(scene, root, w.Name, w.Path, gpm, w.Speed, w.Reverse, w.Rand).Entity;
+        }
+        for (int i = 0; i < missions.Traffic.Count; i++)
+        {
+            var t = missions.Traffic[i];
+            MissionObjects.TrafficCar(scene, root, $"traffic {i}", t.Path, t.Speed, gpm, t.Paint);
+        }
+        foreach (var enemy in missions.Enemies)
+        {
+            EnemyBuilder.Place(scene, root, gpm, enemy);
+        }
+
+        // What a link or a stage wakes, by name; made first, linked once all exist.
+        var woken = new Dictionary<string, Entity>();
+        var links = new List<(MissionObjectData Data, Component Owner)>();
+        foreach (var m in missions.Missions)
+        {
+            switch (m.Kind)
+            {
+                case MissionObjectKind.Destination:
+                    var point = MissionObjects.Destination(scene, root, m.Name, m.Tag, m.Position, m.Size, gpm, null, m.Solid, m.Active);
+                    woken[m.Name] = point.Entity;
+                    links.Add((m, point));
+                    break;
+                case MissionObjectKind.End:
+                    var end = MissionObjects.Obstacle(scene, root, m.Name, m.Position, m.Size, gpm, end: true);
+                    // Inert as a destination at these levels; it is here so the arrows turn to the goal when it wakes.
+                    end.Entity.AddComponent<DestinationPoint>(p => p.gpm = gpm);
+                    end.Entity.SetActive(m.Active);
+                    woken[m.Name] = end.Entity;
+                    break;
+                case MissionObjectKind.Obstacle:
+                    var obstacle = MissionObjects.Obstacle(scene, root, m.Name, m.Position, m.Size, gpm);
+                    obstacle.Entity.SetActive(m.Active);
+                    woken[m.Name] = obstacle.Entity;
+                    break;
+                case MissionObjectKind.Barrier:
+                    woken[m.Name] = Barrier(scene, root, gpm, m);
+                    break;
+                case MissionObjectKind.Chain:
+                    woken[m.Name] = Chain(scene, root, m);
+                    break;
+                case MissionObjectKind.GarbageTruck:
+                    var garbage = MissionObjects.Garbage(scene, root, m.Name + " garbage", m.Garbage);
+                    var civilian = m.Civilian is { } c ? walkers.GetValueOrDefault(c) : null;
+                    var truck = MissionObjects.GarbageTruck(scene, root, m.Name, m.Position, m.Yaw, gpm, civilian, garbage);
+                    var zone = MissionObjects.PickUpZone(scene, root, m.Name + " pickUp", m.PickUp, new Vector3(7f, 4f, 7f), gpm, truck);
+                    // An "End" destination is inert at these levels: it only turns the arrows to the bin spot when it wakes.
+                    zone.Entity.Tag = "End";
+                    zone.Entity.AddComponent<DestinationPoint>(p => p.gpm = gpm);
+                    zone.Entity.SetActive(m.Active);
+                    woken[m.Name] = zone.Entity;
+                    links.Add((m, truck));
+                    break;
+                case MissionObjectKind.Stage:
+                    var stage = scene.CreateEntity(m.Name, root).AddComponent<MissionStage>(s =>
+                    {
+                        s.gpm = gpm;
+                        s.counter = m.Counter;
+                        s.target = m.Target;
+                        s.text = m.Text;
+                    });
+                    links.Add((m, stage));
+                    break;
+            }
+        }
+        foreach (var (m, owner) in links)
+        {
+            var next = m.Next is { } name ? woken.GetValueOrDefault(name) : null;
+            switch (owner)
+            {
+                case DestinationPoint point:
+                    point.nextDestination = next;
+                    break;
+                case GarbageTruck truck:
+                    truck.nextDestination = next;
+                    break;
+                case MissionStage stage:
+                    stage.opens = m.Opens.Select(o => woken.GetValueOrDefault(o)).ToArray();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A swinging barrier carries a hazard on its boom, so the boom is what must not be touched.</summary>
+    private static Entity Barrier(Scene scene, Entity root, GamePlayManager gpm, MissionObjectData m)
+    {
+        var barrier = MissionObjects.Barrier(scene, root, m.Name, m.Position, m.Yaw, m.Pole, m.Time);
+        var e = barrier.Entity;
+        e.Transform.LocalScale = new Vector3(m.Scale);
+        if (!m.Pole && e.GetComponent<ModelRenderer>() is { Model: { } model } renderer)
+        {
+            int boom = model.PartIndex("boom");
+            if (boom >= 0)
+            {
+                var rest = new Matrix4x4[model.Parts.Count];
+                model.PartMatrices(null, rest);
+                var part = model.Parts[boom];
+                var hazard = scene.CreateEntity(m.Name + " boom", e);
+                hazard.Tag = "obstacle";
+                hazard.Transform.LocalPosition = rest[boom].Translation;
+                hazard.AddComponent<PartFollower>(f => { f.renderer = renderer; f.part = "boom"; });
+                hazard.AddComponent<BoxCollider>(c => { c.Size = part.Size + new Vector3(0.2f, 0.6f, 0.6f); c.IsTrigger = true; });
+                hazard.AddComponent<Obstacles>(o =>
+                {
+                    o.gpm = gpm;
+                    o.isAnimator = true;
+                });
+            }
+        }
+        e.SetActive(m.Active);
+        return e;
+    }
+
+    /// <summary>A crate on a chain under a gantry; the chain holds the crate's weight, not a knock.</summary>
+    private static Entity Chain(Scene scene, Entity root, MissionObjectData m)
+    {
+        var rig = scene.CreateEntity(m.Name, root);
+        var steel = new Material(new Color(90, 96, 110), ProceduralTextures.Metal);
+        var beam = new Vector3(m.Size.X + 2f, 0.8f, 0.8f);
+        GamePlaySceneWorld.Solid(scene, rig, m.Name + " beam", PartShape.Box, m.Position + new Vector3(0f, 0.4f, 0f), beam, steel);
+        var at = m.Position - new Vector3(0f, m.Length + m.Size.Y / 2f, 0f);
+        var load = GamePlaySceneWorld.Solid(scene, rig, m.Name + " load", PartShape.Box, at, m.Size,
+            new Material(new Color(200, 120, 40), ProceduralTextures.Metal)).Entity;
+        load.AddComponent<Rigidbody>(b => b.Mass = 20f);
+        load.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.18f;
+            l.Color = new Color(60, 60, 66);
+            l.Unlit = false;
+            l.SetPositions(m.Position, at + new Vector3(0f, m.Size.Y / 2f, 0f));
+        });
+        MissionObjects.Chain(load, null, m.Position, m.BreakForce);
+        load.GetComponent<DistanceJoint>()!.Anchor = new Vector3(0f, m.Size.Y / 2f, 0f);
+        rig.SetActive(m.Active);
+        return rig;
+    }
+}
