@@ -85,6 +85,8 @@ public static class LevelSelectionScene
         var sliderEntity = Node(scene, loading, "loadingSlider", Bottom, new Vector2(0f, -140f), new Vector2(1200f, 40f));
         var slider = sliderEntity.AddComponent<UiSlider>();
         slider.FillColor = Accent;
+        // The empty track must read against the dark backdrop before the first progress arrives.
+        slider.BackgroundColor = new Color(48, 56, 74);
         loading.SetActive(false);
 
         ls = controller.AddComponent<LevelSelection>(c =>
