@@ -43,6 +43,7 @@ public sealed class RenderBench : IBenchMode
             }
         }
         BenchCity.Report(Name, times, renderer.DrawCalls);
+        Console.Error.WriteLine($"render: {renderer.Triangles} triangles a frame");
         Console.Error.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "render: mean per frame: engine tick {0:0.00} ms, issuing draws {1:0.00} ms, finishing the frame {2:0.00} ms",
             tickMs / BenchCity.Frames, renderMs / BenchCity.Frames, presentMs / BenchCity.Frames));

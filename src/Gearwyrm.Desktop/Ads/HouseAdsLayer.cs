@@ -160,8 +160,9 @@ public sealed class HouseAdsLayer : IDisposable
         float size = MathF.Min(r.Height * 0.32f, r.Width * 0.18f);
         Gear(new Vector2(r.X + size * 1.4f, r.Y + r.Height * 0.5f), size, t * 60f);
         float x = r.X + size * 2.8f;
-        Text(HouseAdTexts.NativeTitle, new Vector2(x, r.Y + r.Height * 0.38f), MathF.Min(34f * s, r.Height * 0.2f), Accent, centred: false);
-        Text(HouseAdTexts.NativeBody, new Vector2(x, r.Y + r.Height * 0.64f), MathF.Min(26f * s, r.Height * 0.15f), Soft, centred: false);
+        float room = r.X + r.Width - 20f * s - x;
+        Text(HouseAdTexts.NativeTitle, new Vector2(x, r.Y + r.Height * 0.38f), Fit(HouseAdTexts.NativeTitle, MathF.Min(34f * s, r.Height * 0.2f), room), Accent, centred: false);
+        Text(HouseAdTexts.NativeBody, new Vector2(x, r.Y + r.Height * 0.64f), Fit(HouseAdTexts.NativeBody, MathF.Min(26f * s, r.Height * 0.15f), room), Soft, centred: false);
         Tag(new Vector2(r.X + 12f * s, r.Y + 22f * s), s);
     }
 
@@ -207,6 +208,13 @@ public sealed class HouseAdsLayer : IDisposable
         Raylib.DrawCircleV(centre, radius * 0.82f, Accent);
         Raylib.DrawCircleV(centre, radius * 0.42f, Ink);
         Raylib.DrawCircleV(centre, radius * 0.2f, Teal);
+    }
+
+    /// <summary>The largest size up to <paramref name="size"/> at which the text fits the width.</summary>
+    private float Fit(string text, float size, float width)
+    {
+        float w = Raylib.MeasureTextEx(font, text, size, size * 0.02f).X;
+        return w <= width || w <= 0f ? size : MathF.Max(8f, size * width / w);
     }
 
     private void Text(string text, Vector2 at, float size, Color color, bool centred = true, bool right = false)

@@ -7,8 +7,21 @@ namespace Gearwyrm.Desktop.Rendering;
 public sealed class PartMeshes : IDisposable
 {
     private readonly Dictionary<ModelAsset, (MeshData[] Cpu, Mesh[]? Gpu)> models = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ModelAsset, MeshData[]> coarse = new(ReferenceEqualityComparer.Instance);
 
     public MeshData[] Cpu(ModelAsset model) => Entry(model).Cpu;
+
+    /// <summary>The parts with round shapes cut into few sides, for a model a few dozen pixels tall.</summary>
+    public MeshData[] CpuCoarse(ModelAsset model)
+    {
+        if (!coarse.TryGetValue(model, out var meshes))
+        {
+            var fine = Cpu(model);
+            meshes = model.Parts.Select((p, i) => p.Shape == PartShape.Box ? fine[i] : PrimitiveMeshes.Build(p.Shape, p.Size, Math.Min(PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.Segments(p.Size)))).ToArray();
+            coarse[model] = meshes;
+        }
+        return meshes;
+    }
 
     public Mesh[] Gpu(ModelAsset model)
     {
@@ -41,5 +54,6 @@ public sealed class PartMeshes : IDisposable
             }
         }
         models.Clear();
+        coarse.Clear();
     }
 }

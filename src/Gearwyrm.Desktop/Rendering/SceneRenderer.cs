@@ -57,6 +57,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame; on a software renderer vertex work is done on the calling thread, so it counts.</summary>
+    public int Triangles { get; private set; }
+
     public int StaticBatches => statics.BatchCount;
 
     public static Vector3 ToRaylib(Vector3 p) => new(p.X, p.Y, -p.Z);
@@ -69,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool Render(RenderWorld world, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var camera = world.ActiveCamera;
         var sun = world.Sun;
         var sky = sun?.SkyColor ?? new Color(20, 22, 28);
@@ -101,7 +105,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetLights(world.Lights, eye);
 
         statics.Draw(this, frustum, eye);
-        DrawModels(world.Models, frustum);
+        // Pixels on screen per metre at one metre away.
+        float pixelsPerMetre = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Rotations.Deg2Rad));
+        DrawModels(world.Models, frustum, eye, pixelsPerMetre);
         DrawLines(world.Lines, eye);
         DrawParticles(world.ParticleSources);
         Raylib.EndMode3D();
@@ -130,6 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // raylib multiplies column vectors; System.Numerics rows.
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world * Mirror));
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private void SetLights(IReadOnlyList<Light> lights, Vector3 eye)
@@ -156,7 +163,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetLights(lightPosRange.AsSpan(0, count), lightColorCone.AsSpan(0, count), lightAxis.AsSpan(0, count));
     }
 
-    private void DrawModels(IReadOnlyList<ModelRenderer> models, in ViewFrustum frustum)
+    /// <summary>A model whose bounding radius covers fewer pixels than this is drawn with its coarse parts.</summary>
+    private const float CoarseBelowPixels = 40f;
+
+    private void DrawModels(IReadOnlyList<ModelRenderer> models, in ViewFrustum frustum, Vector3 eye, float pixelsPerMetre)
     {
         dynamic.Begin();
         foreach (var m in models)
@@ -169,16 +179,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             var (centre, radius) = model.Bounds;
             var scale = m.Transform.LossyScale;
             float maxScale = Math.Max(Math.Abs(scale.X), Math.Max(Math.Abs(scale.Y), Math.Abs(scale.Z)));
-            if (!frustum.SeesSphere(Vector3.Transform(centre, world), radius * maxScale))
+            var worldCentre = Vector3.Transform(centre, world);
+            float worldRadius = radius * maxScale;
+            if (!frustum.SeesSphere(worldCentre, worldRadius))
             {
                 continue;
             }
+            float distance = Math.Max(Vector3.Distance(worldCentre, eye), 0.01f);
             if (partMatrices.Length < model.Parts.Count)
             {
                 partMatrices = new Matrix4x4[model.Parts.Count * 2];
             }
             model.PartMatrices(m.Pose, partMatrices);
-            var meshes = parts.Cpu(model);
+            var meshes = worldRadius * pixelsPerMetre / distance < CoarseBelowPixels ? parts.CpuCoarse(model) : parts.Cpu(model);
             for (int i = 0; i < model.Parts.Count; i++)
             {
                 var mat = m.Materials[Math.Min(model.Parts[i].MaterialSlot, m.Materials.Length - 1)];

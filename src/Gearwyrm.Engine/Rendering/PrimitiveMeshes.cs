@@ -5,9 +5,14 @@ namespace Gearwyrm.Engine.Rendering;
 /// <summary>The five part shapes as meshes of a given full size, centred on the origin, Y up.</summary>
 public static class PrimitiveMeshes
 {
-    public static MeshData Build(PartShape shape, Vector3 size)
+    /// <summary>Sides of a round part seen from afar, where it covers a few pixels.</summary>
+    public const int CoarseSegments = 6;
+
+    public static MeshData Build(PartShape shape, Vector3 size) => Build(shape, size, Segments(size));
+
+    public static MeshData Build(PartShape shape, Vector3 size, int segments)
     {
-        int segments = Segments(size);
+        segments = Math.Max(segments, 4);
         return shape switch
         {
             PartShape.Box => Box(size),

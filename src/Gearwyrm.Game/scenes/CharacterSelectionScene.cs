@@ -45,8 +45,8 @@ public static class CharacterSelectionScene
         var canvas = Canvas(scene);
         Label(scene, canvas, "title", "CHOOSE YOUR ROBOT", Top, new Vector2(0f, 40f), new Vector2(1200f, 110f), 84f, bold: true);
         Button(scene, canvas, "toMainMenu", "BACK", TopLeft, new Vector2(40f, 40f), new Vector2(200f, 90f), () => cs.toMainMenu(), primary: false, altHotKey: Key.Escape);
-        Button(scene, canvas, "prevCar", "<", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(130f, 200f), () => cs.prevCar(), primary: false, fontSize: 90f);
-        Button(scene, canvas, "nextCar", ">", new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(130f, 200f), () => cs.nextCar(), primary: false, fontSize: 90f);
+        Button(scene, canvas, "prevCar", "<", Middle, new Vector2(-650f, 0f), new Vector2(130f, 200f), () => cs.prevCar(), primary: false, fontSize: 90f);
+        Button(scene, canvas, "nextCar", ">", Middle, new Vector2(650f, 0f), new Vector2(130f, 200f), () => cs.nextCar(), primary: false, fontSize: 90f);
         var lockImg = Padlock(scene, canvas, "lockImg", Middle, new Vector2(0f, -40f), 220f);
 
         var selectBtn = Node(scene, canvas, "selectBtn", Bottom, new Vector2(0f, -60f), new Vector2(420f, 110f));

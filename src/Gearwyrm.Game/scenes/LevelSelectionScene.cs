@@ -63,8 +63,9 @@ public static class LevelSelectionScene
             }
             pages[p].SetActive(p == 0);
         }
-        Button(scene, canvas, "prevLevel", "<", new Vector2(0f, 0.5f), new Vector2(40f, -40f), new Vector2(110f, 180f), () => ls.prevLevel(), primary: false, hotKey: Key.PageUp, altHotKey: Key.Q, fontSize: 80f);
-        Button(scene, canvas, "nextLevels", ">", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(110f, 180f), () => ls.nextLevels(), primary: false, hotKey: Key.PageDown, altHotKey: Key.R, fontSize: 80f);
+        // Beside the grid, not at the window's edges, so they stay by the levels on a wide screen.
+        Button(scene, canvas, "prevLevel", "<", Middle, new Vector2(-745f, -40f), new Vector2(110f, 180f), () => ls.prevLevel(), primary: false, hotKey: Key.PageUp, altHotKey: Key.Q, fontSize: 80f);
+        Button(scene, canvas, "nextLevels", ">", Middle, new Vector2(745f, -40f), new Vector2(110f, 180f), () => ls.nextLevels(), primary: false, hotKey: Key.PageDown, altHotKey: Key.R, fontSize: 80f);
 
         var objective = Image(scene, canvas, "objective", Bottom, new Vector2(0f, -170f), new Vector2(1300f, 110f), PanelColor, 20f).Entity;
         var objText = Label(scene, objective, "objText", "Choose a mission to see its objective.", Middle, Vector2.Zero, new Vector2(1240f, 100f), 40f);
@@ -84,6 +85,8 @@ public static class LevelSelectionScene
         var sliderEntity = Node(scene, loading, "loadingSlider", Bottom, new Vector2(0f, -140f), new Vector2(1200f, 40f));
         var slider = sliderEntity.AddComponent<UiSlider>();
         slider.FillColor = Accent;
+        // The empty track must read against the dark backdrop before the first progress arrives.
+        slider.BackgroundColor = new Color(48, 56, 74);
         loading.SetActive(false);
 
         ls = controller.AddComponent<LevelSelection>(c =>

@@ -26,8 +26,8 @@ public static class VehicleSelectionScene
         var canvas = Canvas(scene);
         Label(scene, canvas, "title", "CHOOSE YOUR CAR", Top, new Vector2(0f, 40f), new Vector2(1200f, 110f), 84f, bold: true);
         Button(scene, canvas, "toMainMenu", "BACK", TopLeft, new Vector2(40f, 40f), new Vector2(200f, 90f), () => vs.toMainMenu(), primary: false, altHotKey: Key.Escape);
-        Button(scene, canvas, "prevCar", "<", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(130f, 200f), () => vs.prevCar(), primary: false, fontSize: 90f);
-        Button(scene, canvas, "nextCar", ">", new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(130f, 200f), () => vs.nextCar(), primary: false, fontSize: 90f);
+        Button(scene, canvas, "prevCar", "<", Middle, new Vector2(-650f, 0f), new Vector2(130f, 200f), () => vs.prevCar(), primary: false, fontSize: 90f);
+        Button(scene, canvas, "nextCar", ">", Middle, new Vector2(650f, 0f), new Vector2(130f, 200f), () => vs.nextCar(), primary: false, fontSize: 90f);
         var namePlate = Image(scene, canvas, "namePlate", Bottom, new Vector2(0f, -200f), new Vector2(700f, 100f), PanelColor, 20f).Entity;
         var carName = Label(scene, namePlate, "carName", "", Middle, Vector2.Zero, new Vector2(680f, 90f), 54f, bold: true);
         var select = Button(scene, canvas, "toLevelSelection", "SELECT", Bottom, new Vector2(0f, -60f), new Vector2(420f, 110f), () => vs.toLevelSelection(), fontSize: 56f);
