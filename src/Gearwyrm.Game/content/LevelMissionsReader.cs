@@ -239,7 +239,14 @@ public static class LevelMissionsReader
                 throw new InvalidDataException($"{file}: field \"missions[{i}].name\" is \"{missions[i].Name}\", the name of an earlier object; names must differ");
             }
         }
-        var walkerNames = walkers.Select(w => w.Name).ToHashSet();
+        var walkerNames = new HashSet<string>();
+        for (int i = 0; i < walkers.Count; i++)
+        {
+            if (!walkerNames.Add(walkers[i].Name))
+            {
+                throw new InvalidDataException($"{file}: field \"walkers[{i}].name\" is \"{walkers[i].Name}\", the name of an earlier walker; names must differ");
+            }
+        }
         for (int i = 0; i < missions.Count; i++)
         {
             var m = missions[i];

@@ -128,6 +128,7 @@ public sealed class LevelDataTests
     [InlineData("\"missions\": [{\"type\": \"stage\", \"counter\": \"kills\", \"opens\": [\"goal\"]}]", "field \"missions[0].opens[0]\" is \"goal\"")]
     [InlineData("\"missions\": [{\"type\": \"garbageTruck\", \"position\": [0, 0, 0], \"pickUp\": [0, 0, 0], \"garbage\": [0, 0, 0], \"civilian\": \"bob\"}]", "field \"missions[0].civilian\" is \"bob\"; no walker")]
     [InlineData("\"traffic\": [{\"path\": [[0, 0, 0]]}]", "field \"traffic[0].path\" is [[0, 0, 0]]; expected an array of at least 2 points")]
+    [InlineData("\"walkers\": [{\"name\": \"bob\", \"path\": [[0, 0, 0]]}, {\"name\": \"bob\", \"path\": [[1, 0, 0]]}]", "field \"walkers[1].name\" is \"bob\", the name of an earlier walker")]
     [InlineData("\"walkers\": [{\"path\": [[0, 0, 0]], \"speed\": \"fast\"}]", "field \"walkers[0].speed\" is \"fast\"; expected a number")]
     public void A_broken_mission_section_is_refused_with_file_field_and_value(string section, string expected)
     {
