@@ -51,7 +51,8 @@ public sealed class Grenade : Behaviour
             }
             body.IsKinematic = false;
             body.AddExplosionForce(blastForce, at, blastRadius);
-            if (collider.Entity.CompareTag("Enemy"))
+            // Hostile robots carry the "target" tag the gun and missile look for; the blast must find them too.
+            if (collider.Entity.CompareTag("Enemy") || collider.Entity.CompareTag("target"))
             {
                 body.IsKinematic = true;
                 if (collider.Entity.GetComponent<EnemyAI>() is { } enemy)
@@ -59,6 +60,10 @@ public sealed class Grenade : Behaviour
                     enemy.Damage(34);
                     enemy.playerDetected = true;
                     enemy.changeAnimatorBool("playerDetected", true);
+                }
+                else
+                {
+                    collider.Entity.GetComponent<RunnerHealth>()?.Damage(34);
                 }
             }
         }

@@ -95,6 +95,10 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
             {
                 second.Damage(34);
             }
+            else if (struck.GetComponent<RunnerHealth>() is { } runner)
+            {
+                runner.Damage(34);
+            }
             else
             {
                 yield break;

@@ -37,7 +37,7 @@ public static class LevelMissionsReader
     };
 
     private static readonly string[] enemyFields =
-        { "kind", "position", "yaw", "path", "pathSpeed", "pathLoop", "walkBeforeAlarm", "health", "stopDistance", "chaseSpeed", "isMech", "isSecondEnemy", "gunDamage", "detector" };
+        { "kind", "position", "yaw", "path", "pathSpeed", "pathLoop", "walkBeforeAlarm", "health", "stopDistance", "chaseSpeed", "isMech", "isSecondEnemy", "gunDamage", "detector", "scale" };
 
     public static LevelMissions Read(string file, JsonElement root)
     {
@@ -67,7 +67,7 @@ public static class LevelMissionsReader
         return list;
     }
 
-    private static EnemyPlacement Enemy(string file, JsonElement e, string path, int index)
+    private static EnemyData Enemy(string file, JsonElement e, string path, int index)
     {
         OnlyKnown(file, e, path, enemyFields);
         var kindText = Text(file, e, "kind", path + ".kind", "robot");
@@ -83,7 +83,7 @@ public static class LevelMissionsReader
         {
             throw new InvalidDataException($"{file}: field \"{path}.position\" is missing; an enemy without a path needs one");
         }
-        return new EnemyPlacement
+        var placement = new EnemyPlacement
         {
             Kind = kind,
             Name = $"enemy {index}",
@@ -101,6 +101,7 @@ public static class LevelMissionsReader
             GunDamage = Number(file, e, "gunDamage", path + ".gunDamage", 4f, 0f),
             Detector = Flag(file, e, "detector", path + ".detector", true),
         };
+        return new EnemyData(placement, Number(file, e, "scale", path + ".scale", 1f, 0.25f));
     }
 
     private static MissionObjectData Mission(string file, JsonElement e, string path, int index)
@@ -238,7 +239,14 @@ public static class LevelMissionsReader
                 throw new InvalidDataException($"{file}: field \"missions[{i}].name\" is \"{missions[i].Name}\", the name of an earlier object; names must differ");
             }
         }
-        var walkerNames = walkers.Select(w => w.Name).ToHashSet();
+        var walkerNames = new HashSet<string>();
+        for (int i = 0; i < walkers.Count; i++)
+        {
+            if (!walkerNames.Add(walkers[i].Name))
+            {
+                throw new InvalidDataException($"{file}: field \"walkers[{i}].name\" is \"{walkers[i].Name}\", the name of an earlier walker; names must differ");
+            }
+        }
         for (int i = 0; i < missions.Count; i++)
         {
             var m = missions[i];

@@ -89,7 +89,16 @@ public sealed class PlayerShooting : Behaviour
         {
             if (shootHit.Collider.Entity.CompareTag("target"))
             {
-                shootHit.Collider.Entity.GetComponent<EnemyAI>()?.Damage(10);
+                var struck = shootHit.Collider.Entity;
+                if (struck.GetComponent<EnemyAI>() is { } enemy)
+                {
+                    enemy.Damage(10);
+                }
+                else
+                {
+                    // Runners are targets too; without this the gun went through them.
+                    struck.GetComponent<RunnerHealth>()?.Damage(10);
+                }
             }
             end = shootHit.Point;
         }

@@ -74,7 +74,7 @@ public static class GamePlayScene
         // Made last so that its first frame finds the player already on its starting point.
         GamePlaySceneWorld.Cameras(scene, gpm);
         GamePlaySceneForms.Build(scene, gpm);
-        GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels);
+        GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors);
 
         var fade = scene.CreateEntity(FadeOverlay.ObjectName);
         fade.AddComponent<FadeOverlay>();

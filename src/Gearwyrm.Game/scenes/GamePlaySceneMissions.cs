@@ -23,7 +23,7 @@ internal static class GamePlaySceneMissions
     private static readonly Vector3 dragonArrow = new(0f, 3.2f, 0f);
     private static readonly Vector3 carArrow = new(0f, 3.6f, 0f);
 
-    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, GamePlaySceneLevel?[] levels)
+    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, GamePlaySceneLevel?[] levels, IReadOnlyList<string> errors)
     {
         for (int i = 0; i < levels.Length && i < lm.levels.Length; i++)
         {
@@ -33,6 +33,7 @@ internal static class GamePlaySceneMissions
             }
         }
         int n = GameConstants.activeLevel;
+        Broken(scene, gpm, lm, levels, errors, n);
         if (n >= 1 && n <= levels.Length && levels[n - 1] is { Missions.HasDestinations: true })
         {
             gpm.arrow = new[]
@@ -42,6 +43,26 @@ internal static class GamePlaySceneMissions
                 MissionObjects.GuidanceArrow(scene, gpm.playerCar, "arrow 2", carArrow),
             };
         }
+    }
+
+    /// <summary>
+    /// A level whose file is broken is an empty street: the mission box says so, and why, instead of
+    /// leaving the player to wonder where the mission went.
+    /// </summary>
+    private static void Broken(Scene scene, GamePlayManager gpm, LevelManager lm, GamePlaySceneLevel?[] levels, IReadOnlyList<string> errors, int n)
+    {
+        if (n < 1 || n > levels.Length || n > lm.levels.Length || levels[n - 1] is not null || lm.levels[n - 1] is not { } root)
+        {
+            return;
+        }
+        var path = GamePlaySceneLevels.FileOf(n);
+        var file = Path.GetFileName(path);
+        var error = errors.FirstOrDefault(e => e.Contains(file, StringComparison.Ordinal)) ?? file + " was not loaded";
+        scene.CreateEntity("levelFileError", root).AddComponent<MissionStage>(s =>
+        {
+            s.gpm = gpm;
+            s.text = $"Level {n} cannot be played: its level file is broken. {error.Replace(path, file, StringComparison.Ordinal)}";
+        });
     }
 
     public static void Level(Scene scene, GamePlayManager gpm, Entity root, LevelMissions missions)
@@ -58,7 +79,8 @@ internal static class GamePlaySceneMissions
         }
         foreach (var enemy in missions.Enemies)
         {
-            EnemyBuilder.Place(scene, root, gpm, enemy);
+            var e = EnemyBuilder.Place(scene, root, gpm, enemy.Placement);
+            e.Transform.LocalScale *= enemy.Scale;
         }
 
         // What a link or a stage wakes, by name; made first, linked once all exist.

@@ -76,4 +76,18 @@ public sealed class GrenadeTests
         Assert.Equal(100, second.currentHealth);
         Assert.True(far.GetComponent<Rigidbody>()!.IsKinematic);
     }
+
+    [Fact]
+    public void The_blast_also_hurts_the_hostile_robots_the_levels_tag_as_targets()
+    {
+        using var forms = new FormsRun();
+        var robot = forms.Body("robot", "target", Sky + new Vector3(-3f, 0f, 0f), radius: 0.5f, kinematic: true);
+        var enemy = robot.AddComponent<EnemyAI>(e => e.currentHealth = 100);
+
+        Drop(forms, Sky, fuse: 0f);
+        forms.Run.Host.RunFor(0.2);
+
+        Assert.Equal(66, enemy.currentHealth);
+        Assert.True(enemy.playerDetected);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gearwyrm.Game.combat;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.menus;
@@ -56,7 +57,7 @@ public sealed class LevelDataTests
                 // Exactly the kill target: one enemy more or less and the count never equals it.
                 Assert.Equal(GameConstants.riderCount[n - 1], hostiles);
                 Assert.Contains(n == 12 ? "Giant Robot" : GameConstants.riderCount[n - 1].ToString(), line);
-                Assert.Equal(missions.Enemies.Count(e => e.Kind == EnemyKind.Spider) > 0, line.Contains("Spiders"));
+                Assert.Equal(missions.Enemies.Count(e => e.Placement.Kind == EnemyKind.Spider) > 0, line.Contains("Spiders"));
             }
             if (n >= 9)
             {
@@ -78,6 +79,39 @@ public sealed class LevelDataTests
         }
     }
 
+    [Fact]
+    public void Everything_a_level_places_stands_on_the_city_s_roads_not_inside_a_block()
+    {
+        var levels = GamePlaySceneLevels.LoadAll(new List<string>());
+        for (int n = 1; n <= 30; n++)
+        {
+            var level = levels[n - 1]!;
+            var places = new List<(string What, Vector3 At)>();
+            if (level.StartPosition is { } start)
+            {
+                places.Add(("start", start));
+            }
+            var m = level.Missions;
+            places.AddRange(m.Enemies.SelectMany((e, i) => e.Placement.Path.Append(e.Placement.Position).Select(p => ($"enemies[{i}]", p))));
+            places.AddRange(m.Missions.Where(o => o.Kind != MissionObjectKind.Stage).Select(o => (o.Name, o.Position)));
+            places.AddRange(m.Missions.Where(o => o.Kind == MissionObjectKind.GarbageTruck).SelectMany(o => new[] { (o.Name + " pickUp", o.PickUp), (o.Name + " garbage", o.Garbage) }));
+            places.AddRange(m.Traffic.SelectMany((t, i) => t.Path.Select(p => ($"traffic[{i}]", p))));
+            places.AddRange(m.Walkers.SelectMany(w => w.Path.Select(p => (w.Name, p))));
+            foreach (var (what, at) in places)
+            {
+                Assert.False(InBlock(at), $"level {n}: {what} at {at} is inside a block");
+                Assert.True(MathF.Abs(at.X) <= 207f && MathF.Abs(at.Z) <= 207f, $"level {n}: {what} at {at} is off the city's roads");
+            }
+        }
+    }
+
+    // Blocks are 26 wide, centred on a 40-unit grid from -180 to 180.
+    private static bool InBlock(Vector3 p)
+    {
+        static bool Within(float v) => MathF.Abs(v - (MathF.Round((v + 180f) / 40f) * 40f - 180f)) < 13f && MathF.Abs(v) < 193f;
+        return Within(p.X) && Within(p.Z);
+    }
+
     [Theory]
     [InlineData("\"enemies\": {}", "field \"enemies\" is {}; expected an array")]
     [InlineData("\"enemies\": [{\"kind\": \"dragon\", \"position\": [0, 0, 0]}]", "field \"enemies[0].kind\" is \"dragon\"; expected robot, spider or runner")]
@@ -94,6 +128,7 @@ public sealed class LevelDataTests
     [InlineData("\"missions\": [{\"type\": \"stage\", \"counter\": \"kills\", \"opens\": [\"goal\"]}]", "field \"missions[0].opens[0]\" is \"goal\"")]
     [InlineData("\"missions\": [{\"type\": \"garbageTruck\", \"position\": [0, 0, 0], \"pickUp\": [0, 0, 0], \"garbage\": [0, 0, 0], \"civilian\": \"bob\"}]", "field \"missions[0].civilian\" is \"bob\"; no walker")]
     [InlineData("\"traffic\": [{\"path\": [[0, 0, 0]]}]", "field \"traffic[0].path\" is [[0, 0, 0]]; expected an array of at least 2 points")]
+    [InlineData("\"walkers\": [{\"name\": \"bob\", \"path\": [[0, 0, 0]]}, {\"name\": \"bob\", \"path\": [[1, 0, 0]]}]", "field \"walkers[1].name\" is \"bob\", the name of an earlier walker")]
     [InlineData("\"walkers\": [{\"path\": [[0, 0, 0]], \"speed\": \"fast\"}]", "field \"walkers[0].speed\" is \"fast\"; expected a number")]
     public void A_broken_mission_section_is_refused_with_file_field_and_value(string section, string expected)
     {
@@ -101,5 +136,37 @@ public sealed class LevelDataTests
         var e = Assert.Throws<InvalidDataException>(() => GamePlaySceneLevels.Parse(json, "level20.json", 20));
         Assert.StartsWith("level20.json: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_level_with_a_broken_file_tells_the_player_what_is_wrong_in_the_mission_box()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gearwyrm-levels-" + Guid.NewGuid().ToString("N"));
+        var shipped = GamePlaySceneLevels.Folder;
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var file in Directory.GetFiles(shipped))
+            {
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            }
+            File.WriteAllText(Path.Combine(folder, "level20.json"),
+                "{\"version\": 1, \"level\": 20, \"start\": {\"position\": [40, 0, 20]}, \"missions\": [{\"type\": \"destination\", \"tag\": \"mud\", \"position\": [0, 0, 0]}]}");
+            GamePlaySceneLevels.Folder = folder;
+            GameConstants.ResetForNewProcess();
+            using var run = new Gameplay.HostRun("GamePlay", "GameConstants.activeLevel=20");
+            run.Host.StepFrames(2);
+
+            Assert.True(run.Active("objBox"));
+            var text = run.Obj("objText").GetComponent<Engine.Ui.UiText>()!.Text;
+            Assert.StartsWith("Level 20 cannot be played: its level file is broken. level20.json: field \"missions[0].tag\" is \"mud\"", text);
+            Assert.DoesNotContain(folder, text);
+            Assert.Contains(run.Lines, l => l.StartsWith("Level not loaded: ", StringComparison.Ordinal) && l.Contains("missions[0].tag", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GamePlaySceneLevels.Folder = shipped;
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -7,13 +7,15 @@ using Gearwyrm.Game.Tests.Gameplay;
 
 namespace Gearwyrm.Game.Tests.Levels;
 
-/// <summary>A level of the gameplay scene started and ready to play: tutorial and mission box closed.</summary>
+/// <summary>A level of the gameplay scene started and ready to play: tutorial and mission box closed, hot keys live.</summary>
 internal static class LevelRun
 {
     public static HostRun Start(int level)
     {
         GameConstants.ResetForNewProcess();
         var run = new HostRun("GamePlay", $"GameConstants.activeLevel={level}");
+        // The window's event system, so hot keys press the attack buttons.
+        _ = new Engine.Ui.UiEventSystem(run.Runtime);
         run.Host.StepFrames(1);
         run.Host.Click("setTutorial");
         run.Host.Click("hideDialogBox");

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Game.cameras;
+using Gearwyrm.Game.combat;
+using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.state;
+using Gearwyrm.Game.world;
+using Timer = Gearwyrm.Game.gameplay.Timer;
+
+namespace Gearwyrm.Game.Tests.Levels;
+
+[Collection("game")]
+public sealed class LevelPlayTests
+{
+    [Fact]
+    public void A_robot_hunt_is_won_two_seconds_after_its_last_robot_falls()
+    {
+        using var run = LevelRun.Start(1);
+        var robots = run.Root(1).GetComponentsInChildren<EnemyAI>(true);
+        Assert.Equal(2, robots.Count);
+        robots[0].Damage(1000);
+        run.Host.RunFor(3);
+        Assert.False(run.Active("levelCompletePanel"));
+
+        robots[1].Damage(1000);
+        run.Host.RunFor(2.2);
+        Assert.True(run.Active("levelCompletePanel"));
+        Assert.Equal("2 / 2", run.Find<GamePlayManager>().kills!.Text);
+    }
+
+    [Fact]
+    public void After_the_hunt_the_rally_point_opens_the_arrows_turn_to_it_and_reaching_it_wins()
+    {
+        using var run = LevelRun.Start(9);
+        var gpm = run.Find<GamePlayManager>();
+        var goal = run.Obj("rally point");
+        Assert.False(goal.ActiveSelf);
+        Assert.NotEmpty(gpm.arrow);
+        // Walking in before the hunt is over wins nothing: the goal is not there yet.
+        run.Put(goal.Transform.Position);
+        run.Host.RunFor(4);
+        Assert.False(run.Active("levelCompletePanel"));
+
+        run.Put(new Vector3(0f, 0f, -20f));
+        run.Host.RunFor(0.5);
+        foreach (var robot in run.Root(9).GetComponentsInChildren<EnemyAI>(true))
+        {
+            robot.Damage(1000);
+        }
+        run.Host.StepFrames(2);
+        Assert.True(goal.ActiveSelf);
+        Assert.True(run.Active("objBox"));
+        Assert.All(gpm.arrow, a => Assert.Same(goal.Transform, a!.GetComponent<MyLookAt>()!.target));
+        run.Host.Click("hideDialogBox");
+
+        run.Put(goal.Transform.Position);
+        run.Host.RunFor(3.3);
+        Assert.True(run.Active("levelCompletePanel"));
+    }
+
+    [Fact]
+    public void A_zone_held_until_its_ring_fills_wins_where_the_player_stands()
+    {
+        using var run = LevelRun.Start(10);
+        foreach (var robot in run.Root(10).GetComponentsInChildren<EnemyAI>(true))
+        {
+            robot.Damage(1000);
+        }
+        run.Host.StepFrames(2);
+        run.Host.Click("hideDialogBox");
+        var crossing = run.Obj("crossing");
+        Assert.True(crossing.ActiveSelf);
+        run.Put(crossing.Transform.Position);
+        run.Host.RunFor(9.5);
+        Assert.False(run.Active("crossing cleared"));
+
+        run.Host.RunFor(1);
+        Assert.True(run.Active("crossing cleared"));
+        Assert.False(run.Active("radialProgressBar"));
+        run.Host.RunFor(3.2);
+        Assert.True(run.Active("levelCompletePanel"));
+    }
+
+    [Fact]
+    public void A_chain_of_destinations_is_won_by_holding_each_until_its_ring_fills_then_reaching_home()
+    {
+        using var run = LevelRun.Start(17);
+        var gpm = run.Find<GamePlayManager>();
+        for (int i = 0; i < 4; i++)
+        {
+            var point = run.Obj($"destination {i}");
+            Assert.True(point.ActiveSelf, $"destination {i} is not awake");
+            Assert.Same(point.Transform, gpm.arrow[0]!.GetComponent<MyLookAt>()!.target);
+            run.Put(point.Transform.Position);
+            run.Host.RunFor(5);
+            Assert.True(run.Active("radialProgressBar"));
+            Assert.False(point.IsDestroyed);
+            run.Host.RunFor(5.5);
+            Assert.True(point.IsDestroyed, $"destination {i} is still there");
+        }
+        var home = run.Obj("home");
+        Assert.True(home.ActiveSelf);
+        run.Put(home.Transform.Position);
+        run.Host.RunFor(3.3);
+        Assert.True(run.Active("levelCompletePanel"));
+    }
+
+    [Fact]
+    public void Pushing_against_every_stone_opens_the_construction_site()
+    {
+        using var run = LevelRun.Start(18);
+        var site = run.Obj("construction site");
+        for (int i = 0; i < 4; i++)
+        {
+            var stone = run.Obj($"stone {i}");
+            run.Put(stone.Transform.Position - new Vector3(0f, 0f, 6f));
+            run.Host.Input.KeyDown(Key.W);
+            run.Host.RunFor(i < 3 ? 3.5 : 1.0);
+            run.Host.Input.KeyUp(Key.W);
+            Assert.Equal(i < 3, stone.IsDestroyed);
+            Assert.Equal(i == 3, !stone.IsDestroyed && !site.ActiveSelf);
+        }
+        run.Host.Input.KeyDown(Key.W);
+        run.Host.RunFor(2.5);
+        run.Host.Input.KeyUp(Key.W);
+        run.Host.StepFrames(1);
+        Assert.True(site.ActiveSelf);
+        Assert.Equal(4, GameConstants.parkingCount);
+    }
+
+    [Fact]
+    public void The_garbage_truck_works_both_stops_and_the_second_wins()
+    {
+        using var run = LevelRun.Start(16);
+        var second = run.Obj("truck 1 pickUp");
+        Assert.False(second.ActiveSelf);
+        run.Put(run.Obj("truck 0 pickUp").Transform.Position);
+        run.Host.RunFor(16);
+        Assert.True(second.ActiveSelf);
+        Assert.True(GameConstants.firstObjectiveCleared);
+        Assert.False(run.Active("levelCompletePanel"));
+
+        run.Put(second.Transform.Position);
+        run.Host.RunFor(17.5);
+        Assert.True(run.Active("levelCompletePanel"));
+    }
+
+    public static TheoryData<int, string, float> Hazards => new()
+    {
+        // Walks north (yaw 0) or south (180) into the hazard.
+        { 21, "obstacle 0", 180f },
+        { 23, "barrier 2 boom", 180f },
+        { 24, "load 0 load", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hazards))]
+    public void Touching_a_hazard_loses_the_level_while_leaving_it_alone_does_not(int level, string hazard, float yaw)
+    {
+        using var run = LevelRun.Start(level);
+        run.Host.RunFor(8);
+        Assert.False(run.Active("levelFailPanel"));
+
+        var at = run.Obj(hazard).Transform.Position;
+        var back = yaw == 0f ? -8f : 8f;
+        run.Put(new Vector3(at.X, 0f, at.Z + back), yaw);
+        run.Host.Input.KeyDown(Key.W);
+        run.Host.RunFor(4.5);
+        Assert.True(run.Active("levelFailPanel"));
+        Assert.False(run.Active("levelCompletePanel"));
+    }
+
+    [Fact]
+    public void A_level_is_lost_when_its_clock_runs_out()
+    {
+        using var run = LevelRun.Start(19);
+        var timer = run.Find<Timer>();
+        Assert.InRange(timer.timeLeft, 299f, 300f);
+        timer.timeLeft = 3f;
+        run.Host.RunFor(1.9);
+        Assert.False(run.Active("levelFailPanel"));
+        run.Host.RunFor(0.3);
+        Assert.True(run.Active("levelFailPanel"));
+    }
+}
