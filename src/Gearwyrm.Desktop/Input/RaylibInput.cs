@@ -59,7 +59,8 @@ public sealed class RaylibInput : IInputSource
         }
         foreach (var (key, rl) in Keys)
         {
-            state.SetKey(key, Raylib.IsKeyDown(rl) || padHeld.Contains(key));
+            // The keypad's Enter confirms as the main one does.
+            state.SetKey(key, Raylib.IsKeyDown(rl) || padHeld.Contains(key) || key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
         }
 
         float h = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);

@@ -80,11 +80,18 @@ public sealed unsafe class LitShader : IDisposable
                 }
                 light += lightColorCone[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
             }
-            vec3 viewDir = normalize(viewPosition - fragPosition);
-            float spec = pow(max(dot(n, normalize(toSun + viewDir)), 0.0), 24.0) * 0.18;
+            // One distance serves the highlight and the fog; x^24 by squaring is far cheaper than pow on a software renderer.
+            vec3 toEye = viewPosition - fragPosition;
+            float eyeDistance = length(toEye);
+            vec3 viewDir = toEye / max(eyeDistance, 0.0001);
+            float h = max(dot(n, normalize(toSun + viewDir)), 0.0);
+            float h2 = h * h;
+            float h4 = h2 * h2;
+            float h8 = h4 * h4;
+            float spec = h8 * h8 * h8 * 0.18;
             vec3 lit = base.rgb * light + sunColor * spec;
             vec3 colour = mix(lit, base.rgb, unlit) + emission;
-            float fog = fogRange.y > fogRange.x ? clamp((length(viewPosition - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            float fog = fogRange.y > fogRange.x ? clamp((eyeDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(colour, fogColor, fog), base.a);
         }
         """;

@@ -185,16 +185,7 @@ public sealed class UiRenderer : IDisposable
         var font = text.Bold ? bold : regular;
         float size = Math.Max(1f, text.FontSize * s);
         float spacing = size * 0.02f;
-        lines.Clear();
-        foreach (var paragraph in text.Text.Split('\n'))
-        {
-            if (!text.Wrap)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-            Wrap(font, paragraph, size, spacing, r.Width, lines);
-        }
+        Layout(text, font, r, ref size, ref spacing);
         float lineHeight = size * 1.15f;
         float total = lineHeight * lines.Count;
         float y = r.Y + (r.Height - total) * Math.Clamp(text.VerticalAlign, 0f, 1f);
@@ -221,6 +212,50 @@ public sealed class UiRenderer : IDisposable
             }
             Raylib.DrawTextEx(font, line, at, size, spacing, c);
             y += lineHeight;
+        }
+    }
+
+    /// <summary>
+    /// Breaks the text into lines; a text too big for its box is set smaller until it fits, so a long
+    /// label or mission text never runs out of its button or panel.
+    /// </summary>
+    private void Layout(UiText text, Font font, Rectangle r, ref float size, ref float spacing)
+    {
+        float smallest = Math.Max(8f, size * 0.55f);
+        for (int attempt = 0; ; attempt++)
+        {
+            lines.Clear();
+            float widest = 0f;
+            foreach (var paragraph in text.Text.Split('\n'))
+            {
+                if (!text.Wrap)
+                {
+                    lines.Add(paragraph);
+                    widest = Math.Max(widest, Raylib.MeasureTextEx(font, paragraph, size, spacing).X);
+                    continue;
+                }
+                Wrap(font, paragraph, size, spacing, r.Width, lines);
+            }
+            if (r.Width <= 0 || r.Height <= 0 || size <= smallest || attempt >= 6)
+            {
+                return;
+            }
+            float shrink = 1f;
+            if (widest > r.Width)
+            {
+                shrink = r.Width / widest;
+            }
+            float tall = size * 1.15f * lines.Count;
+            if (text.Wrap && tall > r.Height * 1.05f)
+            {
+                shrink = Math.Min(shrink, 0.9f);
+            }
+            if (shrink >= 1f)
+            {
+                return;
+            }
+            size = Math.Max(smallest, size * shrink);
+            spacing = size * 0.02f;
         }
     }
 

@@ -112,10 +112,6 @@ public static class WindowHost
             int? stopAt = options.Screenshot is not null ? options.Frames ?? DefaultScreenshotFrames : options.Frames;
             while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    ToggleFullscreen();
-                }
                 KeepLandscape();
                 int width = Raylib.GetScreenWidth();
                 int height = Raylib.GetScreenHeight();
@@ -131,6 +127,11 @@ public static class WindowHost
                 }
                 // A banner shown during this frame's tick is drawn this frame; the UI must already keep clear of it.
                 KeepClearOfBanner(ui, runtime.Ads, width, height);
+                // Read after the tick so that a script's key counts as the keyboard's; the new size is laid out next frame.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || runtime.Input.GetKeyDown(Engine.Input.Key.F11))
+                {
+                    ToggleFullscreen();
+                }
 
                 Raylib.BeginDrawing();
                 renderer.Render(world, width, height);
@@ -148,7 +149,7 @@ public static class WindowHost
                 {
                     exit = ScreenCapture.Save(options.Screenshot, log) ? 0 : 1;
                 }
-                else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                else if (Raylib.IsKeyPressed(KeyboardKey.F12) || runtime.Input.GetKeyDown(Engine.Input.Key.F12))
                 {
                     ScreenCapture.Save(ScreenCapture.PicturesPath(), log);
                 }

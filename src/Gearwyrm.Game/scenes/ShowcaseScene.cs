@@ -139,7 +139,7 @@ public static class ShowcaseScene
         var timer = Element(scene, canvas, "time", new Vector2(1, 0), new Vector2(-30, 24), new Vector2(360, 80));
         timer.AddComponent<UiText>(t => { t.Text = "02:30"; t.FontSize = 72f; t.Align = TextAlign.Right; t.Bold = true; });
         var kills = Element(scene, canvas, "kills", new Vector2(1, 0), new Vector2(-30, 104), new Vector2(360, 50));
-        kills.AddComponent<UiText>(t => { t.Text = "Kills 3 / 5"; t.FontSize = 40f; t.Align = TextAlign.Right; t.Color = new Color(255, 220, 120); });
+        kills.AddComponent<UiText>(t => { t.Text = "Kills 3 / 5"; t.FontSize = 40f; t.Align = TextAlign.Right; t.Shadow = true; t.Color = new Color(255, 220, 120); });
 
         // Top centre: the mission box, a panel with a wrapped text.
         var mission = Element(scene, canvas, "dialogBox", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(760, 150));
@@ -186,6 +186,17 @@ public static class ShowcaseScene
         volume.AddComponent<UiSlider>(s => { s.Value = 0.3f; s.Interactable = true; s.FillColor = new Color(240, 200, 80); s.ValueChanged += v => log.Write($"showcase: volume {v:0.00}"); });
         var volumeLabel = Element(scene, canvas, "volumeLabel", new Vector2(0.5f, 1), new Vector2(140, -100), new Vector2(300, 36));
         volumeLabel.AddComponent<UiText>(t => { t.Text = "Music volume"; t.FontSize = 26f; });
+
+        // Right edge: an attitude dial whose horizon is turned about its pivot, its tick marks turning with it.
+        var dial = Element(scene, canvas, "attitude", new Vector2(1, 0.5f), new Vector2(-40, -120), new Vector2(180, 180));
+        dial.AddComponent<UiImage>(i => { i.Color = new Color(10, 14, 24, 170); i.CornerRadius = 90f; });
+        var horizon = Element(scene, dial, "Horisontal", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 8));
+        horizon.AddComponent<UiImage>(i => i.Color = new Color(120, 220, 255));
+        horizon.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * Rotations.Deg2Rad);
+        var tick = Element(scene, horizon, "horizonTick", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(8, 28));
+        tick.AddComponent<UiImage>(i => i.Color = new Color(120, 220, 255));
+        var dialLabel = Element(scene, dial, "attitudeLabel", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(180, 36));
+        dialLabel.AddComponent<UiText>(t => { t.Text = "Roll 20°"; t.FontSize = 26f; });
 
         scene.CreateEntity(Gearwyrm.Engine.Kits.FadeOverlay.ObjectName).AddComponent<Gearwyrm.Engine.Kits.FadeOverlay>();
     }

@@ -26,6 +26,23 @@ public class PrimitiveMeshesTests
         }
     }
 
+    [Theory]
+    [InlineData(PartShape.Sphere)]
+    [InlineData(PartShape.Cylinder)]
+    [InlineData(PartShape.Capsule)]
+    [InlineData(PartShape.Cone)]
+    public void The_coarse_cut_seen_from_afar_is_lighter_and_still_closed_and_outward(PartShape shape)
+    {
+        var size = new Vector3(2f, 3f, 2f);
+        var fine = PrimitiveMeshes.Build(shape, size);
+        var coarse = PrimitiveMeshes.Build(shape, size, PrimitiveMeshes.CoarseSegments);
+        Assert.True(coarse.TriangleCount * 2 <= fine.TriangleCount, $"{coarse.TriangleCount} against {fine.TriangleCount}");
+        AssertFacesOut(coarse, Vector3.Zero);
+        // Same height, and no wider than the part it stands for.
+        Assert.Equal(size.Y / 2, coarse.Positions.Max(p => p.Y), 3);
+        Assert.All(coarse.Positions, p => Assert.True(MathF.Abs(p.X) <= 1.0001f && MathF.Abs(p.Z) <= 1.0001f, $"{p}"));
+    }
+
     [Fact]
     public void Merging_keeps_faces_outward_even_through_a_mirroring_scale()
     {
