@@ -23,6 +23,21 @@ internal static class GamePlaySceneWorld
         var ground = Solid(scene, city, "ground", PartShape.Box, new Vector3(0f, -0.5f, 0f), new Vector3(half * 2f + 80f, 1f, half * 2f + 80f),
             new Material(new Color(120, 124, 130), ProceduralTextures.Concrete));
         ground.IsStatic = true;
+        // Past the ground there is nothing: unseen walls at its edge keep every form in the city.
+        float edge = half + 38f;
+        var walls = new (string Name, Vector3 At, Vector3 Size)[]
+        {
+            ("edge north", new Vector3(0f, 150f, edge + 2f), new Vector3(edge * 2f + 8f, 300f, 4f)),
+            ("edge south", new Vector3(0f, 150f, -edge - 2f), new Vector3(edge * 2f + 8f, 300f, 4f)),
+            ("edge east", new Vector3(edge + 2f, 150f, 0f), new Vector3(4f, 300f, edge * 2f + 8f)),
+            ("edge west", new Vector3(-edge - 2f, 150f, 0f), new Vector3(4f, 300f, edge * 2f + 8f)),
+        };
+        foreach (var wall in walls)
+        {
+            var e = scene.CreateEntity(wall.Name, city);
+            e.Transform.Position = wall.At;
+            GamePlaySceneSolids.Centered(e, wall.Size);
+        }
         for (int k = 0; k <= BlocksPerSide; k++)
         {
             float c = -half + k * BlockPitch;

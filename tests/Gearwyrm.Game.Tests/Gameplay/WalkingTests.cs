@@ -56,6 +56,20 @@ public sealed class WalkingTests
     }
 
     [Fact]
+    public void The_robot_cannot_walk_off_the_edge_of_the_city()
+    {
+        using var run = Ready();
+        var robot = run.Find<GamePlayManager>().playerRobot!;
+        // A road runs south from the start to the edge of the ground, 240 units away.
+        robot.GetComponent<CharacterController>()!.Teleport(new Vector3(0f, 0f, -220f), Quaternion.Identity);
+        run.Host.Input.KeyDown(Key.S);
+        run.Host.Input.KeyDown(Key.LeftShift);
+        run.Host.RunFor(6);
+        Assert.InRange(robot.Transform.Position.Z, -240f, -225f);
+        Assert.InRange(robot.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
     public void No_input_moves_the_robot_while_the_mission_box_is_open_or_the_game_paused()
     {
         GameConstants.ResetForNewProcess();
