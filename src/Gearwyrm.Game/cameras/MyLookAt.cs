@@ -1,4 +1,5 @@
 using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Rendering;
 
 namespace Gearwyrm.Game.cameras;
 
@@ -9,10 +10,17 @@ public sealed class MyLookAt : Behaviour
 
     protected override void PerFrame()
     {
-        if (target is null || target.Entity.IsDestroyed)
+        // An arrow with no goal open (none woken yet, or the last one reached) would point straight
+        // ahead or at a spot already done: it is not drawn until there is somewhere to go.
+        bool aiming = target is { Entity: { IsDestroyed: false, ActiveInHierarchy: true } };
+        if (Entity.GetComponent<ModelRenderer>() is { } drawn)
+        {
+            drawn.Enabled = aiming;
+        }
+        if (!aiming)
         {
             return;
         }
-        Transform.LookAt(target.Position);
+        Transform.LookAt(target!.Position);
     }
 }

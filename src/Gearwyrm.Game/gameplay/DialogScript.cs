@@ -2,6 +2,7 @@ using System.Collections;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Time;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.state;
 
 namespace Gearwyrm.Game.gameplay;
 
@@ -29,7 +30,7 @@ public sealed class DialogScript : Behaviour
         }
         objBox?.SetActive(true);
         gpm?.mainCanvas?.SetActive(false);
-        gpm?.playerControls?.SetActive(false);
+        formControls()?.SetActive(false);
         gpm?.minimap?.SetActive(false);
     }
 
@@ -37,7 +38,7 @@ public sealed class DialogScript : Behaviour
     {
         objBox?.SetActive(false);
         gpm?.mainCanvas?.SetActive(true);
-        gpm?.playerControls?.SetActive(true);
+        formControls()?.SetActive(true);
     }
 
     public void showObjectiveBox(string textToShow)
@@ -67,9 +68,18 @@ public sealed class DialogScript : Behaviour
     public void showCanvas()
     {
         gpm?.mainCanvas?.SetActive(true);
-        gpm?.playerControls?.SetActive(true);
+        formControls()?.SetActive(true);
         gpm?.minimap?.SetActive(true);
     }
+
+    // The player's controls are those of the form that is out: a box opened in the car must not
+    // leave the car's pedals live under it, nor bring the robot's buttons back over the car.
+    private Entity? formControls() => GameConstants.activeCharacter switch
+    {
+        2 => gpm?.horseControls,
+        3 => gpm?.carControls,
+        _ => gpm?.playerControls,
+    };
 
     private IEnumerator PlayText()
     {

@@ -475,6 +475,9 @@ internal static class GamePlaySceneForms
         blast.SetActive(false);
         e.AddComponent<HomingMissile>(m =>
         {
+            // Squared, like the bound it replaces: a lock-on reach of 60 m. At the default 10 m a
+            // giant robot's missile locks only on what stands at its feet and sails over the rest.
+            m.missileRange = 3600f;
             m.homingMissile = body;
             m.missileMod = mod;
             m.smokeTrail = smoke;

@@ -77,6 +77,8 @@ public static class MissionObjects
             r.Model = ModelLibrary.Get("world_arrow", scene.Runtime.Log);
             r.Materials = new[] { new Material(new Color(255, 210, 40), null, new Color(255, 190, 0)) };
             r.CastsShadow = false;
+            // Drawn once its look-at has a goal to point at.
+            r.Enabled = false;
         });
         e.AddComponent<MyLookAt>();
         return e;

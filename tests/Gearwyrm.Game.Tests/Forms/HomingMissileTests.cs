@@ -11,12 +11,17 @@ public sealed class HomingMissileTests
     // High above the city, where nothing else flies.
     private static readonly Vector3 Sky = new(0f, 220f, 0f);
 
-    private static HomingMissile Launch(FormsRun forms, Vector3 at, float yaw = 0f, float? speed = null)
+    private static HomingMissile Launch(FormsRun forms, Vector3 at, float yaw = 0f, float? speed = null, float? range = 100f)
     {
         var template = forms.Gpm.missile!;
         var copy = forms.Scene.Instantiate(s =>
         {
             var e = template(s);
+            // The lock-on runs when the copy is created, so the reach is set before that.
+            if (range is { } r)
+            {
+                e.GetComponent<HomingMissile>()!.missileRange = r;
+            }
             e.Transform.Position = at;
             e.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
             if (speed is { } v)
@@ -46,6 +51,17 @@ public sealed class HomingMissileTests
         using var forms = new FormsRun();
         var target = forms.Body("t", "target", Sky + new Vector3(distance, 0f, 0f), kinematic: true);
         var missile = Launch(forms, Sky);
+        Assert.Equal(locked, missile.target == target.Transform);
+    }
+
+    [Theory]
+    [InlineData(50f, true)]
+    [InlineData(61f, false)]
+    public void The_games_missile_locks_on_to_targets_within_sixty_units(float distance, bool locked)
+    {
+        using var forms = new FormsRun();
+        var target = forms.Body("t", "target", Sky + new Vector3(0f, 0f, distance), kinematic: true);
+        var missile = Launch(forms, Sky, range: null);
         Assert.Equal(locked, missile.target == target.Transform);
     }
 

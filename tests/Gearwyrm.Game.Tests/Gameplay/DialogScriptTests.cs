@@ -86,4 +86,29 @@ public sealed class DialogScriptTests
         Assert.True(run.Active("playerControls"));
         Assert.False(run.Active("minimap"));
     }
+
+    [Theory]
+    [InlineData(2, "horseControls")]
+    [InlineData(3, "carControls")]
+    public void The_mission_box_hides_and_brings_back_the_controls_of_the_form_that_is_out(int form, string controls)
+    {
+        using var run = Level9();
+        run.Host.Click("hideDialogBox");
+        run.Find<GamePlayManager>().transformBtn(form);
+        run.Host.RunFor(1.6);
+        Assert.True(run.Active(controls));
+
+        var dialog = run.Find<DialogScript>();
+        dialog.showDialogBox("next stage");
+        Assert.False(run.Active(controls));
+        run.Host.Click("hideDialogBox");
+        Assert.True(run.Active(controls));
+        Assert.False(run.Active("playerControls"));
+
+        dialog.showObjectiveBox("");
+        run.Host.Click("okBtn");
+        run.Host.RunFor(1.6);
+        Assert.True(run.Active(controls));
+        Assert.False(run.Active("playerControls"));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.combat;
 using Gearwyrm.Game.gameplay;
@@ -36,10 +37,11 @@ public sealed class LevelPlayTests
         var goal = run.Obj("rally point");
         Assert.False(goal.ActiveSelf);
         Assert.NotEmpty(gpm.arrow);
-        // Walking in before the hunt is over wins nothing: the goal is not there yet.
+        // Walking in before the hunt is over wins nothing: the goal is not there yet, nor an arrow to it.
         run.Put(goal.Transform.Position);
         run.Host.RunFor(4);
         Assert.False(run.Active("levelCompletePanel"));
+        Assert.All(gpm.arrow, a => Assert.False(a!.GetComponent<ModelRenderer>()!.Enabled));
 
         run.Put(new Vector3(0f, 0f, -20f));
         run.Host.RunFor(0.5);
@@ -52,6 +54,10 @@ public sealed class LevelPlayTests
         Assert.True(run.Active("objBox"));
         Assert.All(gpm.arrow, a => Assert.Same(goal.Transform, a!.GetComponent<MyLookAt>()!.target));
         run.Host.Click("hideDialogBox");
+        run.Host.StepFrames(1);
+        Assert.True(gpm.arrow[0]!.GetComponent<ModelRenderer>()!.Enabled);
+        var toGoal = Vector3.Normalize(goal.Transform.Position - gpm.arrow[0]!.Transform.Position);
+        Assert.True(Vector3.Dot(toGoal, gpm.arrow[0]!.Transform.Forward) > 0.99f);
 
         run.Put(goal.Transform.Position);
         run.Host.RunFor(3.3);
