@@ -29,6 +29,7 @@ public sealed class HouseAdsInput(IInputSource inner, Func<IAdService> ads) : II
                 heldBack.Add(key);
             }
         }
+        state.ClearTaps();
         state.PointerPresent = false;
         state.SetPointer(0, false);
         state.SetPointer(1, false);
