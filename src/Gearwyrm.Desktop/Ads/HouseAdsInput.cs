@@ -9,13 +9,27 @@ namespace Gearwyrm.Desktop.Ads;
 /// </summary>
 public sealed class HouseAdsInput(IInputSource inner, Func<IAdService> ads) : IInputSource
 {
+    private readonly HashSet<Key> heldBack = new();
+
+    /// <summary>A key held back from the game went down in this frame's sample: the card's own keys (a script's too) close it.</summary>
+    public bool PressedWhileCovered(Key key) => heldBack.Contains(key);
+
     public void Sample(InputState state)
     {
         inner.Sample(state);
+        heldBack.Clear();
         if (ads() is not HouseAdService { IsCoveringGame: true })
         {
             return;
         }
+        foreach (var key in new[] { Key.Escape, Key.Enter })
+        {
+            if (state.GetKeyDown(key))
+            {
+                heldBack.Add(key);
+            }
+        }
+        state.ClearTaps();
         state.PointerPresent = false;
         state.SetPointer(0, false);
         state.SetPointer(1, false);

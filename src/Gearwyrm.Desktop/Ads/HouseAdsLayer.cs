@@ -42,23 +42,25 @@ public sealed class HouseAdsLayer : IDisposable
     /// Handles the cards' buttons; call once a frame after the engine's tick, so the key that closes a
     /// card is one the game (held back by <see cref="HouseAdsInput"/>) never saw.
     /// </summary>
-    public void Update(HouseAdService ads)
+    public void Update(HouseAdService ads, Func<Engine.Input.Key, bool>? pressed = null)
     {
         if (!ads.CardsOn)
         {
             return;
         }
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || pressed?.Invoke(Engine.Input.Key.Escape) == true;
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || pressed?.Invoke(Engine.Input.Key.Enter) == true;
         bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton);
         if (ads.RewardedState == RewardedVideoState.Showing)
         {
-            if (clicked || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (clicked || escape)
             {
                 ads.CloseRewardedVideo();
             }
         }
         else if (ads.Interstitial is not null)
         {
-            if (clicked || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter))
+            if (clicked || escape || enter)
             {
                 ads.CloseInterstitial();
             }

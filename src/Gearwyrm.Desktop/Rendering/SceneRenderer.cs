@@ -102,7 +102,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = sun is null ? new Vector3(0.55f) : Rgb(sun.Ambient);
         var fog = sun is null ? Vector2.Zero : new Vector2(sun.FogStart, sun.FogEnd);
         shader.SetFrame(ToRaylib(Vector3.Normalize(sunDirection)), sunColor, ambient, ToRaylib(eye), Rgb(sky), fog);
-        SetLights(world.Lights, eye);
+        SetLights(world.Lights, eye, frustum);
+        // The lights chose the shader's variant.
+        material.Shader = shader.Shader;
 
         statics.Draw(this, frustum, eye);
         // Pixels on screen per metre at one metre away.
@@ -139,12 +141,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    private void SetLights(IReadOnlyList<Light> lights, Vector3 eye)
+    private void SetLights(IReadOnlyList<Light> lights, Vector3 eye, in ViewFrustum frustum)
     {
         lightPick.Clear();
         foreach (var light in lights)
         {
-            if (light.IsLit)
+            // A light whose reach is out of view lights nothing the player sees, yet would cost every pixel.
+            if (light.IsLit && frustum.SeesSphere(light.Transform.Position, light.Range))
             {
                 float d = Vector3.Distance(light.Transform.Position, eye) - light.Range;
                 lightPick.Add((d, light));

@@ -101,7 +101,8 @@ public static class WindowHost
         var world = new RenderWorld(runtime);
         var ui = new UiEventSystem(runtime);
         // While a full-window house ad is up the game gets no input; script keys join the device's.
-        runtime.InputSource = new HouseAdsInput(new OverlaidInput(new RaylibInput(), host.Input), () => runtime.Ads);
+        var adsInput = new HouseAdsInput(new OverlaidInput(new RaylibInput(), host.Input), () => runtime.Ads);
+        runtime.InputSource = adsInput;
         var ads = new HouseAdsLayer();
         var renderer = new SceneRenderer(log);
         var uiRenderer = new UiRenderer(log);
@@ -123,7 +124,7 @@ public static class WindowHost
                 audio.Update();
                 if (runtime.Ads is HouseAdService house)
                 {
-                    ads.Update(house);
+                    ads.Update(house, adsInput.PressedWhileCovered);
                 }
                 // A banner shown during this frame's tick is drawn this frame; the UI must already keep clear of it.
                 KeepClearOfBanner(ui, runtime.Ads, width, height);

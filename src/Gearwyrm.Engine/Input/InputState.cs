@@ -67,6 +67,9 @@ public sealed class InputState
         wasHeld[(int)key] = false;
     }
 
+    /// <summary>Forgets this frame's taps, for a layer (an ad card) that takes the keys from the game.</summary>
+    public void ClearTaps() => tappedThisFrame.Clear();
+
     public void SetPointer(int button, bool down) => pointerHeld[button] = down;
 
     public void SetAxis(string name, float value) => axes[name] = value;

@@ -23,7 +23,7 @@ public static class LevelSelectionScene
         LevelSelection ls = null!;
 
         var canvas = Canvas(scene);
-        FullScreen(scene, canvas, "backdrop", new Color(10, 12, 18, 170), blocks: false);
+        FullScreen(scene, canvas, "backdrop", new Color(10, 12, 18, 110), blocks: false);
         Label(scene, canvas, "title", "SELECT A MISSION", Top, new Vector2(0f, 40f), new Vector2(1200f, 110f), 84f, bold: true);
         Button(scene, canvas, "toMainMenu", "BACK", TopLeft, new Vector2(40f, 40f), new Vector2(200f, 90f), () => ls.toMainMenu(), primary: false);
         Button(scene, canvas, "toVehicleSelection", "GARAGE", TopRight, new Vector2(-40f, 40f), new Vector2(240f, 90f), () => ls.toVehicleSelection(), primary: false);

@@ -18,6 +18,7 @@ public sealed class HouseAdsInputTests
             state.SetPointer(0, true);
             state.PointerPresent = true;
             state.SetAxis("Horizontal", 1f);
+            state.TapKey(Key.P);
         }
     }
 
@@ -31,12 +32,13 @@ public sealed class HouseAdsInputTests
         var state = new InputState();
 
         input.Sample(state);
-        Assert.True(state.GetKey(Key.Escape) && state.GetPointer(0) && state.PointerPresent);
+        Assert.True(state.GetKey(Key.Escape) && state.GetPointer(0) && state.PointerPresent && state.GetKeyDown(Key.P));
 
         QuarnAdHandler.showFailureInterstitial();
         state.BeginFrame();
         input.Sample(state);
         Assert.False(state.GetKey(Key.Escape) || state.GetPointer(0) || state.PointerPresent);
+        Assert.False(state.GetKeyDown(Key.P) || state.GetKeyUp(Key.P));
         Assert.Equal(0f, state.GetAxis("Horizontal"));
 
         ads.CloseInterstitial();
