@@ -44,7 +44,7 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
         foreach (var candidate in Runtime.Entities.FindAllWithTag("target"))
         {
             float d = (candidate.Transform.Position - Transform.Position).LengthSquared();
-            if (d < bound)
+            if (d < bound && inSight(candidate.Transform))
             {
                 target = candidate.Transform;
                 bound = d;
@@ -70,9 +70,24 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
             return;
         }
         homingMissile.Velocity = Transform.Forward * missileVelocity;
-        var wanted = Rotations.LookRotation(target.Position - Transform.Position, Vector3.UnitY);
+        var wanted = Rotations.LookRotation(aimPoint(target) - Transform.Position, Vector3.UnitY);
         homingMissile.MoveRotation(Rotations.RotateTowards(Transform.Rotation, wanted, turn));
     }
+
+    // A lock on a robot round the corner only flew the missile into the block between them.
+    private bool inSight(Transform aim)
+    {
+        var to = aimPoint(aim) - Transform.Position;
+        float length = to.Length();
+        return length < 0.001f
+            || !Runtime.Physics.Raycast(Transform.Position, to, out var hit, length, PhysicsWorld.AllLayers)
+            || !hit.Collider.Entity.CompareTag("Finish");
+    }
+
+    // A robot stands on its position: steering at its feet ran the missile into the street and round
+    // and round its ankles. The middle of its body is what the missile can hit.
+    private static Vector3 aimPoint(Transform aim) =>
+        aim.Entity.GetComponent<Collider>() is { Enabled: true } body ? body.Bounds.Center : aim.Position;
 
     void ICollisionReceiver.CollisionEnter(Collision collision)
     {

@@ -66,6 +66,26 @@ public sealed class HomingMissileTests
     }
 
     [Fact]
+    public void A_target_behind_scenery_is_passed_over_for_one_in_sight_which_the_missile_strikes()
+    {
+        using var forms = new FormsRun();
+        var hidden = forms.Body("hidden", "target", Sky + new Vector3(20f, 0f, 0f), kinematic: true);
+        forms.Body("block", "Finish", Sky + new Vector3(10f, 0f, 0f), radius: 3f, kinematic: true);
+        var seen = forms.Scene.CreateEntity("seen");
+        seen.Tag = "target";
+        seen.Transform.Position = Sky + new Vector3(0f, -6f, 40f);
+        seen.AddComponent<CapsuleCollider>(c => { c.Radius = 1.5f; c.Height = 12f; c.Center = new Vector3(0f, 6f, 0f); });
+        seen.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.IsKinematic = true; });
+        var robot = seen.AddComponent<EnemyAI>(e => e.currentHealth = 100);
+
+        var missile = Launch(forms, Sky, range: null);
+        Assert.Same(seen.Transform, missile.target);
+        Assert.NotSame(hidden.Transform, missile.target);
+        forms.Run.Host.RunFor(0.6);
+        Assert.Equal(66, robot.currentHealth);
+    }
+
+    [Fact]
     public void Of_two_targets_at_the_same_distance_the_first_listed_is_locked_and_a_nearer_one_wins()
     {
         using var forms = new FormsRun();
