@@ -293,6 +293,7 @@ internal static class GamePlaySceneForms
         Transform(scene, gpm.carBtn, "CAR", "3", 2, Key.Alpha3, () => gpm.transformBtn(3));
         gpm.carBtn?.SetActive(true);
         gpm.horceBtn?.SetActive(true);
+        gpm.playerCar?.AddComponent<OwnFormButton>(o => o.button = gpm.carBtn);
         // Both rings fill together; one place shows them as one.
         if (gpm.radialProgressBar2?.GetComponent<UiRect>() is { } second && gpm.radialProgressBar?.GetComponent<UiRect>() is { } first)
         {

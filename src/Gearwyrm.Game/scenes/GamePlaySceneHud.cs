@@ -5,6 +5,8 @@ using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.ads;
 using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.menus;
+using Gearwyrm.Game.state;
 using static Gearwyrm.Game.scenes.GamePlaySceneUi;
 
 namespace Gearwyrm.Game.scenes;
@@ -57,6 +59,16 @@ internal static class GamePlaySceneHud
         gpm.killbar = killbar;
         Label(scene, killbar, "killsLabel", "KILLS", 22f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), TextAlign.Left, bold: true, color: Accent);
         gpm.kills = Label(scene, killbar, "kills", "0 / 0", 36f, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(130f, 48f), TextAlign.Right, bold: true);
+
+        // Low in the middle, clear of the guidance arrow and of every form's buttons: what this level
+        // asks, as the level selection told it. Levels past the hunts open no mission box.
+        int level = GameConstants.activeLevel;
+        if (level >= 1 && level <= LevelObjectives.Texts.Length)
+        {
+            var objective = Box(scene, canvas, "objectiveLine", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(700f, 70f), new Color(12, 18, 30, 150), 16f);
+            objective.GetComponent<UiImage>()!.BlocksPointer = false;
+            Fill(scene, objective, "objectiveText", LevelObjectives.Texts[level - 1], 24f, 8f);
+        }
 
         // Top right: the minimap frame, the pause button beside it, the skip-level video under it.
         var minimap = Box(scene, canvas, "minimap", new Vector2(1f, 0f), new Vector2(-36f, 32f), new Vector2(280f, 280f), new Color(225, 230, 240, 220), 26f);

@@ -31,6 +31,7 @@ public sealed class TransformationTests
         Assert.True(gpm.carControls!.ActiveSelf);
         Assert.True(gpm.robotBtn!.ActiveSelf);
         Assert.True(gpm.horceBtn!.ActiveSelf);
+        Assert.False(gpm.carBtn!.ActiveSelf);
         Assert.Same(gpm.carCam, Rendering(forms)!.Entity);
         Assert.Same(gpm.playerCar.Transform, gpm.carCam!.GetComponent<VehicleCamera>()!.Target);
         Assert.Same(gpm.playerCar, gpm.minimap!.GetComponentInChildren<MinimapMap>(includeInactive: true)!.Target);
@@ -50,6 +51,7 @@ public sealed class TransformationTests
         Assert.Equal(0f, Rotations.Wrap180(euler.Z), 1);
         Assert.False(gpm.robotBtn.ActiveSelf);
         Assert.True(gpm.horceBtn.ActiveSelf);
+        Assert.True(gpm.carBtn.ActiveSelf);
         // The car's rig stays shown, but the robot's renders.
         Assert.True(gpm.carCam.ActiveSelf);
         forms.Run.Host.StepFrames(1);

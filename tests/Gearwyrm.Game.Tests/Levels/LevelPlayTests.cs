@@ -13,6 +13,17 @@ namespace Gearwyrm.Game.Tests.Levels;
 [Collection("game")]
 public sealed class LevelPlayTests
 {
+    [Theory]
+    [InlineData(1)]
+    [InlineData(21)]
+    [InlineData(30)]
+    public void The_hud_keeps_the_levels_objective_in_view_once_the_mission_box_is_closed(int level)
+    {
+        using var run = LevelRun.Start(level);
+        Assert.True(run.Active("objectiveLine"));
+        Assert.Equal(Gearwyrm.Game.menus.LevelObjectives.Texts[level - 1], run.Obj("objectiveText").GetComponent<Engine.Ui.UiText>()!.Text);
+    }
+
     [Fact]
     public void A_robot_hunt_is_won_two_seconds_after_its_last_robot_falls()
     {
