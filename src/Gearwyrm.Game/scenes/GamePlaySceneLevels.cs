@@ -171,29 +171,9 @@ public static class GamePlaySceneLevels
         return value.GetString()!;
     }
 
-    private static Vector3 Vector(string file, JsonElement owner, string name, string path)
-    {
-        if (!owner.TryGetProperty(name, out var value))
-        {
-            throw new InvalidDataException($"{file}: field \"{path}\" is missing");
-        }
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
-        {
-            throw Fault(file, path, "[x, y, z]", value);
-        }
-        var v = new float[3];
-        int i = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out v[i]) || !float.IsFinite(v[i]))
-            {
-                throw Fault(file, path, "[x, y, z] of finite numbers", value);
-            }
-            i++;
-        }
-        return new Vector3(v[0], v[1], v[2]);
-    }
+    private static Vector3 Vector(string file, JsonElement owner, string name, string path) =>
+        content.LevelJson.Vector(file, owner, name, path);
 
     private static InvalidDataException Fault(string file, string path, string expected, JsonElement found) =>
-        new($"{file}: field \"{path}\" is {found.GetRawText()}; expected {expected}");
+        content.LevelJson.Fault(file, path, expected, found);
 }
