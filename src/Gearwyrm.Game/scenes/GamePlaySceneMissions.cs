@@ -34,6 +34,11 @@ internal static class GamePlaySceneMissions
         }
         int n = GameConstants.activeLevel;
         Broken(scene, gpm, lm, levels, errors, n);
+        // Past the kill table a level with nothing to destroy would show "KILLS 0" all the way through.
+        if (n > GameConstants.riderCount.Length && n <= levels.Length && levels[n - 1] is { Missions.Enemies.Count: 0 })
+        {
+            gpm.killbar?.SetActive(false);
+        }
         if (n >= 1 && n <= levels.Length && levels[n - 1] is { Missions.HasDestinations: true })
         {
             gpm.arrow = new[]

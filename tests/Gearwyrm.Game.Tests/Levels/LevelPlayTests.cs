@@ -14,12 +14,13 @@ namespace Gearwyrm.Game.Tests.Levels;
 public sealed class LevelPlayTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(21)]
-    [InlineData(30)]
-    public void The_hud_keeps_the_levels_objective_in_view_once_the_mission_box_is_closed(int level)
+    [InlineData(1, true)]
+    [InlineData(21, false)]
+    [InlineData(30, true)]
+    public void The_hud_keeps_the_levels_objective_in_view_and_the_kills_only_where_there_is_something_to_kill(int level, bool kills)
     {
         using var run = LevelRun.Start(level);
+        Assert.Equal(kills, run.Active("killbar"));
         Assert.True(run.Active("objectiveLine"));
         Assert.Equal(Gearwyrm.Game.menus.LevelObjectives.Texts[level - 1], run.Obj("objectiveText").GetComponent<Engine.Ui.UiText>()!.Text);
     }
