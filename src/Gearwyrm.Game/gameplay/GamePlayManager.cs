@@ -257,6 +257,12 @@ public sealed partial class GamePlayManager : Behaviour
         updateCheck = false;
         minimap?.SetActive(false);
         pausePanel?.SetActive(true);
+        // A fade caught by the pause stands still with the clock and sat black over the pause panel;
+        // the screen clears instead (the fade's own second half then has nothing left to do).
+        if (Runtime.Entities.FindComponent<FadeOverlay>() is { Amount: > 0f } fade)
+        {
+            fade.TweenTo(0f, 0f);
+        }
     }
 
     public void resumeGame()

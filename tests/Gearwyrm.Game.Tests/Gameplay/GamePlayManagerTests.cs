@@ -306,6 +306,25 @@ public sealed class GamePlayManagerTests
     }
 
     [Fact]
+    public void Pausing_in_the_middle_of_a_transformation_leaves_the_pause_panel_in_clear_view()
+    {
+        using var run = Level(3);
+        run.Host.Click("hideDialogBox");
+        run.Find<GamePlayManager>().transformBtn(2);
+        run.Host.RunFor(1.7);
+        var fade = FadeOverlay.Ensure(run.Runtime);
+        Assert.True(fade.Amount > 0.9f);
+        run.Host.Click("pauseGame");
+        run.Host.StepFrames(3);
+        Assert.True(run.Active("pausePanel"));
+        Assert.Equal(0f, fade.Amount);
+        run.Host.Click("resumeGame");
+        run.Host.RunFor(2);
+        Assert.Equal(0f, fade.Amount);
+        Assert.Equal(2, GameConstants.activeCharacter);
+    }
+
+    [Fact]
     public void Leaving_for_the_menus_resets_the_time_scale_only_where_the_rules_say()
     {
         using var run = Level(3);
