@@ -227,11 +227,15 @@ internal static class GamePlaySceneForms
             strike.open(0.75f);
         });
         TapButton(scene, cluster, "Howl", "HOWL", "H", new Vector2(-80f, -290f), 120f, Quiet, Key.H, loader.Howl);
+        // The climb and sink keys are told only while they do something.
+        var flightHint = Label(scene, controls, "flightHint", "Flying: Space climbs, C sinks", 26f, new Vector2(0f, 1f), new Vector2(360f, -40f), new Vector2(520f, 40f), TextAlign.Left, color: Muted).Entity;
+        flightHint.SetActive(false);
         var flyButton = TapButton(scene, cluster, "gotoHeli", "FLY", "T", new Vector2(-420f, -290f), 120f, Secondary, Key.T, null);
         var flyLabel = flyButton.Entity.FindChild("gotoHeli label")!.GetComponent<UiText>()!;
         flyButton.Clicked += () =>
         {
             drive.Flying = !drive.Flying;
+            flightHint.SetActive(drive.Flying);
             if (drive.Flying)
             {
                 loader.gotoHeli();
@@ -243,7 +247,6 @@ internal static class GamePlaySceneForms
                 flyLabel.Text = "FLY";
             }
         };
-        Label(scene, controls, "flightHint", "Flying: Space climbs, C sinks", 26f, new Vector2(0f, 1f), new Vector2(360f, -40f), new Vector2(520f, 40f), TextAlign.Left, color: Muted);
 
         var rig = gpm.horseCam!;
         ChaseCamera(rig, dragon, distance: 24f, height: 11f, look: 2f);

@@ -76,4 +76,26 @@ public sealed class DrivingTests
         forms.Run.Host.RunFor(1);
         Assert.Equal(stood, dragon.Transform.Position);
     }
+
+    [Fact]
+    public void The_dragon_climbs_only_in_flight_and_the_climb_keys_are_told_only_then()
+    {
+        using var forms = new FormsRun();
+        forms.TransformTo(2);
+        var dragon = forms.Gpm.playerHorse!;
+        forms.Run.Host.RunFor(0.5);
+        var hint = forms.Run.Runtime.Entities.FindByName("flightHint", includeInactive: true)!;
+        Assert.False(hint.ActiveSelf);
+        float ground = dragon.Transform.Position.Y;
+
+        Assert.True(forms.Run.Host.Click("gotoHeli"));
+        Assert.True(hint.ActiveSelf);
+        forms.Run.Host.Input.KeyDown(Key.Space);
+        forms.Run.Host.RunFor(1);
+        forms.Run.Host.Input.KeyUp(Key.Space);
+        Assert.True(dragon.Transform.Position.Y > ground + 1f);
+
+        Assert.True(forms.Run.Host.Click("gotoHeli"));
+        Assert.False(hint.ActiveSelf);
+    }
 }
