@@ -93,6 +93,7 @@ public sealed class Runtime
 
     /// <summary>Where audio sources play; the window host puts its device here, headless stays silent.</summary>
     public IAudioOutput Audio { get; set; }
+
     /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
     public PhysicsWorld Physics { get; }
 
@@ -102,7 +103,7 @@ public sealed class Runtime
     /// <summary>Frame step 1, after sampling: the UI's pointer and hot-key pass.</summary>
     public event Action? InputPass;
 
-    /// <summary>Integration, contacts and reports of one fixed step; set by the physics world.</summary>
+    /// <summary>Integration, contacts and reports of one fixed step; the physics world listens here.</summary>
     public event Action<float>? PhysicsPass;
 
     /// <summary>Frame step 8: animator evaluation and inverse kinematics.</summary>

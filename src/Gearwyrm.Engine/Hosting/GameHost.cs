@@ -84,7 +84,7 @@ public sealed class GameHost : IDisposable
     public void Load(Script script)
     {
         pending.AddRange(script.Lines);
-        pending.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.LineNumber.CompareTo(b.LineNumber));
+        pending.Sort(ScriptLine.ByTime);
     }
 
     /// <summary>One frame: the script lines now due, then the engine's frame.</summary>

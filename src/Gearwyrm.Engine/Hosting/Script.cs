@@ -48,7 +48,7 @@ public sealed class Script
             }
             lines.Add(ParseLine(line, i + 1, source));
         }
-        lines.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.LineNumber.CompareTo(b.LineNumber));
+        lines.Sort(ScriptLine.ByTime);
         return new Script(source, lines);
     }
 
@@ -86,14 +86,11 @@ public sealed class Script
                 return new ScriptLine(number, time, ScriptVerb.Key, key.ToString(), rest[3]);
             }
             case "click":
-                if (Word(2) is null || words.Length > 3)
+                if (Word(2) is null)
                 {
-                    // Button names may hold a space and an argument ("selectLevel 7").
-                    if (Word(2) is null)
-                    {
-                        throw Fail("click needs a button name");
-                    }
+                    throw Fail("click needs a button name");
                 }
+                // Button names may hold a space and an argument ("selectLevel 7").
                 return new ScriptLine(number, time, ScriptVerb.Click, string.Join(' ', words.Skip(2)), null);
             case "call":
                 if (Word(2) is not { } op || !op.Contains('.'))

@@ -60,27 +60,15 @@ public sealed class ScriptInput : IInputSource
         }
     }
 
+    /// <summary>The script is the only source: what it does not hold is up, an axis it set to 0 is 0.</summary>
     public void Sample(InputState state)
     {
-        foreach (var key in Enum.GetValues<Key>())
-        {
-            if (key != Key.None)
-            {
-                state.SetKey(key, held.Contains(key));
-            }
-        }
-        foreach (var key in taps)
-        {
-            if (!held.Contains(key))
-            {
-                state.TapKey(key);
-            }
-        }
-        taps.Clear();
+        state.ReleaseAllKeys();
         foreach (var (name, value) in axes)
         {
             state.SetAxis(name, value);
         }
+        Overlay(state);
         state.PointerPosition = PointerPosition;
         if (pointerChanged)
         {

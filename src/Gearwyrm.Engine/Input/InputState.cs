@@ -70,6 +70,9 @@ public sealed class InputState
     /// <summary>Forgets this frame's taps, for a layer (an ad card) that takes the keys from the game.</summary>
     public void ClearTaps() => tappedThisFrame.Clear();
 
+    /// <summary>Lets go of every key, for a source that states the whole keyboard each frame.</summary>
+    public void ReleaseAllKeys() => Array.Clear(held);
+
     public void SetPointer(int button, bool down) => pointerHeld[button] = down;
 
     public void SetAxis(string name, float value) => axes[name] = value;
