@@ -20,9 +20,6 @@ public sealed class SceneLoad
 
     internal Task<object?>? Preparation { get; set; }
 
-    /// <summary>The frame that asked for the load; the switch happens in a later one.</summary>
-    internal long RequestedInFrame { get; init; }
-
     public bool AllowSceneActivation { get; set; } = true;
 
     public bool IsDone { get; internal set; }
@@ -52,6 +49,5 @@ public sealed class SceneLoad
         Volatile.Write(ref prepareProgress, Math.Clamp(fraction, 0f, 1f) * 0.9f);
     }
 
-    internal bool ReadyToActivate(long frame) =>
-        !IsDone && Error is null && AllowSceneActivation && frame > RequestedInFrame && Preparation is { IsCompletedSuccessfully: true };
+    internal bool ReadyToActivate => !IsDone && Error is null && AllowSceneActivation && Preparation is { IsCompletedSuccessfully: true };
 }

@@ -54,7 +54,7 @@ public sealed class SceneManager
             runtime.Log.Write($"Scene not found: {name}");
             return null;
         }
-        var load = new SceneLoad(definition) { RequestedInFrame = runtime.Clock.FrameCount };
+        var load = new SceneLoad(definition);
         var progress = new Progress(load);
         load.Preparation = definition.Prepare is null
             ? Task.FromResult<object?>(null)
@@ -74,7 +74,7 @@ public sealed class SceneManager
                 runtime.Log.Write($"Scene {load.SceneName} failed to load: {load.Error?.Message}");
                 pendingAsync = null;
             }
-            else if (load.ReadyToActivate(runtime.Clock.FrameCount))
+            else if (load.ReadyToActivate)
             {
                 pendingAsync = null;
                 requested = null;
