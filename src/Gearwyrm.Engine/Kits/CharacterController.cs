@@ -133,9 +133,7 @@ public sealed class CharacterController : Behaviour
         }
         var wanted = ToWorld(input) * (run ? RunSpeed : WalkSpeed);
         IsRunning = run && input != Vector2.Zero;
-        var change = wanted - velocity;
-        float maxChange = Acceleration * dt;
-        velocity = change.Length() <= maxChange ? wanted : velocity + Vector3.Normalize(change) * maxChange;
+        velocity = Rotations.MoveTowards(velocity, wanted, Acceleration * dt);
         if (velocity.LengthSquared() < 1e-6f)
         {
             velocity = Vector3.Zero;
