@@ -133,9 +133,7 @@ public sealed class CharacterController : Behaviour
         }
         var wanted = ToWorld(input) * (run ? RunSpeed : WalkSpeed);
         IsRunning = run && input != Vector2.Zero;
-        var change = wanted - velocity;
-        float maxChange = Acceleration * dt;
-        velocity = change.Length() <= maxChange ? wanted : velocity + Vector3.Normalize(change) * maxChange;
+        velocity = Rotations.MoveTowards(velocity, wanted, Acceleration * dt);
         if (velocity.LengthSquared() < 1e-6f)
         {
             velocity = Vector3.Zero;
@@ -209,9 +207,7 @@ public sealed class CharacterController : Behaviour
         {
             return Vector3.Zero;
         }
-        var forward = View is null ? Vector3.UnitZ : View.Forward;
-        forward.Y = 0f;
-        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var forward = Heading.Flat(View is null ? Vector3.UnitZ : View.Forward);
         var right = new Vector3(forward.Z, 0f, -forward.X);
         return right * input.X + forward * input.Y;
     }

@@ -119,7 +119,8 @@ public sealed class PathMover : Behaviour
             float distance = toGoal.Length();
             if (FaceTravel && distance > 1e-4f)
             {
-                Transform.Rotation = Rotations.LookRotation(new Vector3(toGoal.X, 0f, toGoal.Z).LengthSquared() > 1e-8f ? new Vector3(toGoal.X, 0f, toGoal.Z) : toGoal);
+                var flat = toGoal with { Y = 0f };
+                Transform.Rotation = Rotations.LookRotation(flat.LengthSquared() > 1e-8f ? flat : toGoal);
             }
             if (distance > travel)
             {

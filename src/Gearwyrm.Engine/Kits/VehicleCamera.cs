@@ -37,9 +37,7 @@ public sealed class VehicleCamera : Behaviour
         {
             return;
         }
-        var forward = Target.Forward;
-        forward.Y = 0f;
-        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var forward = Heading.Flat(Target.Forward);
         var look = Target.Position + new Vector3(0f, LookHeight, 0f);
         var wanted = Target.Position - forward * Distance + new Vector3(0f, Height, 0f);
         float t = placed ? Math.Clamp(Damping * Clock.UnscaledDeltaTime, 0f, 1f) : 1f;

@@ -194,9 +194,7 @@ public sealed class VehicleController : Behaviour
         {
             return;
         }
-        var forward = Transform.Forward;
-        forward.Y = 0f;
-        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var forward = Heading.Flat(Transform.Forward);
         float vertical = Flying ? (Held(Key.Space, Key.PageUp) - Held(Key.C, Key.LeftControl)) * ClimbSpeed : body!.Velocity.Y;
         body!.Velocity = forward * speed + new Vector3(0f, vertical, 0f);
     }
