@@ -23,6 +23,8 @@ public sealed class UiRenderer : IDisposable
     private readonly bool ownsFonts;
     private readonly TextureCache textures;
     private readonly List<string> lines = new();
+    // Laying text out measures every word; a label that has not changed keeps last frame's lines.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiText, TextLayout> layouts = new();
 
     public UiRenderer(Log log)
     {
@@ -183,11 +185,11 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(UiText text, Rectangle r, float s, bool dim)
     {
         var font = text.Bold ? bold : regular;
-        float size = Math.Max(1f, text.FontSize * s);
-        float spacing = size * 0.02f;
-        Layout(text, font, r, ref size, ref spacing);
+        var layout = LayoutFor(text, font, r, Math.Max(1f, text.FontSize * s));
+        float size = layout.Size;
+        float spacing = layout.Spacing;
         float lineHeight = size * 1.15f;
-        float total = lineHeight * lines.Count;
+        float total = lineHeight * layout.Lines.Length;
         float y = r.Y + (r.Height - total) * Math.Clamp(text.VerticalAlign, 0f, 1f);
         var color = text.Color;
         if (dim)
@@ -196,9 +198,10 @@ public sealed class UiRenderer : IDisposable
         }
         var c = SceneRenderer.ToRaylib(color);
         var shadow = new RlColor(0, 0, 0, (int)(110 * color.A / 255f));
-        foreach (var line in lines)
+        for (int i = 0; i < layout.Lines.Length; i++)
         {
-            float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var line = layout.Lines[i];
+            float w = layout.Widths[i];
             float x = text.Align switch
             {
                 TextAlign.Left => r.X,
@@ -213,6 +216,34 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawTextEx(font, line, at, size, spacing, c);
             y += lineHeight;
         }
+    }
+
+    private TextLayout LayoutFor(UiText text, Font font, Rectangle r, float size)
+    {
+        if (layouts.TryGetValue(text, out var cached) && cached.Fits(text, r, size))
+        {
+            return cached;
+        }
+        float asked = size;
+        float spacing = size * 0.02f;
+        Layout(text, font, r, ref size, ref spacing);
+        var laid = lines.ToArray();
+        var widths = new float[laid.Length];
+        for (int i = 0; i < laid.Length; i++)
+        {
+            widths[i] = Raylib.MeasureTextEx(font, laid[i], size, spacing).X;
+        }
+        var layout = new TextLayout(text.Text, text.Bold, text.Wrap, asked, r.Width, r.Height, size, spacing, laid, widths);
+        layouts.AddOrUpdate(text, layout);
+        return layout;
+    }
+
+    private sealed record TextLayout(string Text, bool Bold, bool Wrap, float Asked, float Width, float Height,
+        float Size, float Spacing, string[] Lines, float[] Widths)
+    {
+        public bool Fits(UiText text, Rectangle r, float size) =>
+            string.Equals(Text, text.Text, StringComparison.Ordinal) && Bold == text.Bold && Wrap == text.Wrap
+            && Asked == size && Width == r.Width && Height == r.Height;
     }
 
     /// <summary>

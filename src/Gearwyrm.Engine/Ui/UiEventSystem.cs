@@ -16,6 +16,10 @@ public sealed class UiEventSystem
     private readonly List<UiCanvas> canvases = new();
     private readonly List<UiElement> order = new();
     private readonly Dictionary<Key, UiButton> keyHeld = new();
+    // Kept across frames so the input pass allocates nothing.
+    private readonly List<(Key Key, UiButton Button)> released = new();
+    private readonly HashSet<Key> taken = new();
+    private readonly List<UiCanvas> roots = new();
     private UiButton? pressed;
     private UiButton? hovered;
     private UiSlider? dragged;
@@ -143,40 +147,49 @@ public sealed class UiEventSystem
 
     private void RunHotKeys(InputState input)
     {
-        foreach (var (key, button) in keyHeld.ToArray())
+        released.Clear();
+        foreach (var (key, button) in keyHeld)
         {
             if (!input.GetKey(key))
             {
-                keyHeld.Remove(key);
-                button.Release();
-                button.Click();
+                released.Add((key, button));
             }
         }
-        var taken = new HashSet<Key>(keyHeld.Keys);
+        foreach (var (key, button) in released)
+        {
+            keyHeld.Remove(key);
+            button.Release();
+            button.Click();
+        }
+        taken.Clear();
+        taken.UnionWith(keyHeld.Keys);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             if (order[i].Button is not { } button || !button.CanTakeInput)
             {
                 continue;
             }
-            foreach (var key in new[] { button.HotKey, button.AltHotKey })
-            {
-                if (key == Key.None || !input.GetKeyDown(key) || !taken.Add(key))
-                {
-                    continue;
-                }
-                button.Press();
-                if (input.GetKey(key))
-                {
-                    keyHeld[key] = button;
-                }
-                else
-                {
-                    // Pressed and let go within the frame (a script's tap).
-                    button.Release();
-                    button.Click();
-                }
-            }
+            RunHotKey(input, button, button.HotKey);
+            RunHotKey(input, button, button.AltHotKey);
+        }
+    }
+
+    private void RunHotKey(InputState input, UiButton button, Key key)
+    {
+        if (key == Key.None || !input.GetKeyDown(key) || !taken.Add(key))
+        {
+            return;
+        }
+        button.Press();
+        if (input.GetKey(key))
+        {
+            keyHeld[key] = button;
+        }
+        else
+        {
+            // Pressed and let go within the frame (a script's tap).
+            button.Release();
+            button.Click();
         }
     }
 
@@ -219,7 +232,7 @@ public sealed class UiEventSystem
     {
         order.Clear();
         canvases.RemoveAll(static c => c.IsDestroyed);
-        var roots = new List<UiCanvas>();
+        roots.Clear();
         foreach (var canvas in canvases)
         {
             if (canvas.Entity.ActiveInHierarchy && canvas.Entity.Parent?.GetComponentInParent<UiCanvas>() is null)

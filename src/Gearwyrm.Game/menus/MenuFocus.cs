@@ -169,16 +169,16 @@ public sealed class MenuFocus : Behaviour
     private void Collect()
     {
         candidates.Clear();
-        var buttons = new List<(UiButton Button, Entity? Panel)>();
+        var buttons = new List<UiButton>();
         Entity? topPanel = null;
         var canvases = Runtime.Entities.FindComponents<UiCanvas>()
             .Where(c => c.Entity.Parent?.GetComponentInParent<UiCanvas>() is null)
             .OrderBy(c => c.SortOrder).ThenBy(c => c.Entity.CreationIndex);
         foreach (var canvas in canvases)
         {
-            Walk(canvas.Entity, null, buttons, ref topPanel);
+            Walk(canvas.Entity, buttons, ref topPanel);
         }
-        foreach (var (button, panel) in buttons)
+        foreach (var button in buttons)
         {
             if (button.CanTakeInput && (topPanel is null || IsWithin(button.Entity, topPanel)))
             {
@@ -187,7 +187,7 @@ public sealed class MenuFocus : Behaviour
         }
     }
 
-    private static void Walk(Entity e, Entity? panel, List<(UiButton, Entity?)> buttons, ref Entity? topPanel)
+    private static void Walk(Entity e, List<UiButton> buttons, ref Entity? topPanel)
     {
         if (!e.ActiveInHierarchy)
         {
@@ -195,16 +195,15 @@ public sealed class MenuFocus : Behaviour
         }
         if (e.GetComponent<UiImage>() is { BlocksPointer: true } && e.GetComponent<UiButton>() is null)
         {
-            panel = e;
             topPanel = e;
         }
         if (e.GetComponent<UiButton>() is { } button)
         {
-            buttons.Add((button, panel));
+            buttons.Add(button);
         }
         foreach (var child in e.Transform.Children)
         {
-            Walk(child.Entity, panel, buttons, ref topPanel);
+            Walk(child.Entity, buttons, ref topPanel);
         }
     }
 

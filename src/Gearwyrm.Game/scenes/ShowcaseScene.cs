@@ -5,6 +5,7 @@ using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.menus;
 
 namespace Gearwyrm.Game.scenes;
 
@@ -124,27 +125,26 @@ public static class ShowcaseScene
 
     private static void Hud(Scene scene, Engine.Diagnostics.Log log, AudioSource click)
     {
-        var canvas = scene.CreateEntity("mainCanvas");
-        canvas.AddComponent<UiCanvas>();
+        var canvas = MenuWidgets.Canvas(scene);
 
         // Top left: health bar with its label.
-        var healthPanel = Element(scene, canvas, "healthPanel", new Vector2(0, 0), new Vector2(30, 30), new Vector2(520, 110));
+        var healthPanel = MenuWidgets.Node(scene, canvas, "healthPanel", new Vector2(0, 0), new Vector2(30, 30), new Vector2(520, 110));
         healthPanel.AddComponent<UiImage>(i => { i.Color = new Color(10, 14, 24, 170); i.CornerRadius = 16f; i.BlocksPointer = true; });
-        var healthLabel = Element(scene, healthPanel, "healthLabel", new Vector2(0, 0), new Vector2(24, 10), new Vector2(300, 40));
+        var healthLabel = MenuWidgets.Node(scene, healthPanel, "healthLabel", new Vector2(0, 0), new Vector2(24, 10), new Vector2(300, 40));
         healthLabel.AddComponent<UiText>(t => { t.Text = "HEALTH"; t.FontSize = 30f; t.Align = TextAlign.Left; t.Bold = true; });
-        var health = Element(scene, healthPanel, "health", new Vector2(0, 0), new Vector2(24, 58), new Vector2(472, 32));
+        var health = MenuWidgets.Node(scene, healthPanel, "health", new Vector2(0, 0), new Vector2(24, 58), new Vector2(472, 32));
         health.AddComponent<UiSlider>(s => { s.MaxValue = 100f; s.Value = 72f; s.FillColor = new Color(90, 210, 100); });
 
         // Top right: countdown and kills.
-        var timer = Element(scene, canvas, "time", new Vector2(1, 0), new Vector2(-30, 24), new Vector2(360, 80));
+        var timer = MenuWidgets.Node(scene, canvas, "time", new Vector2(1, 0), new Vector2(-30, 24), new Vector2(360, 80));
         timer.AddComponent<UiText>(t => { t.Text = "02:30"; t.FontSize = 72f; t.Align = TextAlign.Right; t.Bold = true; });
-        var kills = Element(scene, canvas, "kills", new Vector2(1, 0), new Vector2(-30, 104), new Vector2(360, 50));
+        var kills = MenuWidgets.Node(scene, canvas, "kills", new Vector2(1, 0), new Vector2(-30, 104), new Vector2(360, 50));
         kills.AddComponent<UiText>(t => { t.Text = "Kills 3 / 5"; t.FontSize = 40f; t.Align = TextAlign.Right; t.Shadow = true; t.Color = new Color(255, 220, 120); });
 
         // Top centre: the mission box, a panel with a wrapped text.
-        var mission = Element(scene, canvas, "dialogBox", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(760, 150));
+        var mission = MenuWidgets.Node(scene, canvas, "dialogBox", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(760, 150));
         mission.AddComponent<UiImage>(i => { i.Color = new Color(12, 18, 34, 200); i.CornerRadius = 18f; i.BlocksPointer = true; });
-        var missionText = Element(scene, mission, "dialogText", new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
+        var missionText = MenuWidgets.Node(scene, mission, "dialogText", new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
         missionText.GetComponent<UiRect>()!.Stretch(22f);
         missionText.AddComponent<UiText>(t =>
         {
@@ -155,18 +155,18 @@ public static class ShowcaseScene
         });
 
         // Bottom left: the cool-down ring and a horizontal progress bar.
-        var ringBack = Element(scene, canvas, "radialProgressBar", new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170));
+        var ringBack = MenuWidgets.Node(scene, canvas, "radialProgressBar", new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170));
         ringBack.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 150); i.FillMethod = FillMethod.Radial360; i.FillAmount = 1f; });
-        var ring = Element(scene, ringBack, "loadingBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        var ring = MenuWidgets.Node(scene, ringBack, "loadingBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         ring.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         ring.AddComponent<UiImage>(i => { i.Color = new Color(255, 170, 40); i.FillMethod = FillMethod.Radial360; i.FillAmount = 0.62f; });
-        var ringLabel = Element(scene, ringBack, "ringLabel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 60));
+        var ringLabel = MenuWidgets.Node(scene, ringBack, "ringLabel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 60));
         ringLabel.AddComponent<UiText>(t => { t.Text = "62%"; t.FontSize = 34f; t.Bold = true; });
-        var barBack = Element(scene, canvas, "fuelBack", new Vector2(0, 1), new Vector2(230, -40), new Vector2(360, 36));
+        var barBack = MenuWidgets.Node(scene, canvas, "fuelBack", new Vector2(0, 1), new Vector2(230, -40), new Vector2(360, 36));
         barBack.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 150); i.CornerRadius = 8f; });
-        var bar = Element(scene, barBack, "fuel", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(352, 28));
+        var bar = MenuWidgets.Node(scene, barBack, "fuel", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(352, 28));
         bar.AddComponent<UiImage>(i => { i.Color = new Color(70, 170, 255); i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0.4f; });
-        var barLabel = Element(scene, canvas, "fuelLabel", new Vector2(0, 1), new Vector2(230, -84), new Vector2(360, 40));
+        var barLabel = MenuWidgets.Node(scene, canvas, "fuelLabel", new Vector2(0, 1), new Vector2(230, -84), new Vector2(360, 40));
         barLabel.AddComponent<UiText>(t => { t.Text = "Boost"; t.FontSize = 28f; t.Align = TextAlign.Left; });
 
         // Bottom right: the action buttons; fire is a hold button, missile a click, one is disabled.
@@ -182,35 +182,28 @@ public static class ShowcaseScene
         // Top centre-left of the bottom: pause and a volume slider the player can drag.
         var pause = Button(scene, canvas, "pauseGame", "PAUSE", new Vector2(0.5f, 1), new Vector2(-170, -40), new Vector2(200, 80), new Color(80, 80, 96), Key.Escape);
         pause.Clicked += () => { click.Play(); log.Write("showcase: pause"); };
-        var volume = Element(scene, canvas, "volume", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(300, 26));
+        var volume = MenuWidgets.Node(scene, canvas, "volume", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(300, 26));
         volume.AddComponent<UiSlider>(s => { s.Value = 0.3f; s.Interactable = true; s.FillColor = new Color(240, 200, 80); s.ValueChanged += v => log.Write($"showcase: volume {v:0.00}"); });
-        var volumeLabel = Element(scene, canvas, "volumeLabel", new Vector2(0.5f, 1), new Vector2(140, -100), new Vector2(300, 36));
+        var volumeLabel = MenuWidgets.Node(scene, canvas, "volumeLabel", new Vector2(0.5f, 1), new Vector2(140, -100), new Vector2(300, 36));
         volumeLabel.AddComponent<UiText>(t => { t.Text = "Music volume"; t.FontSize = 26f; });
 
         // Right edge: an attitude dial whose horizon is turned about its pivot, its tick marks turning with it.
-        var dial = Element(scene, canvas, "attitude", new Vector2(1, 0.5f), new Vector2(-40, -120), new Vector2(180, 180));
+        var dial = MenuWidgets.Node(scene, canvas, "attitude", new Vector2(1, 0.5f), new Vector2(-40, -120), new Vector2(180, 180));
         dial.AddComponent<UiImage>(i => { i.Color = new Color(10, 14, 24, 170); i.CornerRadius = 90f; });
-        var horizon = Element(scene, dial, "Horisontal", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 8));
+        var horizon = MenuWidgets.Node(scene, dial, "Horisontal", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 8));
         horizon.AddComponent<UiImage>(i => i.Color = new Color(120, 220, 255));
         horizon.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * Rotations.Deg2Rad);
-        var tick = Element(scene, horizon, "horizonTick", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(8, 28));
+        var tick = MenuWidgets.Node(scene, horizon, "horizonTick", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(8, 28));
         tick.AddComponent<UiImage>(i => i.Color = new Color(120, 220, 255));
-        var dialLabel = Element(scene, dial, "attitudeLabel", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(180, 36));
+        var dialLabel = MenuWidgets.Node(scene, dial, "attitudeLabel", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(180, 36));
         dialLabel.AddComponent<UiText>(t => { t.Text = "Roll 20°"; t.FontSize = 26f; });
 
         scene.CreateEntity(Gearwyrm.Engine.Kits.FadeOverlay.ObjectName).AddComponent<Gearwyrm.Engine.Kits.FadeOverlay>();
     }
 
-    private static Entity Element(Scene scene, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var e = scene.CreateEntity(name, parent);
-        e.AddComponent<UiRect>().Anchor(anchor, position, size);
-        return e;
-    }
-
     private static UiButton Button(Scene scene, Entity parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Key hotKey)
     {
-        var e = Element(scene, parent, name, anchor, position, size);
+        var e = MenuWidgets.Node(scene, parent, name, anchor, position, size);
         e.AddComponent<UiImage>(i => i.CornerRadius = 20f);
         var button = e.AddComponent<UiButton>(b =>
         {
