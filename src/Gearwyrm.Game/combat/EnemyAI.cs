@@ -8,7 +8,6 @@ using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.gameplay;
-using Gearwyrm.Game.state;
 using Gearwyrm.Game.world;
 
 namespace Gearwyrm.Game.combat;
@@ -107,13 +106,8 @@ public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionRec
     public void Damage(int damageAmount)
     {
         playerDetected = true;
-        currentHealth -= damageAmount;
         changeAnimatorBool("playerDetected", true);
-        if (healthBar is not null)
-        {
-            healthBar.Value -= damageAmount;
-        }
-        if (currentHealth <= 0 && !isDead)
+        if (EnemyLife.Hurt(ref currentHealth, healthBar, damageAmount, isDead))
         {
             die();
             isDead = true;
@@ -122,17 +116,9 @@ public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionRec
 
     public void die()
     {
-        deathSound?.Play();
-        changeAnimatorBool("isDead", true);
         GetComponent<PathMover>()?.Stop();
-        if (GetComponent<NavAgent>() is { } agent)
-        {
-            agent.Stop();
-            agent.IsStopped = true;
-        }
-        GameConstants.enemyDeadCount += 1;
-        Invoke(nameof(destroyEnemy), 3f);
-        EnemyCorpse.Leave(Entity);
+        EnemyLife.Halt(this);
+        EnemyLife.Die(this, deathSound);
     }
 
     public void destroyEnemy()

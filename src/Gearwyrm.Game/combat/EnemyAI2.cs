@@ -7,7 +7,6 @@ using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.gameplay;
-using Gearwyrm.Game.state;
 
 namespace Gearwyrm.Game.combat;
 
@@ -45,11 +44,7 @@ public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, 
     {
         if (isDead)
         {
-            if (GetComponent<NavAgent>() is { } agent)
-            {
-                agent.Stop();
-                agent.IsStopped = true;
-            }
+            EnemyLife.Halt(this);
         }
         else if (gpm?.player is { IsDestroyed: false } player)
         {
@@ -73,12 +68,7 @@ public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, 
         changeAnimatorBool("playerDetected", true);
         changeAnimatorBool("isAttacked", true);
         Invoke(nameof(getUp), 0.65f);
-        currentHealth -= damageAmount;
-        if (healthBar is not null)
-        {
-            healthBar.Value -= damageAmount;
-        }
-        if (currentHealth <= 0 && !isDead)
+        if (EnemyLife.Hurt(ref currentHealth, healthBar, damageAmount, isDead))
         {
             die();
             isDead = true;
@@ -87,11 +77,7 @@ public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, 
 
     public void die()
     {
-        deathSound?.Play();
-        changeAnimatorBool("isDead", true);
-        GameConstants.enemyDeadCount += 1;
-        Invoke(nameof(destroyEnemy), 3f);
-        EnemyCorpse.Leave(Entity);
+        EnemyLife.Die(this, deathSound);
     }
 
     public void destroyEnemy()
