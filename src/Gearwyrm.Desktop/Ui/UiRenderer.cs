@@ -74,29 +74,27 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawElement(UiElement e, Rectangle r, float s)
     {
+        if (e.Image is { } image)
         {
-            if (e.Image is { } image)
-            {
-                var color = e.Button?.CurrentColor ?? image.Color;
-                DrawImage(image, r, color, s, e.Button);
-            }
-            else if (e.Button is { } b)
-            {
-                DrawButtonBody(r, b.CurrentColor, 12f * s, b);
-            }
-            if (e.Slider is { } slider)
-            {
-                DrawSlider(slider, r, s);
-            }
-            if (e.Text is { } text && text.Text.Length > 0)
-            {
-                var dim = e.Entity.GetComponentInParent<UiButton>() is { Interactable: false };
-                DrawText(text, r, s, dim);
-            }
-            if (e.Button is { } button && (button.HotKey != Key.None || button.AltHotKey != Key.None))
-            {
-                DrawHotKey(button, r, s);
-            }
+            var color = e.Button?.CurrentColor ?? image.Color;
+            DrawImage(image, r, color, s, e.Button);
+        }
+        else if (e.Button is { } b)
+        {
+            DrawButtonBody(r, b.CurrentColor, 12f * s, b);
+        }
+        if (e.Slider is { } slider)
+        {
+            DrawSlider(slider, r, s);
+        }
+        if (e.Text is { } text && text.Text.Length > 0)
+        {
+            var dim = e.Entity.GetComponentInParent<UiButton>() is { Interactable: false };
+            DrawText(text, r, s, dim);
+        }
+        if (e.Button is { } button && (button.HotKey != Key.None || button.AltHotKey != Key.None))
+        {
+            DrawHotKey(button, r, s);
         }
     }
 
