@@ -25,6 +25,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<string> lines = new();
     // Laying text out measures every word; a label that has not changed keeps last frame's lines.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiText, TextLayout> layouts = new();
+    // A key's badge text is built once, not every frame for every button that shows it.
+    private readonly Dictionary<Key, string> keyLabels = new();
 
     public UiRenderer(Log log)
     {
@@ -312,7 +314,10 @@ public sealed class UiRenderer : IDisposable
     private void DrawHotKey(UiButton button, Rectangle r, float s)
     {
         var key = button.HotKey != Key.None ? button.HotKey : button.AltHotKey;
-        var label = KeyLabel(key);
+        if (!keyLabels.TryGetValue(key, out var label))
+        {
+            keyLabels[key] = label = KeyLabel(key);
+        }
         float size = Math.Max(10f, 20f * s);
         var measured = Raylib.MeasureTextEx(regular, label, size, 0f);
         float padX = 6f * s, padY = 1f * s;
