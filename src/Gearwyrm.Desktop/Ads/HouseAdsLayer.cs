@@ -203,7 +203,7 @@ public sealed class HouseAdsLayer : IDisposable
     {
         for (int i = 0; i < 10; i++)
         {
-            float a = (degrees + i * 36f) * MathF.PI / 180f;
+            float a = (degrees + i * 36f) * Engine.Core.Rotations.Deg2Rad;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             Raylib.DrawLineEx(centre + d * radius * 0.7f, centre + d * radius * 1.08f, radius * 0.28f, Accent);
         }

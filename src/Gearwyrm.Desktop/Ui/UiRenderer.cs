@@ -25,6 +25,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<string> lines = new();
     // Laying text out measures every word; a label that has not changed keeps last frame's lines.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiText, TextLayout> layouts = new();
+    // A key's badge text is built once, not every frame for every button that shows it.
+    private readonly Dictionary<Key, string> keyLabels = new();
 
     public UiRenderer(Log log)
     {
@@ -74,29 +76,27 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawElement(UiElement e, Rectangle r, float s)
     {
+        if (e.Image is { } image)
         {
-            if (e.Image is { } image)
-            {
-                var color = e.Button?.CurrentColor ?? image.Color;
-                DrawImage(image, r, color, s, e.Button);
-            }
-            else if (e.Button is { } b)
-            {
-                DrawButtonBody(r, b.CurrentColor, 12f * s, b);
-            }
-            if (e.Slider is { } slider)
-            {
-                DrawSlider(slider, r, s);
-            }
-            if (e.Text is { } text && text.Text.Length > 0)
-            {
-                var dim = e.Entity.GetComponentInParent<UiButton>() is { Interactable: false };
-                DrawText(text, r, s, dim);
-            }
-            if (e.Button is { } button && (button.HotKey != Key.None || button.AltHotKey != Key.None))
-            {
-                DrawHotKey(button, r, s);
-            }
+            var color = e.Button?.CurrentColor ?? image.Color;
+            DrawImage(image, r, color, s, e.Button);
+        }
+        else if (e.Button is { } b)
+        {
+            DrawButtonBody(r, b.CurrentColor, 12f * s, b);
+        }
+        if (e.Slider is { } slider)
+        {
+            DrawSlider(slider, r, s);
+        }
+        if (e.Text is { } text && text.Text.Length > 0)
+        {
+            var dim = e.Entity.GetComponentInParent<UiButton>() is { Interactable: false };
+            DrawText(text, r, s, dim);
+        }
+        if (e.Button is { } button && (button.HotKey != Key.None || button.AltHotKey != Key.None))
+        {
+            DrawHotKey(button, r, s);
         }
     }
 
@@ -314,7 +314,10 @@ public sealed class UiRenderer : IDisposable
     private void DrawHotKey(UiButton button, Rectangle r, float s)
     {
         var key = button.HotKey != Key.None ? button.HotKey : button.AltHotKey;
-        var label = KeyLabel(key);
+        if (!keyLabels.TryGetValue(key, out var label))
+        {
+            keyLabels[key] = label = KeyLabel(key);
+        }
         float size = Math.Max(10f, 20f * s);
         var measured = Raylib.MeasureTextEx(regular, label, size, 0f);
         float padX = 6f * s, padY = 1f * s;

@@ -112,9 +112,7 @@ public static class ShowcaseScene
 
     private static void Light(Scene scene, string name, Vector3 at, Color color, float range, float intensity)
     {
-        var e = scene.CreateEntity(name);
-        e.Transform.Position = at;
-        e.AddComponent<Light>(l => { l.Color = color; l.Range = range; l.Intensity = intensity; });
+        var e = MenuStage.PointLight(scene, null, name, at, color, range, intensity).Entity;
         // A small glowing bulb shows where the light is.
         e.AddComponent<ModelRenderer>(r =>
         {
