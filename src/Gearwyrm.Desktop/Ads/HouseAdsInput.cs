@@ -33,13 +33,7 @@ public sealed class HouseAdsInput(IInputSource inner, Func<IAdService> ads) : II
         state.PointerPresent = false;
         state.SetPointer(0, false);
         state.SetPointer(1, false);
-        foreach (var key in Enum.GetValues<Key>())
-        {
-            if (key != Key.None)
-            {
-                state.SetKey(key, false);
-            }
-        }
+        state.ReleaseAllKeys();
         state.SetAxis("Horizontal", 0f);
         state.SetAxis("Vertical", 0f);
         state.SetAxis(InputState.MouseX, 0f);
