@@ -106,7 +106,7 @@ public sealed class Animator : Behaviour
             return false;
         }
         var m = new Matrix4x4[r!.Model!.Parts.Count];
-        PartPlacement.Matrices(r.Model, r.Pose, m);
+        r.Model.PartMatrices(r.Pose, m);
         world = r.Transform.TransformPoint(PartPlacement.Joint(r.Model, m, index));
         return true;
     }

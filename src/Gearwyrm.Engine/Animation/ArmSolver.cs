@@ -9,7 +9,7 @@ internal static class ArmSolver
     public static void Solve(ModelAsset model, Pose pose, int upper, int lower, int hand, Vector3 goal, float weight)
     {
         Span<Matrix4x4> m = model.Parts.Count <= 64 ? stackalloc Matrix4x4[model.Parts.Count] : new Matrix4x4[model.Parts.Count];
-        PartPlacement.Matrices(model, pose, m);
+        model.PartMatrices(pose, m);
         var s = PartPlacement.Joint(model, m, upper);
         var e = PartPlacement.Joint(model, m, lower);
         var w = PartPlacement.Joint(model, m, hand);

@@ -22,8 +22,6 @@ internal static class PartPlacement
         }
     }
 
-    public static void Matrices(ModelAsset model, Pose pose, Span<Matrix4x4> result) => model.PartMatrices(pose, result);
-
     public static Vector3 Joint(ModelAsset model, Span<Matrix4x4> matrices, int part) =>
         Vector3.Transform(model.Parts[part].Pivot, matrices[part]);
 

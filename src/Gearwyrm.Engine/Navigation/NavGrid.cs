@@ -21,6 +21,8 @@ public sealed class NavGrid
     private readonly bool[] closed;
     private readonly int[] heap;
     private readonly float[] heapKey;
+    private readonly List<int> pathCells = new(); // scratch for FindPath, kept so repaths do not allocate
+    private readonly List<Vector3> corners = new();
     private int stampNow;
 
     private NavGrid(NavGridSettings settings, float minX, float minZ, int width, int depth)
@@ -173,14 +175,15 @@ public sealed class NavGrid
         bool complete = reached == gz * Width + gx;
 
         // Walk back from the end, then pull the string tight.
-        var cells = new List<int>();
+        pathCells.Clear();
         for (int c = reached; c != -1; c = parent[c])
         {
-            cells.Add(c);
+            pathCells.Add(c);
         }
-        cells.Reverse();
-        var corners = new List<Vector3>(cells.Count) { start with { Y = y } };
-        foreach (var c in cells)
+        pathCells.Reverse();
+        corners.Clear();
+        corners.Add(start with { Y = y });
+        foreach (var c in pathCells)
         {
             corners.Add(CellCenter(c % Width, c / Width, y));
         }

@@ -33,14 +33,14 @@ internal sealed class MovingGrid
         for (int i = 0; i < count; i++)
         {
             var b = items[i].bounds;
-            cells += Math.Min(MaxCellsPerCollider + 1, (long)(Cell(b.Max.X * inv) - Cell(b.Min.X * inv) + 1) * (Cell(b.Max.Z * inv) - Cell(b.Min.Z * inv) + 1));
+            cells += Math.Min(MaxCellsPerCollider + 1, (long)(GridCell.Of(b.Max.X * inv) - GridCell.Of(b.Min.X * inv) + 1) * (GridCell.Of(b.Max.Z * inv) - GridCell.Of(b.Min.Z * inv) + 1));
         }
         Reset((int)Math.Min(cells, int.MaxValue / 4));
         for (int i = 0; i < count; i++)
         {
             var c = items[i];
             var b = c.bounds;
-            int x0 = Cell(b.Min.X * inv), z0 = Cell(b.Min.Z * inv), x1 = Cell(b.Max.X * inv), z1 = Cell(b.Max.Z * inv);
+            int x0 = GridCell.Of(b.Min.X * inv), z0 = GridCell.Of(b.Min.Z * inv), x1 = GridCell.Of(b.Max.X * inv), z1 = GridCell.Of(b.Max.Z * inv);
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
             {
                 big.Add(c);
@@ -50,7 +50,7 @@ internal sealed class MovingGrid
             {
                 for (int z = z0; z <= z1; z++)
                 {
-                    Add(Key(x, z), c);
+                    Add(GridCell.Key(x, z), c);
                 }
             }
         }
@@ -73,7 +73,7 @@ internal sealed class MovingGrid
                     if (!a.bounds.Overlaps(b.bounds)) continue;
                     // A pair sharing several cells is reported only from the cell holding the corner where their bounds start to overlap.
                     float ox = MathF.Max(a.bounds.Min.X, b.bounds.Min.X), oz = MathF.Max(a.bounds.Min.Z, b.bounds.Min.Z);
-                    if (Key(Cell(ox * inv), Cell(oz * inv)) == key) pair(a, b);
+                    if (GridCell.Key(GridCell.Of(ox * inv), GridCell.Of(oz * inv)) == key) pair(a, b);
                 }
             }
         }
@@ -137,8 +137,4 @@ internal sealed class MovingGrid
         slotHeads[slot] = entryCount;
         entryCount++;
     }
-
-    private static int Cell(float f) => (int)Math.Clamp(MathF.Floor(f), -1_000_000f, 1_000_000f);
-
-    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 }

@@ -87,7 +87,7 @@ internal sealed class StaticGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var list)) continue;
+                if (!cells.TryGetValue(GridCell.Key(x, z), out var list)) continue;
                 foreach (var c in list)
                 {
                     if (c.queryStamp != stamp)
@@ -135,7 +135,7 @@ internal sealed class StaticGrid
         int minZ = (int)MathF.Floor(ext.Min.Z * inverseCell) - 1, maxZ = (int)MathF.Floor(ext.Max.Z * inverseCell) + 1;
         while (true)
         {
-            if (cells.TryGetValue(Key(x, z), out var list))
+            if (cells.TryGetValue(GridCell.Key(x, z), out var list))
             {
                 foreach (var c in list)
                 {
@@ -201,7 +201,7 @@ internal sealed class StaticGrid
         {
             for (int z = c.gridZ0; z <= c.gridZ1; z++)
             {
-                long key = Key(x, z);
+                long key = GridCell.Key(x, z);
                 if (!cells.TryGetValue(key, out var list))
                 {
                     list = new List<Collider>(4);
@@ -223,7 +223,7 @@ internal sealed class StaticGrid
         {
             for (int z = c.gridZ0; z <= c.gridZ1; z++)
             {
-                if (cells.TryGetValue(Key(x, z), out var list))
+                if (cells.TryGetValue(GridCell.Key(x, z), out var list))
                 {
                     list.Remove(c);
                 }
@@ -234,13 +234,9 @@ internal sealed class StaticGrid
     private void Rect(in Aabb box, out int x0, out int z0, out int x1, out int z1)
     {
         float inv = 1f / CellSize;
-        x0 = Cell(box.Min.X * inv);
-        z0 = Cell(box.Min.Z * inv);
-        x1 = Cell(box.Max.X * inv);
-        z1 = Cell(box.Max.Z * inv);
+        x0 = GridCell.Of(box.Min.X * inv);
+        z0 = GridCell.Of(box.Min.Z * inv);
+        x1 = GridCell.Of(box.Max.X * inv);
+        z1 = GridCell.Of(box.Max.Z * inv);
     }
-
-    private static int Cell(float f) => (int)Math.Clamp(MathF.Floor(f), -1_000_000f, 1_000_000f);
-
-    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 }
