@@ -50,11 +50,8 @@ public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionRec
     {
         if (isDead)
         {
+            // The crouch cycle may still be scheduled and would raise the guns again.
             setGuns(false);
-            foreach (var detector in GetComponentsInChildren<PlayerDetect>(includeInactive: true))
-            {
-                detector.Enabled = false;
-            }
             if (isSinking)
             {
                 Transform.Translate(-Vector3.UnitY * sinkSpeed * Clock.DeltaTime);
@@ -118,6 +115,10 @@ public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionRec
     {
         GetComponent<PathMover>()?.Stop();
         EnemyLife.Halt(this);
+        foreach (var detector in GetComponentsInChildren<PlayerDetect>(includeInactive: true))
+        {
+            detector.Enabled = false;
+        }
         EnemyLife.Die(this, deathSound);
     }
 

@@ -66,7 +66,7 @@ public sealed class EnemyHealthBar : Behaviour
             fill.Transform.LocalScale = new Vector3(fraction, 1f, 1f);
             // Shrinks towards the left end, seen from the camera (which looks along +Z here).
             fill.Transform.LocalPosition = new Vector3(-(1f - fraction) * Width / 2f, 0f, 0f);
-            var colour = fraction > 0.5f ? Lerp(Half, Full, (fraction - 0.5f) * 2f) : Lerp(Low, Half, fraction * 2f);
+            var colour = fraction > 0.5f ? Color.Lerp(Half, Full, (fraction - 0.5f) * 2f) : Color.Lerp(Low, Half, fraction * 2f);
             fillRenderer.Materials = new[] { new Material(colour, null, colour) };
         }
     }
@@ -96,7 +96,4 @@ public sealed class EnemyHealthBar : Behaviour
         }
         return best;
     }
-
-    private static Color Lerp(Color a, Color b, float t) => new(
-        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Gearwyrm.Game.content;
 
 namespace Gearwyrm.Game.combat;
 
@@ -40,10 +41,7 @@ public static class EnemyPlacementJson
 
     private static EnemyPlacement One(JsonElement e, string file, string at, int index)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            throw Fault(file, at, "an object", e);
-        }
+        LevelJson.Object(file, e, at);
         foreach (var property in e.EnumerateObject())
         {
             if (Array.IndexOf(Fields, property.Name) < 0)
@@ -105,25 +103,6 @@ public static class EnemyPlacementJson
         return route;
     }
 
-    private static Vector3 Vector(JsonElement value, string file, string at)
-    {
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
-        {
-            throw Fault(file, at, "[x, y, z]", value);
-        }
-        var v = new float[3];
-        int i = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out v[i]) || !float.IsFinite(v[i]))
-            {
-                throw Fault(file, at, "[x, y, z] of finite numbers", value);
-            }
-            i++;
-        }
-        return new Vector3(v[0], v[1], v[2]);
-    }
-
     private static float Number(JsonElement e, string file, string at, string name, float fallback, float min, bool whole = false)
     {
         if (!e.TryGetProperty(name, out var value))
@@ -141,33 +120,14 @@ public static class EnemyPlacementJson
         return n;
     }
 
-    private static bool Flag(JsonElement e, string file, string at, string name, bool fallback)
-    {
-        if (!e.TryGetProperty(name, out var value))
-        {
-            return fallback;
-        }
-        return value.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Fault(file, $"{at}.{name}", "true or false", value),
-        };
-    }
-
-    private static string Text(JsonElement e, string file, string at, string name, string fallback)
-    {
-        if (!e.TryGetProperty(name, out var value))
-        {
-            return fallback;
-        }
-        if (value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: > 0 } text)
-        {
-            throw Fault(file, $"{at}.{name}", "a non-empty string", value);
-        }
-        return text;
-    }
-
     private static InvalidDataException Fault(string file, string path, string expected, JsonElement found) =>
-        new($"{file}: field \"{path}\" is {found.GetRawText()}; expected {expected}");
+        LevelJson.Fault(file, path, expected, found);
+
+    private static Vector3 Vector(JsonElement value, string file, string at) => LevelJson.Vector(file, value, at);
+
+    private static bool Flag(JsonElement e, string file, string at, string name, bool fallback) =>
+        LevelJson.Flag(file, e, name, $"{at}.{name}", fallback);
+
+    private static string Text(JsonElement e, string file, string at, string name, string fallback) =>
+        LevelJson.Text(file, e, name, $"{at}.{name}", fallback);
 }

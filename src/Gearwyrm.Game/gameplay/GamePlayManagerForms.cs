@@ -147,13 +147,7 @@ public sealed partial class GamePlayManager
         var launcher = from.GetComponentInParent<Rigidbody>()?.Entity ?? player;
         if (launcher is not null)
         {
-            foreach (var mine in copy.GetComponentsInChildren<Collider>(includeInactive: true))
-            {
-                foreach (var own in launcher.GetComponentsInChildren<Collider>(includeInactive: true))
-                {
-                    Runtime.Physics.IgnoreCollision(mine, own);
-                }
-            }
+            OwnShot.Ignore(copy, launcher);
         }
     }
 

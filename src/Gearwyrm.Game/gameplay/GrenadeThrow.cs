@@ -57,13 +57,7 @@ public sealed class GrenadeThrow : Behaviour
             body.Velocity = Transform.Forward * throwSpeed + Vector3.UnitY * lift + new Vector3(carried.X, 0f, carried.Z);
             body.AngularVelocity = new Vector3(6f, 0f, 2f);
         }
-        foreach (var mine in copy.GetComponentsInChildren<Collider>(includeInactive: true))
-        {
-            foreach (var own in Entity.GetComponentsInChildren<Collider>(includeInactive: true))
-            {
-                Runtime.Physics.IgnoreCollision(mine, own);
-            }
-        }
+        OwnShot.Ignore(copy, Entity);
     }
 
     public void finish() => gpm?.resetThrow();

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Gearwyrm.Engine.Core;
-using Gearwyrm.Engine.Time;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.state;
 
@@ -30,7 +28,6 @@ public sealed class Timer : Behaviour
         timeLeft = from;
         stop = false;
         step();
-        StartRoutine(display());
     }
 
     protected override void PerFrame() => step();
@@ -54,15 +51,6 @@ public sealed class Timer : Behaviour
         if (timeLeft <= 1f)
         {
             gpm?.GameOver();
-        }
-    }
-
-    private IEnumerator display()
-    {
-        while (!stop)
-        {
-            show();
-            yield return new WaitSeconds(0.2f);
         }
     }
 

@@ -70,10 +70,7 @@ public static class GamePlaySceneLevels
         using (document)
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Fault(file, "(root)", "an object", root);
-            }
+            content.LevelJson.Object(file, root, "(root)");
             int version = Integer(file, root, "version");
             if (version != Version)
             {
@@ -88,10 +85,7 @@ public static class GamePlaySceneLevels
             var startRotation = Vector3.Zero;
             if (root.TryGetProperty("start", out var start))
             {
-                if (start.ValueKind != JsonValueKind.Object)
-                {
-                    throw Fault(file, "start", "an object", start);
-                }
+                content.LevelJson.Object(file, start, "start");
                 startPosition = Vector(file, start, "position", "start.position");
                 if (start.TryGetProperty("rotation", out _))
                 {
@@ -99,14 +93,10 @@ public static class GamePlaySceneLevels
                 }
             }
             var props = new List<GamePlaySceneProp>();
-            if (root.TryGetProperty("props", out var list))
+            if (root.TryGetProperty("props", out _))
             {
-                if (list.ValueKind != JsonValueKind.Array)
-                {
-                    throw Fault(file, "props", "an array", list);
-                }
                 int i = 0;
-                foreach (var prop in list.EnumerateArray())
+                foreach (var prop in content.LevelJson.Array(file, root, "props", "props"))
                 {
                     props.Add(Prop(file, prop, $"props[{i}]"));
                     i++;
@@ -118,10 +108,7 @@ public static class GamePlaySceneLevels
 
     private static GamePlaySceneProp Prop(string file, JsonElement prop, string path)
     {
-        if (prop.ValueKind != JsonValueKind.Object)
-        {
-            throw Fault(file, path, "an object", prop);
-        }
+        content.LevelJson.Object(file, prop, path);
         var shapeText = String(file, prop, "shape", path + ".shape");
         if (!Enum.TryParse<PartShape>(shapeText, ignoreCase: true, out var shape) || int.TryParse(shapeText, out _))
         {

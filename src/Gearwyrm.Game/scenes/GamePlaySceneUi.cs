@@ -18,19 +18,10 @@ internal static class GamePlaySceneUi
     public static readonly Color Bad = new(220, 70, 60);
     public static readonly Color Muted = new(190, 198, 214);
 
-    public static Entity Canvas(Scene scene, string name, int order)
-    {
-        var e = scene.CreateEntity(name);
-        e.AddComponent<UiCanvas>().SortOrder = order;
-        return e;
-    }
+    public static Entity Canvas(Scene scene, string name, int order) => menus.MenuWidgets.Canvas(scene, name, order);
 
-    public static Entity Element(Scene scene, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var e = scene.CreateEntity(name, parent);
-        e.AddComponent<UiRect>().Anchor(anchor, position, size);
-        return e;
-    }
+    public static Entity Element(Scene scene, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        menus.MenuWidgets.Node(scene, parent, name, anchor, position, size);
 
     public static Entity Box(Scene scene, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 18f)
     {
