@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Time;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.state;
 
@@ -28,6 +30,7 @@ public sealed class Timer : Behaviour
         timeLeft = from;
         stop = false;
         step();
+        StartRoutine(display());
     }
 
     protected override void PerFrame() => step();
@@ -51,6 +54,15 @@ public sealed class Timer : Behaviour
         if (timeLeft <= 1f)
         {
             gpm?.GameOver();
+        }
+    }
+
+    private IEnumerator display()
+    {
+        while (!stop)
+        {
+            show();
+            yield return new WaitSeconds(0.2f);
         }
     }
 
