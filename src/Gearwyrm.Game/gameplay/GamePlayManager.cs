@@ -229,6 +229,11 @@ public sealed partial class GamePlayManager : Behaviour
     public void nextLevel()
     {
         int u = Runtime.Store.GetInt(GameConstants.unlockedLevels, 0);
+        // Past the last level there is no level to play or unlock: the campaign screen follows instead.
+        if (GameConstants.activeLevel >= scenes.GamePlaySceneLevels.Count)
+        {
+            return;
+        }
         if (GameConstants.activeLevel < u)
         {
             GameConstants.activeLevel++;

@@ -204,6 +204,21 @@ internal static class GamePlaySceneHud
         complete.SetActive(false);
         gpm.levelCompletePanel = complete;
 
+        // After the last level: no next level, the whole campaign's tally instead.
+        var (campaign, campaignCard) = Panel(scene, canvas, "campaignCompletePanel", "CAMPAIGN COMPLETE", "The city is safe. Every mission is done.", new Vector2(860f, 760f), Good);
+        var campaignTime = Label(scene, campaignCard, "campaignTime", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 56f), bold: true);
+        var campaignLevels = Label(scene, campaignCard, "campaignLevels", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 316f), new Vector2(760f, 56f), bold: true);
+        Main(Button(scene, campaignCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.toMainMenu));
+        Button(scene, campaignCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
+        campaign.SetActive(false);
+        canvas.AddComponent<CampaignComplete>(c =>
+        {
+            c.gpm = gpm;
+            c.campaignCompletePanel = campaign;
+            c.timeText = campaignTime;
+            c.levelsText = campaignLevels;
+        });
+
         var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(960f, 520f), Accent, lower: 110f);
         Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs));
         var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleRatePanel(0));
@@ -248,6 +263,6 @@ internal static class GamePlaySceneHud
         keys.resumeButton = resume;
         keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
         keys.backButtons = new List<UiButton> { stay, notNow, later, gotIt, resume };
-        keys.blockingPanels = new List<Entity> { failed, complete, tutorial };
+        keys.blockingPanels = new List<Entity> { failed, complete, campaign, tutorial };
     }
 }
