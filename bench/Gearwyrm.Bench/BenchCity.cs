@@ -4,6 +4,7 @@ using Gearwyrm.Engine;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 using Raylib_cs;
 using Camera = Gearwyrm.Engine.Rendering.Camera;
 using Color = Gearwyrm.Engine.Core.Color;
@@ -85,7 +86,7 @@ internal static class BenchCity
 
     public static Material[] BuildingMaterials(Color tint) => new[]
     {
-        new Material(tint, ProceduralTextures.Windows), new Material(new Color(120, 120, 124), ProceduralTextures.Concrete), Material.Of(new Color(90, 92, 100)),
+        new Material(tint, GameTextures.Windows), new Material(new Color(120, 120, 124), GameTextures.Concrete), Material.Of(new Color(90, 92, 100)),
     };
 
     public static Material[] WalkerMaterials() => new[]

@@ -1,5 +1,7 @@
 using Gearwyrm.Bench;
 
+Gearwyrm.Game.world.GameTextures.Register();
+
 var modes = typeof(IBenchMode).Assembly.GetTypes()
     .Where(t => typeof(IBenchMode).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
     .Select(t => (IBenchMode)Activator.CreateInstance(t)!)

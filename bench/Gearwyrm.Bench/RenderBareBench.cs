@@ -3,6 +3,7 @@ using System.Numerics;
 using Gearwyrm.Desktop.Rendering;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
@@ -30,9 +31,9 @@ public sealed unsafe class RenderBareBench : IBenchMode
         material.Shader = shader.Shader;
 
         var textures = new Dictionary<string, (Texture2D, float)>();
-        foreach (var name in new[] { ProceduralTextures.Windows, ProceduralTextures.Concrete })
+        foreach (var name in new[] { GameTextures.Windows, GameTextures.Concrete })
         {
-            var img = ProceduralTextures.Generate(name)!;
+            var img = TextureCatalog.Generate(name)!;
             fixed (byte* p = img.Rgba)
             {
                 var t = Raylib.LoadTextureFromImage(new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });

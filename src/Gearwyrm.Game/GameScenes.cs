@@ -11,6 +11,7 @@ public static class GameScenes
 
     public static void Register(SceneCatalog catalog)
     {
+        world.GameTextures.Register();
         catalog.Add(TestScene.Name, TestScene.Build);
         catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         catalog.Add(CutSceneScene.Name, CutSceneScene.Build);

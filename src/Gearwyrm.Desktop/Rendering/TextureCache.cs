@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Gearwyrm.Desktop.Rendering;
 
-/// <summary>GPU copies of the procedural textures, made on first use; an unknown name is logged once and drawn untextured.</summary>
+/// <summary>GPU copies of the registered textures, made on first use; an unknown name is logged once and drawn untextured.</summary>
 public sealed unsafe class TextureCache(Log log) : IDisposable
 {
     private readonly Dictionary<string, (Texture2D Texture, float Tile)?> textures = new(StringComparer.Ordinal);
@@ -20,10 +20,10 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
         {
             return known;
         }
-        var image = ProceduralTextures.Generate(name);
+        var image = TextureCatalog.Generate(name);
         if (image is null)
         {
-            log.Write($"Texture not found: \"{name}\" (known: {string.Join(", ", ProceduralTextures.Names)})");
+            log.Write($"Texture not found: \"{name}\" (known: {string.Join(", ", TextureCatalog.Names)})");
             textures[name] = null;
             return null;
         }

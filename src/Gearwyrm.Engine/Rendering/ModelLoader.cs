@@ -100,6 +100,8 @@ public static class ModelLoader
                 Rotation = r.Vector(e, "rotation", Vector3.Zero, at),
                 Pivot = r.Vector(e, "pivot", Vector3.Zero, at),
                 MaterialSlot = r.Int(e, "material", 0, 0, slots - 1, at),
+                Surface = r.SurfaceName(e, "surface", at),
+                Color = r.Colour(e, "color", at),
                 Parent = parent,
             });
             index[partName] = i;
@@ -245,6 +247,50 @@ public static class ModelLoader
                 throw Fault(field, $"must be between {min} and {max}, got {n}");
             }
             return n;
+        }
+
+        public Surface? SurfaceName(JsonElement obj, string name, string at)
+        {
+            if (!obj.TryGetProperty(name, out var value))
+            {
+                return null;
+            }
+            var field = Join(at, name);
+            Expect(value, JsonValueKind.String, field);
+            var text = value.GetString()!;
+            // Names are camelCase in files; the enum's own spelling is refused so files stay uniform.
+            foreach (var surface in Enum.GetValues<Surface>())
+            {
+                var s = surface.ToString();
+                if (text == char.ToLowerInvariant(s[0]) + s[1..])
+                {
+                    return surface;
+                }
+            }
+            throw Fault(field, $"\"{text}\" is not one of {string.Join(", ", Enum.GetNames<Surface>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}");
+        }
+
+        public Core.Color? Colour(JsonElement obj, string name, string at)
+        {
+            if (!obj.TryGetProperty(name, out var value))
+            {
+                return null;
+            }
+            var field = Join(at, name);
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() is not (3 or 4))
+            {
+                throw Fault(field, $"must be an array of 3 or 4 numbers from 0 to 255, got {Preview(value)}");
+            }
+            Span<byte> c = stackalloc byte[] { 255, 255, 255, 255 };
+            for (int i = 0; i < value.GetArrayLength(); i++)
+            {
+                if (value[i].ValueKind != JsonValueKind.Number || !value[i].TryGetInt32(out var n) || n is < 0 or > 255)
+                {
+                    throw Fault($"{field}[{i}]", $"must be a whole number from 0 to 255, got {Preview(value[i])}");
+                }
+                c[i] = (byte)n;
+            }
+            return new Core.Color(c[0], c[1], c[2], c[3]);
         }
 
         public Vector3 Vector(JsonElement obj, string name, Vector3? fallback, string at = "")

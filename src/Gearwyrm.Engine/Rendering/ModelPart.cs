@@ -22,6 +22,12 @@ public sealed class ModelPart
 
     public int MaterialSlot { get; init; }
 
+    /// <summary>The part's own surface; null takes its slot material's.</summary>
+    public Surface? Surface { get; init; }
+
+    /// <summary>The part's own colour, kept whatever the slot is painted; null takes the slot's.</summary>
+    public Core.Color? Color { get; init; }
+
     /// <summary>Index of the parent part, or -1 for a part on the model's root.</summary>
     public int Parent { get; init; } = -1;
 }

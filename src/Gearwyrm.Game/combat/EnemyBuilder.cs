@@ -45,8 +45,8 @@ public static class EnemyBuilder
         {
             r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
             r.Materials = p.IsMech
-                ? new[] { new Material(new Color(96, 102, 112), ProceduralTextures.Metal), Material.Of(new Color(40, 42, 48)), Glow(new Color(255, 150, 30)) }
-                : new[] { new Material(new Color(150, 40, 44), ProceduralTextures.Metal), Material.Of(new Color(44, 44, 52)), Glow(new Color(255, 50, 40)) };
+                ? new[] { Material.Of(new Color(96, 102, 112), Surface.PaintedMetal), Material.Of(new Color(40, 42, 48), Surface.DarkMetal), Glow(new Color(255, 150, 30)) }
+                : new[] { Material.Of(new Color(150, 40, 44), Surface.PaintedMetal), Material.Of(new Color(44, 44, 52), Surface.DarkMetal), Glow(new Color(255, 50, 40)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Robot(p.Path.Count > 1));
         Agent(e, p, speed: 7f, stopping: 24f, bodyRadius: 1.5f * RobotScale);
@@ -85,7 +85,7 @@ public static class EnemyBuilder
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_spider", scene.Runtime.Log);
-            r.Materials = new[] { new Material(new Color(58, 52, 74), ProceduralTextures.Metal), Material.Of(new Color(150, 150, 160)), Glow(new Color(255, 40, 60)) };
+            r.Materials = new[] { Material.Of(new Color(58, 52, 74), Surface.PaintedMetal), Material.Of(new Color(150, 150, 160), Surface.DarkMetal), Glow(new Color(255, 40, 60)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Spider());
         Agent(e, p, speed: 9f, stopping: 7f, bodyRadius: 2.2f * SpiderScale);
@@ -110,7 +110,7 @@ public static class EnemyBuilder
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
-            r.Materials = new[] { new Material(new Color(200, 150, 40), ProceduralTextures.Metal), Material.Of(new Color(50, 50, 56)), Glow(new Color(255, 220, 80)) };
+            r.Materials = new[] { Material.Of(new Color(200, 150, 40), Surface.PaintedMetal), Material.Of(new Color(50, 50, 56), Surface.DarkMetal), Glow(new Color(255, 220, 80)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Runner(p.WalkBeforeAlarm && p.Path.Count > 1));
         Path(e, p, startAtOnce: p.WalkBeforeAlarm);
@@ -256,5 +256,5 @@ public static class EnemyBuilder
         return e;
     }
 
-    private static Material Glow(Color color) => new(color, null, color);
+    private static Material Glow(Color color) => new(color, null, color, Surface.Emissive);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 
 namespace Gearwyrm.Game.menus;
 
@@ -10,8 +11,8 @@ namespace Gearwyrm.Game.menus;
 /// </summary>
 public static class CarBodies
 {
-    public static readonly Material SaloonPaint = new(new Color(30, 50, 110), ProceduralTextures.Metal);
-    public static readonly Material CoupePaint = new(new Color(220, 60, 30), ProceduralTextures.Metal);
+    public static readonly Material SaloonPaint = Material.Of(new Color(30, 50, 110), Surface.PaintedMetal);
+    public static readonly Material CoupePaint = Material.Of(new Color(220, 60, 30), Surface.PaintedMetal);
 
     /// <summary>Builds both bodies under <paramref name="parent"/>, both shown; returns (largeCar, smallCar).</summary>
     public static (Entity LargeCar, Entity SmallCar) Build(Scene scene, Entity parent, float scale = 1f)

@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 
 namespace Gearwyrm.Game.menus;
 
@@ -17,7 +18,7 @@ public static class MenuStage
     /// <summary>The dragon's slots: scales, belly and horns, eyes, wings.</summary>
     public static readonly Material[] DragonMaterials =
     {
-        new(new Color(40, 120, 70), ProceduralTextures.Metal),
+        Material.Of(new Color(40, 120, 70), Surface.PaintedMetal),
         new(new Color(200, 170, 90)),
         new(new Color(255, 200, 40), null, new Color(255, 160, 20)),
         new(new Color(90, 40, 50)),
@@ -95,7 +96,7 @@ public static class MenuStage
         Sun(scene, new Vector3(20f, -140f, 0f), new Color(52, 40, 64), new Color(70, 64, 90), 0.8f);
         var camera = Camera(scene, new Vector3(0f, 6f, -22f), new Vector3(0f, 6f, 0f), 50f);
         camera.AddComponent<ConstantMotion>(m => { m.Rotation = new Vector3(0f, 0.6f, 0f); m.InWorldSpace = true; });
-        Prop(scene, null, "street", Shape("street", PartShape.Box, new Vector3(200f, 0.2f, 200f)), new Vector3(0f, -0.2f, 0f), materials: new Material(new Color(60, 60, 66), ProceduralTextures.Concrete));
+        Prop(scene, null, "street", Shape("street", PartShape.Box, new Vector3(200f, 0.2f, 200f)), new Vector3(0f, -0.2f, 0f), materials: new Material(new Color(60, 60, 66), GameTextures.Concrete));
         var rng = new Random(7);
         for (int i = 0; i < 16; i++)
         {
@@ -103,7 +104,7 @@ public static class MenuStage
             float z = 25f + rng.Next(0, 20);
             float h = 14f + rng.Next(0, 26);
             var tint = new Color((byte)(120 + rng.Next(0, 40)), (byte)(120 + rng.Next(0, 30)), (byte)(140 + rng.Next(0, 30)));
-            var building = Prop(scene, null, "building " + (i + 1), Shape("building", PartShape.Box, new Vector3(8f, h, 8f)), new Vector3(x, 0f, z), materials: new Material(tint, ProceduralTextures.Windows));
+            var building = Prop(scene, null, "building " + (i + 1), Shape("building", PartShape.Box, new Vector3(8f, h, 8f)), new Vector3(x, 0f, z), materials: new Material(tint, GameTextures.Windows));
             building.IsStatic = true;
         }
     }
@@ -113,7 +114,7 @@ public static class MenuStage
     {
         Sun(scene, new Vector3(50f, -30f, 0f), new Color(22, 26, 36), new Color(70, 76, 92), 0.9f);
         Prop(scene, null, "floor", Shape("floor", PartShape.Box, new Vector3(80f, 0.2f, 80f)), new Vector3(0f, -0.2f, 0f), materials: Material.Of(new Color(34, 38, 48)));
-        Prop(scene, null, "backWall", Shape("backWall", PartShape.Box, new Vector3(80f, 30f, 1f)), new Vector3(0f, -0.1f, 18f), materials: new Material(new Color(40, 46, 58), ProceduralTextures.Metal));
+        Prop(scene, null, "backWall", Shape("backWall", PartShape.Box, new Vector3(80f, 30f, 1f)), new Vector3(0f, -0.1f, 18f), materials: Material.Of(new Color(40, 46, 58), Surface.PaintedMetal));
         var stand = scene.CreateEntity("stand");
         stand.AddComponent<ConstantMotion>().Rotation = new Vector3(0f, StandTurnSpeed, 0f);
         Prop(scene, stand, "standBase", Shape("standBase", PartShape.Cylinder, new Vector3(9f, 0.5f, 9f)), Vector3.Zero, materials: Material.Of(new Color(70, 78, 94)));

@@ -1,5 +1,6 @@
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 
 namespace Gearwyrm.Game.menus;
 
@@ -17,13 +18,13 @@ public static class RobotPaint
 
     public static readonly Material[] Schemes =
     {
-        new(new Color(150, 160, 175), ProceduralTextures.Metal),
-        new(new Color(200, 45, 40), ProceduralTextures.Metal),
-        new(new Color(40, 110, 210), ProceduralTextures.Metal, new Color(20, 60, 120)),
-        new(new Color(30, 30, 36), ProceduralTextures.Metal, new Color(120, 40, 160)),
+        Material.Of(new Color(150, 160, 175), Surface.PaintedMetal),
+        Material.Of(new Color(200, 45, 40), Surface.PaintedMetal),
+        new(new Color(40, 110, 210), null, new Color(20, 60, 120), Surface.PaintedMetal),
+        new(new Color(30, 30, 36), null, new Color(120, 40, 160), Surface.PaintedMetal),
     };
 
-    public static readonly Material Trim = new(new Color(55, 60, 70), ProceduralTextures.Metal);
+    public static readonly Material Trim = Material.Of(new Color(55, 60, 70), Surface.PaintedMetal);
     public static readonly Material Glow = new(new Color(90, 220, 255), null, new Color(60, 200, 255));
 
     /// <summary>Every slot of the robot model for character <paramref name="index"/> + 1: body, trim, glow.</summary>

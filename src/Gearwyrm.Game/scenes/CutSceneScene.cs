@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 using Gearwyrm.Game.menus;
 using static Gearwyrm.Game.menus.MenuWidgets;
 
@@ -53,7 +54,7 @@ public static class CutSceneScene
     // The streets and towers every shot looks at.
     private static void City(Scene scene)
     {
-        MenuStage.Prop(scene, null, "ground", MenuStage.Shape("ground", PartShape.Box, new Vector3(400f, 0.2f, 400f)), new Vector3(0f, -0.2f, 0f), materials: new Material(new Color(40, 42, 50), ProceduralTextures.Concrete));
+        MenuStage.Prop(scene, null, "ground", MenuStage.Shape("ground", PartShape.Box, new Vector3(400f, 0.2f, 400f)), new Vector3(0f, -0.2f, 0f), materials: new Material(new Color(40, 42, 50), GameTextures.Concrete));
         var rng = new Random(3);
         int n = 0;
         for (int gx = -4; gx <= 4; gx++)
@@ -67,7 +68,7 @@ public static class CutSceneScene
                 float h = 10f + rng.Next(0, 40);
                 var tint = new Color((byte)(60 + rng.Next(0, 40)), (byte)(60 + rng.Next(0, 40)), (byte)(80 + rng.Next(0, 40)));
                 var building = MenuStage.Prop(scene, null, "building " + ++n, MenuStage.Shape("building", PartShape.Box, new Vector3(10f, h, 10f)),
-                    new Vector3(gx * 16f, 0f, gz * 16f + 10f), materials: new Material(tint, ProceduralTextures.Windows, new Color(24, 20, 10)));
+                    new Vector3(gx * 16f, 0f, gz * 16f + 10f), materials: new Material(tint, GameTextures.Windows, new Color(24, 20, 10)));
                 building.IsStatic = true;
             }
         }

@@ -7,6 +7,7 @@ using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.combat;
@@ -453,7 +454,7 @@ internal static class GamePlaySceneForms
             r.Model = ModelLibrary.Get("fx_missile", scene.Runtime.Log);
             r.Materials = new[]
             {
-                new Material(new Color(225, 228, 232), ProceduralTextures.Metal),
+                Material.Of(new Color(225, 228, 232), Surface.PaintedMetal),
                 Material.Of(new Color(200, 40, 36)),
                 new Material(new Color(255, 200, 90), null, new Color(255, 170, 60)),
             };

@@ -194,12 +194,12 @@ internal static class GamePlaySceneMissions
     private static Entity Chain(Scene scene, Entity root, MissionObjectData m)
     {
         var rig = scene.CreateEntity(m.Name, root);
-        var steel = new Material(new Color(90, 96, 110), ProceduralTextures.Metal);
+        var steel = Material.Of(new Color(90, 96, 110), Surface.PaintedMetal);
         var beam = new Vector3(m.Size.X + 2f, 0.8f, 0.8f);
         GamePlaySceneWorld.Solid(scene, rig, m.Name + " beam", PartShape.Box, m.Position + new Vector3(0f, 0.4f, 0f), beam, steel);
         var at = m.Position - new Vector3(0f, m.Length + m.Size.Y / 2f, 0f);
         var load = GamePlaySceneWorld.Solid(scene, rig, m.Name + " load", PartShape.Box, at, m.Size,
-            new Material(new Color(200, 120, 40), ProceduralTextures.Metal)).Entity;
+            Material.Of(new Color(200, 120, 40), Surface.PaintedMetal)).Entity;
         load.AddComponent<Rigidbody>(b => b.Mass = 20f);
         load.AddComponent<LineRenderer>(l =>
         {

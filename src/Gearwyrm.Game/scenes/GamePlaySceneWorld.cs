@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.gameplay;
 
@@ -21,7 +22,7 @@ internal static class GamePlaySceneWorld
         var city = scene.CreateEntity("city");
         float half = BlocksPerSide * BlockPitch / 2f;
         var ground = Solid(scene, city, "ground", PartShape.Box, new Vector3(0f, -0.5f, 0f), new Vector3(half * 2f + 80f, 1f, half * 2f + 80f),
-            new Material(new Color(120, 124, 130), ProceduralTextures.Concrete));
+            new Material(new Color(120, 124, 130), GameTextures.Concrete));
         ground.IsStatic = true;
         // Past the ground there is nothing: unseen walls at its edge keep every form in the city.
         float edge = half + 38f;
@@ -62,8 +63,8 @@ internal static class GamePlaySceneWorld
                     r.Model = building;
                     r.Materials = new[]
                     {
-                        new Material(tints[(i * 3 + j) % tints.Length], ProceduralTextures.Windows),
-                        new Material(new Color(120, 120, 124), ProceduralTextures.Concrete),
+                        new Material(tints[(i * 3 + j) % tints.Length], GameTextures.Windows),
+                        new Material(new Color(120, 120, 124), GameTextures.Concrete),
                         Material.Of(new Color(90, 92, 100)),
                     };
                     r.IsStatic = true;
@@ -95,7 +96,7 @@ internal static class GamePlaySceneWorld
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = new ModelAsset { Name = name, Parts = new[] { new ModelPart { Name = name, Shape = PartShape.Box, Size = size } } };
-            r.Materials = new[] { new Material(Color.White, ProceduralTextures.Road) };
+            r.Materials = new[] { new Material(Color.White, GameTextures.Road) };
             r.IsStatic = true;
             r.CastsShadow = false;
         });
@@ -105,7 +106,7 @@ internal static class GamePlaySceneWorld
     public static void Forms(Scene scene, GamePlayManager gpm)
     {
         var robot = Form(scene, "playerRobot", "robot", new Vector3(0f, 0f, -20f),
-            new Material(new Color(200, 205, 215), ProceduralTextures.Metal), Material.Of(new Color(60, 64, 76)), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255)));
+            Material.Of(new Color(200, 205, 215), Surface.PaintedMetal), Material.Of(new Color(60, 64, 76), Surface.DarkMetal), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255), Surface.Emissive));
         // Giant: twice a man's size is too small among towers, so the robot stands 1.8 times its model.
         robot.Transform.LocalScale = new Vector3(RobotScale);
         Gearwyrm.Game.menus.RobotPaint.Fit(robot);
@@ -119,7 +120,7 @@ internal static class GamePlaySceneWorld
         gpm.robotFlames.SetActive(false);
 
         var dragon = Form(scene, "playerHorse", "dragon", new Vector3(0f, 0f, -20f),
-            Material.Of(new Color(60, 140, 90)), Material.Of(new Color(220, 200, 140)), new Material(new Color(255, 200, 40), null, new Color(255, 170, 0)), Material.Of(new Color(120, 60, 70)));
+            Material.Of(new Color(60, 140, 90)), Material.Of(new Color(220, 200, 140)), new Material(new Color(255, 200, 40), null, new Color(255, 170, 0), Surface.Emissive), Material.Of(new Color(120, 60, 70)));
         dragon.SetActive(false);
         gpm.playerHorse = dragon;
         gpm.dragonMissilePOS = Child(scene, dragon, "dragonMissilePOS", new Vector3(0f, 3.4f, 3f));
@@ -127,7 +128,7 @@ internal static class GamePlaySceneWorld
         gpm.dragonFLames.SetActive(false);
 
         var car = Form(scene, "playerCar", "car", new Vector3(0f, 0f, -20f),
-            Material.Of(new Color(210, 40, 40)), Material.Of(new Color(40, 60, 80, 230)), Material.Of(new Color(30, 30, 34)), new Material(Color.White, null, new Color(255, 250, 220)));
+            Material.Of(new Color(210, 40, 40), Surface.PaintedMetal), Material.Of(new Color(40, 60, 80, 230), Surface.Glass), Material.Of(new Color(30, 30, 34), Surface.Rubber), new Material(Color.White, null, new Color(255, 250, 220), Surface.Emissive));
         car.SetActive(false);
         gpm.playerCar = car;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.menus;
 using Gearwyrm.Game.state;
@@ -76,9 +77,9 @@ public static class MainMenuScene
             m.buttons = new[] { 1, 2, 3 }.Select(i => marketing.FindChild("marketingLink " + i)!.GetComponent<UiButton>()!).ToArray();
             m.icons = new[]
             {
-                new PromoIcon(new Color(220, 70, 50), ProceduralTextures.Stripes),
-                new PromoIcon(new Color(90, 160, 240), ProceduralTextures.Metal),
-                new PromoIcon(new Color(70, 190, 120), ProceduralTextures.Windows),
+                new PromoIcon(new Color(220, 70, 50), GameTextures.Stripes),
+                new PromoIcon(new Color(90, 160, 240), GameTextures.Metal),
+                new PromoIcon(new Color(70, 190, 120), GameTextures.Windows),
             };
             m.links = new[] { GameSettings.promotedGame1, GameSettings.promotedGame2, GameSettings.promotedGame3 };
         });

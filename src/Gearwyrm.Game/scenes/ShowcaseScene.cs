@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.world;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.menus;
 
@@ -36,7 +37,7 @@ public static class ShowcaseScene
         {
             var tint = new[] { new Color(214, 206, 190), new Color(180, 196, 214), new Color(222, 190, 170), new Color(200, 210, 200), new Color(190, 186, 200) }[i];
             Place(scene, $"building{i + 1}", "building", new Vector3(-26f + i * 13f, 0f, 30f + (i % 2) * 6f), 0f,
-                new Material(tint, ProceduralTextures.Windows), new Material(new Color(120, 120, 124), ProceduralTextures.Concrete), Material.Of(new Color(90, 92, 100)))
+                new Material(tint, GameTextures.Windows), new Material(new Color(120, 120, 124), GameTextures.Concrete), Material.Of(new Color(90, 92, 100)))
                 .IsStatic = true;
         }
         foreach (var (x, z) in new[] { (-14f, 10f), (-11f, 17f), (13f, 14f), (16f, 8f), (-18f, 4f) })
@@ -45,13 +46,13 @@ public static class ShowcaseScene
         }
 
         var robot = Place(scene, "robot", "robot", new Vector3(-5.5f, 0f, 4f), 160f,
-            new Material(new Color(200, 205, 215), ProceduralTextures.Metal), Material.Of(new Color(60, 64, 76)), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255)));
+            Material.Of(new Color(200, 205, 215), Surface.PaintedMetal), Material.Of(new Color(60, 64, 76), Surface.DarkMetal), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255), Surface.Emissive));
         robot.Entity.AddComponent<ClipLoop>(c => c.Clip = "Idle");
         var dragon = Place(scene, "dragon", "dragon", new Vector3(6f, 0f, 7f), -140f,
-            Material.Of(new Color(60, 140, 90)), Material.Of(new Color(220, 200, 140)), new Material(new Color(255, 200, 40), null, new Color(255, 170, 0)), Material.Of(new Color(120, 60, 70)));
+            Material.Of(new Color(60, 140, 90)), Material.Of(new Color(220, 200, 140)), new Material(new Color(255, 200, 40), null, new Color(255, 170, 0), Surface.Emissive), Material.Of(new Color(120, 60, 70)));
         dragon.Entity.AddComponent<ClipLoop>(c => c.Clip = "Idle");
         var car = Place(scene, "car", "car", new Vector3(0.5f, 0f, -1f), 115f,
-            Material.Of(new Color(210, 40, 40)), Material.Of(new Color(40, 60, 80, 230)), Material.Of(new Color(30, 30, 34)), new Material(Color.White, null, new Color(255, 250, 220)));
+            Material.Of(new Color(210, 40, 40), Surface.PaintedMetal), Material.Of(new Color(40, 60, 80, 230), Surface.Glass), Material.Of(new Color(30, 30, 34), Surface.Rubber), new Material(Color.White, null, new Color(255, 250, 220), Surface.Emissive));
         car.Entity.AddComponent<ClipLoop>(c => c.Clip = "Drive");
 
         Light(scene, "warmLight", new Vector3(-3f, 2.5f, 0.5f), new Color(255, 150, 60), 12f, 2.2f);
@@ -79,11 +80,11 @@ public static class ShowcaseScene
 
     private static void Ground(Scene scene)
     {
-        var grass = Place(scene, "ground", null, Vector3.Zero, 0f, new Material(new Color(200, 230, 190), ProceduralTextures.Grass));
+        var grass = Place(scene, "ground", null, Vector3.Zero, 0f, new Material(new Color(200, 230, 190), GameTextures.Grass));
         grass.Model = Slab("ground", new Vector3(120f, 0.2f, 120f));
         grass.Transform.Position = new Vector3(0f, -0.1f, 20f);
         grass.IsStatic = true;
-        var road = Place(scene, "road", null, Vector3.Zero, 90f, new Material(Color.White, ProceduralTextures.Road));
+        var road = Place(scene, "road", null, Vector3.Zero, 90f, new Material(Color.White, GameTextures.Road));
         road.Model = Slab("road", new Vector3(9f, 0.05f, 120f));
         road.Transform.Position = new Vector3(0f, 0.03f, 20f);
         road.IsStatic = true;

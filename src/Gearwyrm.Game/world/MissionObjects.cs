@@ -58,7 +58,7 @@ public static class MissionObjects
         e.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = new Vector3(0f, size.Y / 2f, 0f); c.IsTrigger = !solid; });
         if (solid)
         {
-            Box(scene, e, name + " block", new Vector3(0f, size.Y / 2f, 0f), size, new Material(new Color(150, 140, 120), ProceduralTextures.Concrete));
+            Box(scene, e, name + " block", new Vector3(0f, size.Y / 2f, 0f), size, new Material(new Color(150, 140, 120), GameTextures.Concrete));
         }
         else
         {
@@ -161,7 +161,7 @@ public static class MissionObjects
             e.AddComponent<ModelRenderer>(r =>
             {
                 r.Model = new ModelAsset { Name = name, Parts = new[] { new ModelPart { Name = name, Shape = PartShape.Box, Size = size, Offset = new Vector3(0f, size.Y / 2f, 0f) } } };
-                r.Materials = new[] { new Material(hazardColour, ProceduralTextures.Metal) };
+                r.Materials = new[] { Material.Of(hazardColour, Surface.PaintedMetal) };
             });
         }
         e.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = new Vector3(0f, size.Y / 2f, 0f); c.IsTrigger = true; });
@@ -228,7 +228,7 @@ public static class MissionObjects
             r.Model = ModelLibrary.Get("world_garbage_truck", scene.Runtime.Log);
             r.Materials = new[]
             {
-                new Material(new Color(60, 150, 70), ProceduralTextures.Metal),
+                Material.Of(new Color(60, 150, 70), Surface.PaintedMetal),
                 Material.Of(new Color(50, 52, 58)),
                 Material.Of(new Color(40, 60, 80, 230)),
                 new Material(new Color(255, 170, 20), null, new Color(255, 150, 0)),

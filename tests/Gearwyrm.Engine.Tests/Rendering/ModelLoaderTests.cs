@@ -24,12 +24,32 @@ public class ModelLoaderTests
     [InlineData("""{ "parts": [ PART ], "clips": [ { "name": "Walk", "length": 1, "tracks": { "body": [ { "time": 2 } ] } } ] }""", "clips[0].tracks.body[0].time", "between 0 and the clip length")]
     [InlineData("""{ "parts": [ PART ], "clips": [ { "name": "Walk", "length": 1, "loop": "yes", "tracks": {} } ] }""", "clips[0].loop", "true or false")]
     [InlineData("""{ "parts": [ PART """, "line 1", "not valid JSON")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "surface": "chrome" } ] }""", "parts[0].surface", "\"chrome\" is not one of matte, paintedMetal")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "surface": "Glass" } ] }""", "parts[0].surface", "\"Glass\"")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "color": [1, 2] } ] }""", "parts[0].color", "3 or 4 numbers")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "color": [1, 2, 300] } ] }""", "parts[0].color[2]", "300")]
     public void A_broken_model_file_is_refused_naming_the_file_the_field_and_the_value(string json, string field, string problem)
     {
         var e = Assert.Throws<ModelFormatException>(() => ModelLoader.Parse(json.Replace("PART", Part), "content/models/broken.json"));
         Assert.Equal(field, e.Field);
         Assert.StartsWith($"content/models/broken.json: {field}: ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_part_keeps_its_own_colour_and_surface_over_its_slot()
+    {
+        var model = ModelLoader.Parse("""
+            { "materialSlots": 2, "parts": [
+                { "name": "body", "shape": "box", "size": [1, 1, 1] },
+                { "name": "tyre", "shape": "cylinder", "size": [1, 1, 1], "surface": "rubber", "color": [20, 20, 22] },
+                { "name": "lamp", "shape": "sphere", "size": [1, 1, 1], "material": 1, "surface": "emissive", "color": [255, 40, 30, 200] } ] }
+            """, "car.json");
+        var paint = new Material(new Color(200, 10, 10), "stripes", Surface: Surface.PaintedMetal);
+        Assert.Same(paint, paint.For(model.Parts[0]));
+        Assert.Equal(new Material(new Color(20, 20, 22), "stripes", default, Surface.Rubber), paint.For(model.Parts[1]));
+        var lamp = paint.For(model.Parts[2]);
+        Assert.Equal((Surface.Emissive, new Color(255, 40, 30, 200)), (lamp.Surface, lamp.Emission));
     }
 
     [Fact]

@@ -3,37 +3,17 @@ using Gearwyrm.Engine.Core;
 namespace Gearwyrm.Engine.Rendering;
 
 /// <summary>
-/// The game's textures, drawn by code at start-up so no image is shipped. Names are what materials
-/// and UI images put in their Texture field; the colour of the material tints the result.
+/// Image generators for textures drawn by code at start-up, so no image is shipped. The game names
+/// its textures and registers them in <see cref="TextureCatalog"/>; a material's colour tints the result.
+/// The alpha channel of an opaque texture is a glow mask: 0 where the surface lights up at night.
 /// </summary>
-public static class ProceduralTextures
+public static class TextureGenerators
 {
-    public const string Windows = "windows";
-    public const string Road = "road";
-    public const string Grass = "grass";
-    public const string Concrete = "concrete";
-    public const string Metal = "metal";
-    public const string Stripes = "stripes";
-
-    public static IReadOnlyList<string> Names { get; } = new[] { Windows, Road, Grass, Concrete, Metal, Stripes };
-
-    public static bool Exists(string? name) => name is not null && Names.Contains(name);
-
-    public static TextureImage? Generate(string name) => name switch
+    // One tile is an 8 m × 8 m stretch of wall with a 4 × 4 grid of windows. By day a few panes show
+    // a lamp; at night about half of them glow, chosen per window so neighbouring tiles differ little.
+    public static TextureImage WindowFacade()
     {
-        Windows => WindowFacade(),
-        Road => RoadMarkings(),
-        Grass => GrassField(),
-        Concrete => Speckle(128, 200, 22, 8f),
-        Metal => BrushedMetal(),
-        Stripes => HazardStripes(),
-        _ => null,
-    };
-
-    // One tile is a 4 m × 4 m stretch of wall with a 2 × 2 grid of windows; a few windows are lit.
-    private static TextureImage WindowFacade()
-    {
-        const int size = 128;
+        const int size = 256;
         var img = new Canvas(size);
         for (int y = 0; y < size; y++)
         {
@@ -43,21 +23,25 @@ public static class ProceduralTextures
                 img.Set(x, y, new Color((byte)(206 + n), (byte)(200 + n), (byte)(190 + n)));
             }
         }
-        for (int wy = 0; wy < 2; wy++)
+        for (int wy = 0; wy < 4; wy++)
         {
-            for (int wx = 0; wx < 2; wx++)
+            for (int wx = 0; wx < 4; wx++)
             {
-                bool lit = Hash(wx + 17, wy + 5) % 5 == 0;
-                var glass = lit ? new Color(255, 226, 150) : new Color(58, 78, 104);
+                int h = Hash(wx + 17, wy + 5);
+                bool litByDay = h % 7 == 0;
+                bool litAtNight = litByDay || h % 9 < 5;
+                var warm = h % 3 == 0 ? new Color(255, 236, 190) : new Color(255, 214, 140);
+                var glass = litByDay ? warm : new Color(58, 78, 104);
+                byte glow = litAtNight ? (byte)0 : (byte)255;
                 int x0 = wx * 64 + 12, y0 = wy * 64 + 14;
                 for (int y = 0; y < 40; y++)
                 {
                     for (int x = 0; x < 40; x++)
                     {
                         // A little sky reflection towards the top of each pane.
-                        float sheen = lit ? 0 : Math.Max(0f, 1f - y / 18f) * 40f;
+                        float sheen = litByDay ? 0 : Math.Max(0f, 1f - y / 18f) * 40f;
                         bool frame = x < 2 || x >= 38 || y < 2 || y >= 38 || x == 19 || x == 20;
-                        var c = frame ? new Color(70, 70, 76) : new Color((byte)Math.Min(255, glass.R + sheen), (byte)Math.Min(255, glass.G + sheen), (byte)Math.Min(255, glass.B + sheen));
+                        var c = frame ? new Color(70, 70, 76) : new Color((byte)Math.Min(255, glass.R + sheen), (byte)Math.Min(255, glass.G + sheen), (byte)Math.Min(255, glass.B + sheen), glow);
                         img.Set(x0 + x, y0 + y, c);
                     }
                 }
@@ -68,11 +52,44 @@ public static class ProceduralTextures
                 }
             }
         }
-        return img.Done(4f);
+        return img.Done(8f);
+    }
+
+    /// <summary>Plain asphalt with fine grit and a few darker patches, for squares and lots.</summary>
+    public static TextureImage Asphalt()
+    {
+        const int size = 128;
+        var img = new Canvas(size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                int n = Hash(x, y) % 16 + (Hash(x / 16, y / 16) % 10) - 5;
+                img.Set(x, y, new Color((byte)(58 + n), (byte)(60 + n), (byte)(64 + n)));
+            }
+        }
+        return img.Done(6f);
+    }
+
+    /// <summary>Soft blue-green ripples; the lighting moves them, so the texture itself stays still.</summary>
+    public static TextureImage Ripples()
+    {
+        const int size = 128;
+        var img = new Canvas(size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float w = MathF.Sin(x * MathF.Tau / 32f + MathF.Sin(y * MathF.Tau / 64f) * 2f) * 0.5f + 0.5f;
+                int n = (int)(w * 26f) + Hash(x, y) % 6;
+                img.Set(x, y, new Color((byte)(40 + n), (byte)(90 + n), (byte)(110 + n)));
+            }
+        }
+        return img.Done(10f);
     }
 
     // One tile is 8 m of a two-lane road seen along V: dashed centre line, solid edge lines.
-    private static TextureImage RoadMarkings()
+    public static TextureImage RoadMarkings()
     {
         const int size = 128;
         var img = new Canvas(size);
@@ -98,7 +115,7 @@ public static class ProceduralTextures
         return img.Done(8f);
     }
 
-    private static TextureImage GrassField()
+    public static TextureImage GrassField()
     {
         const int size = 128;
         var img = new Canvas(size);
@@ -114,7 +131,7 @@ public static class ProceduralTextures
         return img.Done(6f);
     }
 
-    private static TextureImage Speckle(int size, int baseLevel, int spread, float tile)
+    public static TextureImage Speckle(int size, int baseLevel, int spread, float tile)
     {
         var img = new Canvas(size);
         for (int y = 0; y < size; y++)
@@ -130,7 +147,7 @@ public static class ProceduralTextures
         return img.Done(tile);
     }
 
-    private static TextureImage BrushedMetal()
+    public static TextureImage BrushedMetal()
     {
         const int size = 64;
         var img = new Canvas(size);
@@ -147,7 +164,7 @@ public static class ProceduralTextures
         return img.Done(1f);
     }
 
-    private static TextureImage HazardStripes()
+    public static TextureImage HazardStripes()
     {
         const int size = 64;
         var img = new Canvas(size);
