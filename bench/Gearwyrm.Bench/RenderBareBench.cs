@@ -46,7 +46,7 @@ public sealed unsafe class RenderBareBench : IBenchMode
 
         var blocks = MergeBlocks();
         var kinds = BenchCity.AnimatedModels.Select(n => ModelLibrary.Get(n)).ToArray();
-        var partMeshes = kinds.Select(m => m.Parts.Select(p => MeshUpload.Upload(PrimitiveMeshes.Build(p.Shape, p.Size))).ToArray()).ToArray();
+        var partMeshes = kinds.Select(m => m.Parts.Select(p => MeshUpload.Upload(PrimitiveMeshes.Build(p))).ToArray()).ToArray();
         var poses = kinds.Select(m => new Pose(m.Parts.Count)).ToArray();
         var matrices = new Matrix4x4[64];
         var materials = BenchCity.WalkerMaterials();
@@ -108,7 +108,7 @@ public sealed unsafe class RenderBareBench : IBenchMode
     private static List<(Mesh Mesh, string? Texture)> MergeBlocks()
     {
         var model = ModelLibrary.Get("building");
-        var cpu = model.Parts.Select(p => PrimitiveMeshes.Build(p.Shape, p.Size)).ToArray();
+        var cpu = model.Parts.Select(PrimitiveMeshes.Build).ToArray();
         var rest = new Matrix4x4[model.Parts.Count];
         model.PartMatrices(null, rest);
         var cells = new Dictionary<(int, int, string?), MeshData>();

@@ -17,7 +17,7 @@ public sealed class PartMeshes : IDisposable
         if (!coarse.TryGetValue(model, out var meshes))
         {
             var fine = Cpu(model);
-            meshes = model.Parts.Select((p, i) => p.Shape == PartShape.Box ? fine[i] : PrimitiveMeshes.Build(p.Shape, p.Size, Math.Min(PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.Segments(p.Size)))).ToArray();
+            meshes = model.Parts.Select((p, i) => p.Shape is PartShape.Box or PartShape.Wing or PartShape.None ? fine[i] : PrimitiveMeshes.BuildCoarse(p)).ToArray();
             coarse[model] = meshes;
         }
         return meshes;
@@ -38,7 +38,7 @@ public sealed class PartMeshes : IDisposable
     {
         if (!models.TryGetValue(model, out var entry))
         {
-            entry = (model.Parts.Select(p => PrimitiveMeshes.Build(p.Shape, p.Size)).ToArray(), null);
+            entry = (model.Parts.Select(PrimitiveMeshes.Build).ToArray(), null);
             models[model] = entry;
         }
         return entry;

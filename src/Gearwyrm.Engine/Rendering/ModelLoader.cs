@@ -6,8 +6,9 @@ namespace Gearwyrm.Engine.Rendering;
 
 /// <summary>
 /// Reads a model file: <c>{"name", "materialSlots", "parts": [...], "clips": [...]}</c>. A part has
-/// "name", "shape" (box, sphere, cylinder, capsule, cone), "size", optional "offset", "rotation",
-/// "pivot" (where a pose turns it), "material" and "parent" (the name of an earlier part). A clip has "name", "length", optional
+/// "name", "shape" (box, sphere, cylinder, capsule, cone, bevelBox, wheel, wing, none), "size", optional "offset", "rotation",
+/// "pivot" (where a pose turns it), "bevel", "taper" (one share or [x, z]), "lean" ([x, z] metres),
+/// "material" and "parent" (the name of an earlier part). A clip has "name", "length", optional
 /// "loop" and "tracks": part name to keys of "time", optional "offset" and "rotation".
 /// Every fault is reported with the file and the field's path.
 /// </summary>
@@ -74,7 +75,7 @@ public static class ModelLoader
             var shapeText = r.String(e, "shape", null, at);
             if (!Enum.TryParse<PartShape>(shapeText, ignoreCase: true, out var shape) || int.TryParse(shapeText, out _))
             {
-                throw r.Fault(at + ".shape", $"\"{shapeText}\" is not one of box, sphere, cylinder, capsule, cone");
+                throw r.Fault(at + ".shape", $"\"{shapeText}\" is not one of {string.Join(", ", Enum.GetNames<PartShape>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}");
             }
             var size = r.Vector(e, "size", null, at);
             if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
@@ -99,6 +100,9 @@ public static class ModelLoader
                 Offset = r.Vector(e, "offset", Vector3.Zero, at),
                 Rotation = r.Vector(e, "rotation", Vector3.Zero, at),
                 Pivot = r.Vector(e, "pivot", Vector3.Zero, at),
+                Bevel = r.Share(e, "bevel", 0f, at, Math.Min(size.X, Math.Min(size.Y, size.Z)) * 0.5f),
+                Taper = r.Pair(e, "taper", Vector2.One, at, single: true, min: 0f),
+                Lean = r.Pair(e, "lean", Vector2.Zero, at, single: false, min: float.NegativeInfinity),
                 MaterialSlot = r.Int(e, "material", 0, 0, slots - 1, at),
                 Surface = r.SurfaceName(e, "surface", at),
                 Color = r.Colour(e, "color", at),
@@ -305,6 +309,46 @@ public static class ModelLoader
                 throw Fault(field, $"must be an array of 3 numbers, got {Preview(value)}");
             }
             return new Vector3(Number(value[0], field + "[0]"), Number(value[1], field + "[1]"), Number(value[2], field + "[2]"));
+        }
+
+        /// <summary>A number from 0 to <paramref name="max"/>.</summary>
+        public float Share(JsonElement obj, string name, float fallback, string at, float max)
+        {
+            float v = Float(obj, name, fallback, at);
+            if (v < 0f || v > max)
+            {
+                throw Fault(Join(at, name), string.Create(CultureInfo.InvariantCulture, $"must be between 0 and {max} (half the smallest extent), got {v}"));
+            }
+            return v;
+        }
+
+        /// <summary>[x, z], or with <paramref name="single"/> one number for both; each at least <paramref name="min"/>.</summary>
+        public Vector2 Pair(JsonElement obj, string name, Vector2 fallback, string at, bool single, float min)
+        {
+            var field = Join(at, name);
+            if (!obj.TryGetProperty(name, out var value))
+            {
+                return fallback;
+            }
+            Vector2 pair;
+            if (single && value.ValueKind == JsonValueKind.Number)
+            {
+                float n = Number(value, field);
+                pair = new Vector2(n, n);
+            }
+            else if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2)
+            {
+                pair = new Vector2(Number(value[0], field + "[0]"), Number(value[1], field + "[1]"));
+            }
+            else
+            {
+                throw Fault(field, $"must be {(single ? "a number or " : "")}an array of 2 numbers [x, z], got {Preview(value)}");
+            }
+            if (pair.X < min || pair.Y < min)
+            {
+                throw Fault(field, string.Create(CultureInfo.InvariantCulture, $"must not be below {min}, got [{pair.X}, {pair.Y}]"));
+            }
+            return pair;
         }
 
         private float Number(JsonElement value, string field)

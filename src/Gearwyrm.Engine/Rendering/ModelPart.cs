@@ -20,6 +20,15 @@ public sealed class ModelPart
     /// <summary>The point, relative to the part's centre in its own axes, that a pose turns it about (a shoulder, a hip).</summary>
     public Vector3 Pivot { get; init; }
 
+    /// <summary>A bevelled box's edge rounding in metres; 0 takes a sixth of its smallest extent.</summary>
+    public float Bevel { get; init; }
+
+    /// <summary>The top's X and Z extents as a share of the bottom's: (0.6, 0.8) narrows a limb or a cab towards its top.</summary>
+    public Vector2 Taper { get; init; } = Vector2.One;
+
+    /// <summary>How far, in metres along X and Z, the top is moved against the bottom: a raked windscreen or a swept fin.</summary>
+    public Vector2 Lean { get; init; }
+
     public int MaterialSlot { get; init; }
 
     /// <summary>The part's own surface; null takes its slot material's.</summary>

@@ -2,11 +2,43 @@ using System.Numerics;
 
 namespace Gearwyrm.Engine.Rendering;
 
-/// <summary>The five part shapes as meshes of a given full size, centred on the origin, Y up.</summary>
+/// <summary>The part shapes as meshes of a given full size, centred on the origin, Y up.</summary>
 public static class PrimitiveMeshes
 {
     /// <summary>Sides of a round part seen from afar, where it covers a few pixels.</summary>
     public const int CoarseSegments = 6;
+
+    /// <summary>A wheel below this many sides reads as a polygon even from afar.</summary>
+    private const int WheelSegments = 18;
+
+    /// <summary>A part as the model file shapes it: its shape, then its taper and lean.</summary>
+    public static MeshData Build(ModelPart part) => Build(part, coarse: false);
+
+    /// <summary>
+    /// The part for a model a few dozen pixels tall: round shapes cut into few sides, bevels dropped.
+    /// Shapes with nothing to save come back as the fine mesh's equal.
+    /// </summary>
+    public static MeshData BuildCoarse(ModelPart part) => Build(part, coarse: true);
+
+    private static MeshData Build(ModelPart part, bool coarse)
+    {
+        var size = part.Size;
+        int segments = coarse ? Math.Min(CoarseSegments, Segments(size)) : Segments(size);
+        var mesh = part.Shape switch
+        {
+            PartShape.BevelBox when !coarse => BevelBox(size, part.Bevel),
+            PartShape.BevelBox => Box(size),
+            PartShape.Wheel => Wheel(size, coarse ? WheelSegments / 2 + 1 : WheelSegments),
+            PartShape.Wing => Wing(size),
+            PartShape.None => new MeshData(),
+            _ => Build(part.Shape, size, segments),
+        };
+        if (part.Taper != Vector2.One || part.Lean != Vector2.Zero)
+        {
+            Deform(mesh, size.Y, part.Taper, part.Lean);
+        }
+        return mesh;
+    }
 
     public static MeshData Build(PartShape shape, Vector3 size) => Build(shape, size, Segments(size));
 
@@ -33,6 +65,196 @@ public static class PrimitiveMeshes
         float across = Math.Max(size.X, size.Z);
         return across < 0.3f ? 6 : across < 0.8f ? 8 : across < 2.5f ? 12 : 16;
     }
+
+    /// <summary>
+    /// Narrows the top towards <paramref name="taper"/> of the bottom's width and moves it by
+    /// <paramref name="lean"/>, both growing linearly with height; normals follow the slant.
+    /// </summary>
+    private static void Deform(MeshData mesh, float height, Vector2 taper, Vector2 lean)
+    {
+        float hy = Math.Max(height * 0.5f, 1e-4f);
+        for (int i = 0; i < mesh.Positions.Count; i++)
+        {
+            var p = mesh.Positions[i];
+            float t = Math.Clamp((p.Y + hy) / (2f * hy), 0f, 1f);
+            float sx = 1f + (taper.X - 1f) * t, sz = 1f + (taper.Y - 1f) * t;
+            // The deformation's Jacobian, rows as System.Numerics multiplies: x' = sx x + a y, z' = b y + sz z.
+            float a = (p.X * (taper.X - 1f) + lean.X) / (2f * hy);
+            float b = (p.Z * (taper.Y - 1f) + lean.Y) / (2f * hy);
+            var jacobian = new Matrix4x4(sx, 0, 0, 0, a, 1, b, 0, 0, 0, sz, 0, 0, 0, 0, 1);
+            mesh.Positions[i] = new Vector3(p.X * sx + lean.X * t, p.Y, p.Z * sz + lean.Y * t);
+            if (Matrix4x4.Invert(jacobian, out var inverse))
+            {
+                var n = Vector3.TransformNormal(mesh.Normals[i], Matrix4x4.Transpose(inverse));
+                if (n.LengthSquared() > 1e-12f)
+                {
+                    mesh.Normals[i] = Vector3.Normalize(n);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A box whose edges and corners round off over <paramref name="bevel"/> metres. Each face is a
+    /// 4×4 grid whose outer rows are pushed onto the rounding; neighbouring faces meet halfway round.
+    /// </summary>
+    public static MeshData BevelBox(Vector3 size, float bevel)
+    {
+        var mesh = new MeshData();
+        var h = size * 0.5f;
+        float smallest = Math.Min(h.X, Math.Min(h.Y, h.Z));
+        float b = Math.Clamp(bevel > 0f ? bevel : smallest / 3f, 1e-4f, smallest * 0.98f);
+        var inner = h - new Vector3(b);
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        foreach (var (n, u, v) in BoxFaces)
+        {
+            float hu = Vector3.Dot(h, Abs(u)), hv = Vector3.Dot(h, Abs(v));
+            us[0] = -hu; us[1] = -hu + b; us[2] = hu - b; us[3] = hu;
+            vs[0] = -hv; vs[1] = -hv + b; vs[2] = hv - b; vs[3] = hv;
+            int start = mesh.Positions.Count;
+            for (int j = 0; j < 4; j++)
+            {
+                for (int i = 0; i < 4; i++)
+                {
+                    var p = n * Vector3.Dot(h, Abs(n)) + u * us[i] + v * vs[j];
+                    var core = Vector3.Clamp(p, -inner, inner);
+                    var d = p - core;
+                    var normal = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : n;
+                    mesh.AddVertex(core + normal * b, normal, new Vector2(us[i] + hu, hv - vs[j]), u);
+                }
+            }
+            for (int j = 0; j < 3; j++)
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    int q = start + j * 4 + i;
+                    Facing(mesh, q, q + 1, q + 5, n);
+                    Facing(mesh, q, q + 5, q + 4, n);
+                }
+            }
+        }
+        return mesh;
+    }
+
+    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] BoxFaces =
+    {
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+    };
+
+    private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+
+    /// <summary>A triangle turned so that it faces <paramref name="outward"/>; degenerate ones are dropped.</summary>
+    private static void Facing(MeshData mesh, int a, int b, int c, Vector3 outward)
+    {
+        var cross = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+        if (cross.LengthSquared() < 1e-14f)
+        {
+            return;
+        }
+        if (Vector3.Dot(cross, outward) >= 0f)
+        {
+            mesh.Triangle(a, b, c);
+        }
+        else
+        {
+            mesh.Triangle(a, c, b);
+        }
+    }
+
+    /// <summary>
+    /// A tyre about the X axis, lathed from a profile: tread, rounded shoulders, sidewalls down to the
+    /// rim and a dished face. Each band of the profile has its own normal so the shoulders read crisp.
+    /// </summary>
+    public static MeshData Wheel(Vector3 size, int slices)
+    {
+        var mesh = new MeshData();
+        float w = size.X * 0.5f, ry = size.Y * 0.5f, rz = size.Z * 0.5f;
+        // (radius share, axial share) from the face's centre round to the tread's middle; mirrored for the far side.
+        ReadOnlySpan<Vector2> half = stackalloc Vector2[]
+        {
+            new(0f, 0.55f), new(0.6f, 0.55f), new(0.66f, 1f), new(0.86f, 1f), new(0.95f, 0.93f), new(1f, 0.72f), new(1f, 0f),
+        };
+        Span<Vector2> profile = stackalloc Vector2[half.Length * 2 - 1];
+        for (int i = 0; i < half.Length; i++)
+        {
+            profile[i] = half[i];
+            profile[profile.Length - 1 - i] = new Vector2(half[i].X, -half[i].Y);
+        }
+        for (int k = 0; k + 1 < profile.Length; k++)
+        {
+            var p0 = profile[k];
+            var p1 = profile[k + 1];
+            // The profile goes round the tyre's section with the rubber on its right, so its edge
+            // turned a quarter to the left points out, into the dish as well as off the tread.
+            var edge = new Vector2((p1.X - p0.X) * Math.Max(ry, rz), (p1.Y - p0.Y) * w);
+            var bandNormal = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+            int start = mesh.Positions.Count;
+            for (int j = 0; j <= slices; j++)
+            {
+                float theta = 2f * MathF.PI * j / slices;
+                float c = MathF.Cos(theta), s = MathF.Sin(theta);
+                var n = Vector3.Normalize(new Vector3(bandNormal.Y, bandNormal.X * c, bandNormal.X * s));
+                float around = (float)j / slices * MathF.PI * (ry + rz);
+                mesh.AddVertex(new Vector3(p0.Y * w, p0.X * ry * c, p0.X * rz * s), n, new Vector2(around, p0.Y * w));
+                mesh.AddVertex(new Vector3(p1.Y * w, p1.X * ry * c, p1.X * rz * s), n, new Vector2(around, p1.Y * w));
+            }
+            for (int j = 0; j < slices; j++)
+            {
+                int a = start + j * 2;
+                var outward = mesh.Normals[a] + mesh.Normals[a + 2];
+                Facing(mesh, a, a + 1, a + 3, outward);
+                Facing(mesh, a, a + 3, a + 2, outward);
+            }
+        }
+        return mesh;
+    }
+
+    /// <summary>
+    /// A wing membrane in the XZ plane, root at -X, tip at +X, leading edge along +Z and the trailing
+    /// edge scalloped between four fingers; two faces, up and down, <paramref name="size"/>.Y apart.
+    /// </summary>
+    public static MeshData Wing(Vector3 size)
+    {
+        var mesh = new MeshData();
+        // The outline in shares of the span (0 root, 1 tip) and chord (+0.5 leading, -0.5 trailing), going round.
+        ReadOnlySpan<Vector2> tips = stackalloc Vector2[] { new(0f, -0.2f), new(0.42f, -0.5f), new(0.74f, -0.42f), new(0.95f, -0.1f), new(1f, 0.3f) };
+        var outline = new List<Vector2> { new(0f, 0.5f), new(0.3f, 0.5f), new(0.6f, 0.46f), new(0.85f, 0.4f) };
+        var centre = new Vector2(0.45f, 0.18f);
+        for (int i = tips.Length - 1; i >= 0; i--)
+        {
+            outline.Add(tips[i]);
+            if (i > 0)
+            {
+                // The membrane sags between two fingers towards the arm.
+                var mid = (tips[i] + tips[i - 1]) * 0.5f;
+                outline.Add(Vector2.Lerp(mid, centre, 0.28f));
+            }
+        }
+        float hy = size.Y * 0.5f;
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var n = new Vector3(0f, side, 0f);
+            int hub = mesh.AddVertex(Place(centre, size, hy * side), n, centre);
+            int first = mesh.Positions.Count;
+            foreach (var o in outline)
+            {
+                mesh.AddVertex(Place(o, size, hy * side), n, o);
+            }
+            for (int i = 0; i < outline.Count; i++)
+            {
+                Facing(mesh, hub, first + i, first + (i + 1) % outline.Count, n);
+            }
+        }
+        return mesh;
+    }
+
+    private static Vector3 Place(Vector2 share, Vector3 size, float y) => new((share.X - 0.5f) * size.X, y, share.Y * size.Z);
 
     /// <summary>A box with UVs in metres on each face, so tiling textures keep their scale on any size.</summary>
     public static MeshData Box(Vector3 size)

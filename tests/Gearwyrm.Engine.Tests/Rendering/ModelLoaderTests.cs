@@ -18,6 +18,10 @@ public class ModelLoaderTests
     [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "material": 2 } ] }""", "parts[0].material", "between 0 and 0, got 2")]
     [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "parent": "b" }, { "name": "b", "shape": "box", "size": [1, 1, 1] } ] }""", "parts[0].parent", "\"b\" is not the name of an earlier part")]
     [InlineData("""{ "parts": [ PART, PART ] }""", "parts[1].name", "\"body\" is used")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "bevelBox", "size": [1, 1, 1], "bevel": 0.6 } ] }""", "parts[0].bevel", "between 0 and 0.5")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "taper": [0.5, -1] } ] }""", "parts[0].taper", "below 0")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "taper": [1, 1, 1] } ] }""", "parts[0].taper", "2 numbers")]
+    [InlineData("""{ "parts": [ { "name": "a", "shape": "box", "size": [1, 1, 1], "lean": 0.3 } ] }""", "parts[0].lean", "an array of 2 numbers")]
     [InlineData("""{ "parts": [ PART ], "clips": [ { "name": "Walk", "length": 0, "tracks": {} } ] }""", "clips[0].length", "above 0")]
     [InlineData("""{ "parts": [ PART ], "clips": [ { "name": "Walk", "length": 1, "tracks": { "arm": [ { "time": 0 } ] } } ] }""", "clips[0].tracks.arm", "\"arm\" is not a part")]
     [InlineData("""{ "parts": [ PART ], "clips": [ { "name": "Walk", "length": 1, "tracks": { "body": [ { "time": 0.5 }, { "time": 0.2 } ] } } ] }""", "clips[0].tracks.body[1].time", "time order")]
@@ -73,6 +77,21 @@ public class ModelLoaderTests
         {
             Assert.True(dragon.Clips.ContainsKey(clip), clip);
         }
+    }
+
+    [Fact]
+    public void Shaping_members_are_read_and_a_single_taper_narrows_both_ways()
+    {
+        var model = ModelLoader.Parse("""
+            { "parts": [
+                { "name": "cab", "shape": "bevelBox", "size": [2, 1, 2], "bevel": 0.1, "taper": 0.6, "lean": [0, -0.4] },
+                { "name": "knuckle", "shape": "none", "size": [0.1, 0.1, 0.1] },
+                { "name": "tyre", "shape": "wheel", "size": [0.3, 0.8, 0.8], "parent": "knuckle" } ] }
+            """, "shaped.json");
+        var cab = model.Parts[0];
+        Assert.Equal((PartShape.BevelBox, 0.1f, new Vector2(0.6f), new Vector2(0, -0.4f)), (cab.Shape, cab.Bevel, cab.Taper, cab.Lean));
+        Assert.Equal((PartShape.None, Vector2.One), (model.Parts[1].Shape, model.Parts[1].Taper));
+        Assert.Equal(PartShape.Wheel, model.Parts[2].Shape);
     }
 
     [Fact]

@@ -43,6 +43,41 @@ public class PrimitiveMeshesTests
         Assert.All(coarse.Positions, p => Assert.True(MathF.Abs(p.X) <= 1.0001f && MathF.Abs(p.Z) <= 1.0001f, $"{p}"));
     }
 
+    // Bevels, tapers and leans are built by pushing vertices about; a slip there turns faces inside out.
+    [Theory]
+    [InlineData(PartShape.BevelBox, 2f, 1f, 3f, 0f, 1f, 1f, 0f, 0f, true)]
+    [InlineData(PartShape.BevelBox, 1.6f, 0.8f, 2f, 0.2f, 0.7f, 0.5f, 0f, -0.3f, true)]
+    [InlineData(PartShape.Capsule, 0.5f, 2f, 0.5f, 0f, 0.6f, 0.6f, 0f, 0f, true)]
+    [InlineData(PartShape.Cylinder, 1f, 2f, 1f, 0f, 0.4f, 0.8f, 0.2f, 0f, true)]
+    [InlineData(PartShape.Box, 2f, 1f, 2f, 0f, 0.5f, 0.5f, 0f, 0f, true)]
+    [InlineData(PartShape.Wheel, 0.35f, 0.8f, 0.8f, 0f, 1f, 1f, 0f, 0f, false)]
+    [InlineData(PartShape.Wing, 3f, 0.05f, 2f, 0f, 1f, 1f, 0f, 0f, false)]
+    public void Shaped_parts_face_out_and_stay_inside_their_size(PartShape shape, float x, float y, float z, float bevel, float taperX, float taperZ, float leanX, float leanZ, bool convex)
+    {
+        var part = new ModelPart { Shape = shape, Size = new Vector3(x, y, z), Bevel = bevel, Taper = new Vector2(taperX, taperZ), Lean = new Vector2(leanX, leanZ) };
+        var mesh = PrimitiveMeshes.Build(part);
+        if (convex)
+        {
+            AssertFacesOut(mesh, new Vector3(leanX / 2, 0, leanZ / 2));
+        }
+        AssertWindingMatchesNormals(mesh);
+        var reach = new Vector3(x / 2 + MathF.Abs(leanX), y / 2, z / 2 + MathF.Abs(leanZ)) + new Vector3(1e-4f);
+        Assert.All(mesh.Positions, p => Assert.True(MathF.Abs(p.X) <= reach.X && MathF.Abs(p.Y) <= reach.Y && MathF.Abs(p.Z) <= reach.Z, $"{p} outside {reach}"));
+        Assert.Equal(y / 2, mesh.Positions.Max(p => p.Y), 3);
+        var coarse = PrimitiveMeshes.BuildCoarse(part);
+        Assert.True(coarse.TriangleCount <= mesh.TriangleCount);
+        AssertWindingMatchesNormals(coarse);
+    }
+
+    [Fact]
+    public void A_wheel_is_round_enough_to_roll_and_its_top_narrows_nothing()
+    {
+        var wheel = PrimitiveMeshes.Build(new ModelPart { Shape = PartShape.Wheel, Size = new Vector3(0.3f, 0.8f, 0.8f) });
+        var tread = wheel.Positions.Where(p => MathF.Abs(p.X) < 1e-4f).ToList();
+        Assert.True(tread.Count >= 16, $"{tread.Count} sides");
+        Assert.All(tread, p => Assert.Equal(0.4f, new Vector2(p.Y, p.Z).Length(), 3));
+    }
+
     [Fact]
     public void Merging_keeps_faces_outward_even_through_a_mirroring_scale()
     {
@@ -66,6 +101,19 @@ public class PrimitiveMeshesTests
         Assert.Contains((30f, 56f), spans.Select(s => (MathF.Round(s.Item1, 3), MathF.Round(s.Item2, 3))));
         Assert.Contains((10f, 56f), spans.Select(s => (MathF.Round(s.Item1, 3), MathF.Round(s.Item2, 3))));
         Assert.Contains((10f, 30f), spans.Select(s => (MathF.Round(s.Item1, 3), MathF.Round(s.Item2, 3))));
+    }
+
+    private static void AssertWindingMatchesNormals(MeshData mesh)
+    {
+        Assert.True(mesh.TriangleCount > 0);
+        for (int i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            var cross = Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]] - a, mesh.Positions[mesh.Indices[i + 2]] - a);
+            var n = mesh.Normals[mesh.Indices[i]] + mesh.Normals[mesh.Indices[i + 1]] + mesh.Normals[mesh.Indices[i + 2]];
+            // Stored in screen order, so the right-hand normal runs against the outward one.
+            Assert.True(cross.LengthSquared() < 1e-12f || Vector3.Dot(cross, n) < 0, $"triangle {i / 3} faces against its normals");
+        }
     }
 
     private static void AssertFacesOut(MeshData mesh, Vector3 centre)
