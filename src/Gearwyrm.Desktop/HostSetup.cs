@@ -21,9 +21,9 @@ public static class HostSetup
             Timestamps = options.Timestamps,
             ContinueAfterErrors = true,
         });
-        if (host.Runtime.Ads is Gearwyrm.Engine.Kits.HouseAdService houseAds)
+        if (host.Runtime.Ads.Presentation is { } presentation)
         {
-            houseAds.NoAdsOption = options.NoAds;
+            presentation.NoAdsOption = options.NoAds;
         }
         try
         {

@@ -18,7 +18,7 @@ public sealed class HouseAdsInput(IInputSource inner, Func<IAdService> ads) : II
     {
         inner.Sample(state);
         heldBack.Clear();
-        if (ads() is not HouseAdService { IsCoveringGame: true })
+        if (ads().Presentation is not { IsCoveringGame: true })
         {
             return;
         }

@@ -42,7 +42,7 @@ public sealed class HouseAdsLayer : IDisposable
     /// Handles the cards' buttons; call once a frame after the engine's tick, so the key that closes a
     /// card is one the game (held back by <see cref="HouseAdsInput"/>) never saw.
     /// </summary>
-    public void Update(HouseAdService ads, Func<Engine.Input.Key, bool>? pressed = null)
+    public void Update(IAdPresentation ads, Func<Engine.Input.Key, bool>? pressed = null)
     {
         if (!ads.CardsOn)
         {
@@ -67,7 +67,7 @@ public sealed class HouseAdsLayer : IDisposable
         }
     }
 
-    public void Draw(HouseAdService ads, int width, int height)
+    public void Draw(IAdPresentation ads, int width, int height)
     {
         CloseButton = default;
         if (!ads.CardsOn)
@@ -90,7 +90,7 @@ public sealed class HouseAdsLayer : IDisposable
         }
         if (ads.RewardedState == RewardedVideoState.Showing)
         {
-            Rewarded(ads.RewardedSecondsLeft, width, height, s, t);
+            Rewarded(ads.RewardedSecondsLeft, ads.RewardedProgress, width, height, s, t);
         }
         else if (ads.Interstitial is not null)
         {
@@ -130,7 +130,7 @@ public sealed class HouseAdsLayer : IDisposable
         Close(card, s, "Esc");
     }
 
-    private void Rewarded(float secondsLeft, int width, int height, float s, float t)
+    private void Rewarded(float secondsLeft, float done, int width, int height, float s, float t)
     {
         Raylib.DrawRectangle(0, 0, width, height, new Color(4, 6, 14, 235));
         var card = Card(width, height, s, new Vector2(1200f, 720f));
@@ -147,7 +147,6 @@ public sealed class HouseAdsLayer : IDisposable
         Text(HouseAdTexts.RewardedTitle, new Vector2(card.X + card.Width / 2, card.Y + 540f * s), 44f * s, Accent);
         int whole = Math.Max(1, (int)MathF.Ceiling(secondsLeft));
         Text($"Reward in {whole}", new Vector2(card.X + card.Width / 2, card.Y + 600f * s), 34f * s, Soft);
-        float done = Math.Clamp(1f - secondsLeft / HouseAdService.RewardedPlaySeconds, 0f, 1f);
         var bar = new Rectangle(card.X + 100f * s, card.Y + 650f * s, card.Width - 200f * s, 16f * s);
         Raylib.DrawRectangleRounded(bar, 1f, 8, new Color(50, 56, 72, 255));
         Raylib.DrawRectangleRounded(bar with { Width = bar.Width * done }, 1f, 8, Teal);

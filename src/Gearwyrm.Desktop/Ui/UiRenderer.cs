@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Diagnostics;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Desktop.Rendering;
+using Gearwyrm.Game.ui;
 using Raylib_cs;
 using Color = Gearwyrm.Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
@@ -156,9 +157,25 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRounded(shadow, Roundness(r, radius), 8, new RlColor(0, 0, 0, (int)(70 * color.A / 255f)));
         var body = button.IsHeld ? new Rectangle(r.X, r.Y + 2f, r.Width, r.Height) : r;
         Raylib.DrawRectangleRounded(body, Roundness(r, radius), 8, c);
+        if (button.IsSelected)
+        {
+            // The current choice: a band of the theme's selection colour inside the edge.
+            float band = Math.Max(3f, Math.Min(r.Width, r.Height) * 0.05f);
+            var inner = new Rectangle(body.X + band / 2, body.Y + band / 2, body.Width - band, body.Height - band);
+            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius), 8, band, SceneRenderer.ToRaylib(UiTheme.Selected));
+        }
         if (button.IsHovered && button.Interactable && !button.IsHeld)
         {
             Raylib.DrawRectangleRoundedLinesEx(body, Roundness(r, radius), 8, 2f, new RlColor(255, 255, 255, 150));
+        }
+        if (button.IsFocused && button.Interactable)
+        {
+            // The keyboard's ring sits outside the button, thick and bright, with a dark rim so it reads on any backdrop.
+            float gap = Math.Max(4f, r.Height * 0.06f);
+            var ring = new Rectangle(body.X - gap, body.Y - gap, body.Width + gap * 2, body.Height + gap * 2);
+            float thickness = Math.Max(3f, r.Height * 0.05f);
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + gap), 8, thickness + 2f, new RlColor(0, 0, 0, 200));
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + gap), 8, thickness, SceneRenderer.ToRaylib(UiTheme.FocusRing));
         }
     }
 

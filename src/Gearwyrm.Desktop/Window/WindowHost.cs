@@ -122,9 +122,9 @@ public static class WindowHost
                 float delta = options.Screenshot is not null ? 1f / 60f : Raylib.GetFrameTime();
                 step(delta);
                 audio.Update();
-                if (runtime.Ads is HouseAdService house)
+                if (runtime.Ads.Presentation is { } presented)
                 {
-                    ads.Update(house, adsInput.PressedWhileCovered);
+                    ads.Update(presented, adsInput.PressedWhileCovered);
                 }
                 // A banner shown during this frame's tick is drawn this frame; the UI must already keep clear of it.
                 KeepClearOfBanner(ui, runtime.Ads, width, height);
@@ -138,7 +138,7 @@ public static class WindowHost
                 renderer.Render(world, width, height);
                 uiRenderer.Draw(ui.DrawOrder);
                 SceneRenderer.DrawFades(world, width, height);
-                if (runtime.Ads is HouseAdService shown)
+                if (runtime.Ads.Presentation is { } shown)
                 {
                     ads.Draw(shown, width, height);
                 }
@@ -178,7 +178,7 @@ public static class WindowHost
     /// <summary>The banner strip is drawn over the game; the HUD and the menus' edge rows move clear of it.</summary>
     private static void KeepClearOfBanner(UiEventSystem ui, IAdService ads, int width, int height)
     {
-        var banner = ads is HouseAdService { CardsOn: true, Banner: { } strip } ? strip : null;
+        var banner = ads.Presentation is { CardsOn: true, Banner: { } strip } ? strip : null;
         float pixels = banner is null ? 0f : banner.Height * MathF.Min(width / 1920f, height / 1080f);
         ui.TopInset = banner is { Position: AdBannerPosition.Top } ? pixels : 0f;
         ui.BottomInset = banner is { Position: AdBannerPosition.Bottom } ? pixels : 0f;

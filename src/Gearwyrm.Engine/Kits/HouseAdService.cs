@@ -8,7 +8,7 @@ namespace Gearwyrm.Engine.Kits;
 /// (<see cref="NoAdsOption"/> or the store entry <see cref="CardsOffKey"/> = 1) nothing is drawn
 /// and a rewarded video counts as watched at once. Ads run in real time: they do not stop with the game.
 /// </summary>
-public sealed class HouseAdService : IAdService
+public sealed class HouseAdService : IAdService, IAdPresentation
 {
     /// <summary>Store entry that turns the cards off when it is 1.</summary>
     public const string CardsOffKey = "noAds";
@@ -26,6 +26,8 @@ public sealed class HouseAdService : IAdService
     }
 
     public event Action? RewardedVideoCompleted;
+
+    public IAdPresentation Presentation => this;
 
     /// <summary>The --no-ads option.</summary>
     public bool NoAdsOption { get; set; }
@@ -48,6 +50,8 @@ public sealed class HouseAdService : IAdService
 
     /// <summary>Seconds of loading or of the video left, by state.</summary>
     public float RewardedSecondsLeft { get; private set; }
+
+    public float RewardedProgress => RewardedState == RewardedVideoState.Showing ? Math.Clamp(1f - RewardedSecondsLeft / RewardedPlaySeconds, 0f, 1f) : 0f;
 
     public IReadOnlyDictionary<Entity, int> NativeViews => natives;
 

@@ -30,4 +30,7 @@ public interface IAdService
     void ShowNative(int placement, Entity view);
 
     void HideNative(Entity view);
+
+    /// <summary>What the host draws for this service, or null when it draws nothing.</summary>
+    IAdPresentation? Presentation { get; }
 }

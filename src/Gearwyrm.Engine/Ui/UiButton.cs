@@ -29,6 +29,12 @@ public sealed class UiButton : Component
 
     public bool IsHeld { get; set; }
 
+    /// <summary>The keyboard or gamepad highlight is on it; drawn apart from the pointer's hover.</summary>
+    public bool IsFocused { get; set; }
+
+    /// <summary>The choice this button stands for is the current one (the picked level, a chosen setting).</summary>
+    public bool IsSelected { get; set; }
+
     public event Action? Clicked;
 
     public event Action? Pressed;
@@ -38,7 +44,7 @@ public sealed class UiButton : Component
     /// <summary>Clickable now: interactable and on an active object.</summary>
     public bool CanTakeInput => Interactable && !IsDestroyed && Entity.ActiveInHierarchy;
 
-    public Color CurrentColor => !Interactable ? DisabledColor : IsHeld ? PressedColor : IsHovered ? HoverColor : NormalColor;
+    public Color CurrentColor => !Interactable ? DisabledColor : IsHeld ? PressedColor : IsHovered || IsFocused ? HoverColor : NormalColor;
 
     /// <summary>Clicks the button as a pointer would; refused when it cannot take input.</summary>
     public bool Click()

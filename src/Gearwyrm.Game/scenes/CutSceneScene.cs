@@ -6,7 +6,9 @@ using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.world;
 using Gearwyrm.Game.menus;
-using static Gearwyrm.Game.menus.MenuWidgets;
+using Gearwyrm.Game.ui;
+using static Gearwyrm.Game.ui.UiKit;
+using static Gearwyrm.Game.ui.UiTheme;
 
 namespace Gearwyrm.Game.scenes;
 

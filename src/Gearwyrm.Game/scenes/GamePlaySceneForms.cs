@@ -13,7 +13,9 @@ using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.combat;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.state;
-using static Gearwyrm.Game.scenes.GamePlaySceneUi;
+using Gearwyrm.Game.ui;
+using static Gearwyrm.Game.ui.UiKit;
+using static Gearwyrm.Game.ui.UiTheme;
 
 namespace Gearwyrm.Game.scenes;
 
@@ -106,10 +108,10 @@ internal static class GamePlaySceneForms
 
         var controls = gpm.playerControls!;
         var cluster = AttackCluster(scene, controls);
-        HoldButton(scene, cluster, "toggleRobotShoot", "FIRE", "F", new Vector2(-250f, -40f), 180f, FireOrange, Key.F, gpm.toggleRobotShoot);
-        gpm.missileBtn = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", InRing(gpm, 120f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
-        TapButton(scene, cluster, "throwGrenade", "GRENADE", "G", new Vector2(-80f, -290f), 120f, Good, Key.G, gpm.throwGrenade);
-        TapButton(scene, cluster, "forceEffect", "PUSH", "X", new Vector2(-250f, -290f), 120f, Quiet, Key.X, () => gpm.forceEffect(null));
+        RoundButton(scene, cluster, "toggleRobotShoot", "FIRE", new Vector2(-250f, -40f), 180f, FireOrange, Key.F).Holding(gpm.toggleRobotShoot);
+        gpm.missileBtn = RoundButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, Key.R).Holding(gpm.toggleRobotRocket);
+        RoundButton(scene, cluster, "throwGrenade", "GRENADE", new Vector2(-80f, -290f), 120f, Good, Key.G, gpm.throwGrenade);
+        RoundButton(scene, cluster, "forceEffect", "PUSH", new Vector2(-250f, -290f), 120f, Quiet, Key.X, () => gpm.forceEffect(null));
     }
 
     private static AnimatorController RobotAnimator() =>
@@ -207,7 +209,7 @@ internal static class GamePlaySceneForms
         hitBox.SetActive(false);
 
         var cluster = AttackCluster(scene, controls);
-        var runbutton = TapButton(scene, cluster, "run", "RUN", "Shift", new Vector2(-450f, -60f), 120f, Quiet, Key.LeftShift, null).Entity;
+        var runbutton = RoundButton(scene, cluster, "run", "RUN", new Vector2(-450f, -60f), 120f, Quiet, Key.LeftShift).Entity;
         var loader = dragon.AddComponent<AnimationLoader>(a =>
         {
             a.goat = goat;
@@ -220,20 +222,20 @@ internal static class GamePlaySceneForms
         runbutton.GetComponent<UiButton>()!.Clicked += loader.run;
         runbutton.SetActive(false);
         var strike = dragon.AddComponent<StrikeWindow>(s => s.volume = hitBox);
-        HoldButton(scene, cluster, "toggleRobotShoot", "FLAME", "F", new Vector2(-250f, -40f), 180f, FireOrange, Key.F, gpm.toggleRobotShoot);
-        gpm.missileBtn2 = HoldButton(scene, cluster, "toggleRobotRocket", "MISSILE", "R", InRing(gpm, 120f), 120f, Secondary, Key.R, gpm.toggleRobotRocket);
-        TapButton(scene, cluster, "attacking", "RAM", "X", new Vector2(-250f, -290f), 120f, Bad, Key.X, () =>
+        RoundButton(scene, cluster, "toggleRobotShoot", "FLAME", new Vector2(-250f, -40f), 180f, FireOrange, Key.F).Holding(gpm.toggleRobotShoot);
+        gpm.missileBtn2 = RoundButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, Key.R).Holding(gpm.toggleRobotRocket);
+        RoundButton(scene, cluster, "attacking", "RAM", new Vector2(-250f, -290f), 120f, Bad, Key.X, () =>
         {
             loader.attacking();
             strike.open(0.75f);
         });
-        TapButton(scene, cluster, "Howl", "HOWL", "H", new Vector2(-80f, -290f), 120f, Quiet, Key.H, loader.Howl);
+        RoundButton(scene, cluster, "Howl", "HOWL", new Vector2(-80f, -290f), 120f, Quiet, Key.H, loader.Howl);
         // The climb and sink keys are told only while they do something.
-        var flightHint = Label(scene, controls, "flightHint", "Flying: Space climbs, C sinks", 26f, new Vector2(0f, 1f), new Vector2(360f, -40f), new Vector2(520f, 40f), TextAlign.Left, color: Muted).Entity;
+        var flightHint = Label(scene, controls, "flightHint", "Flying: Space climbs, C sinks", new Vector2(0f, 1f), new Vector2(360f, -40f), new Vector2(520f, 40f), 26f, align: TextAlign.Left, color: Muted).Entity;
         flightHint.SetActive(false);
-        var flyButton = TapButton(scene, cluster, "gotoHeli", "FLY", "T", new Vector2(-420f, -290f), 120f, Secondary, Key.T, null);
-        var flyLabel = flyButton.Entity.FindChild("gotoHeli label")!.GetComponent<UiText>()!;
-        flyButton.Clicked += () =>
+        var flyButton = RoundButton(scene, cluster, "gotoHeli", "FLY", new Vector2(-420f, -290f), 120f, Secondary, Key.T);
+        var flyLabel = flyButton.Label!;
+        flyButton.Button.Clicked += () =>
         {
             drive.Flying = !drive.Flying;
             flightHint.SetActive(drive.Flying);
@@ -313,15 +315,10 @@ internal static class GamePlaySceneForms
         }
         slot.GetComponent<UiRect>()!.Anchor(new Vector2(0f, 0f), new Vector2(36f + index * 180f, 150f), new Vector2(166f, 96f));
         slot.AddComponent<UiImage>(i => i.CornerRadius = 20f);
-        var button = slot.AddComponent<UiButton>(b =>
-        {
-            b.HotKey = hotKey;
-            b.NormalColor = new Color(44, 58, 92, 220);
-            b.HoverColor = new Color(64, 84, 130, 235);
-            b.PressedColor = new Color(30, 40, 64, 235);
-        });
+        var button = slot.AddComponent<UiButton>(b => b.HotKey = hotKey);
+        Paint(button, new Color(44, 58, 92, 220));
         button.Clicked += clicked;
-        Fill(scene, slot, slot.Name + " label", label, 30f, 6f, bold: true);
+        FillText(scene, slot, slot.Name + " label", label, 30f, 6f, bold: true);
     }
 
     /// <summary>The corner offset that centres a round button of <paramref name="size"/> in the cool-down ring.</summary>
@@ -342,58 +339,9 @@ internal static class GamePlaySceneForms
         return cluster;
     }
 
-    private static UiButton HoldButton(Scene scene, Entity parent, string name, string label, string key, Vector2 corner, float size, Color color, Key hotKey, Action<int> toggle)
-    {
-        var button = RoundButton(scene, parent, name, label, key, corner, size, color, hotKey);
-        button.Pressed += () => toggle(1);
-        button.Released += () => toggle(0);
-        return button;
-    }
-
-    private static UiButton TapButton(Scene scene, Entity parent, string name, string label, string key, Vector2 corner, float size, Color color, Key hotKey, Action? clicked)
-    {
-        var button = RoundButton(scene, parent, name, label, key, corner, size, color, hotKey);
-        if (clicked is not null)
-        {
-            button.Clicked += clicked;
-        }
-        return button;
-    }
-
-    private static UiButton RoundButton(Scene scene, Entity parent, string name, string label, string key, Vector2 corner, float size, Color color, Key hotKey)
-    {
-        var e = Element(scene, parent, name, new Vector2(1f, 1f), corner, new Vector2(size, size));
-        e.AddComponent<UiImage>(i => i.CornerRadius = size / 2f);
-        var button = e.AddComponent<UiButton>(b =>
-        {
-            b.HotKey = hotKey;
-            b.NormalColor = color.WithAlpha(0.86f);
-            b.HoverColor = Color.Lerp(color, Color.White, 0.2f);
-            b.PressedColor = Color.Lerp(color, Color.Black, 0.3f);
-        });
-        // The key itself shows on the button's corner badge.
-        var text = Fill(scene, e, name + " label", label, size >= 150f ? 40f : 26f, 6f, bold: true);
-        text.Color = Color.White;
-        return button;
-    }
-
-    private static UiButton PedalButton(Scene scene, Entity parent, string name, string label, string key, Vector2 anchor, Vector2 position, Color color)
-    {
-        var e = Element(scene, parent, name, anchor, position, new Vector2(190f, 190f));
-        e.AddComponent<UiImage>(i => i.CornerRadius = 40f);
-        var button = e.AddComponent<UiButton>(b =>
-        {
-            b.NormalColor = color.WithAlpha(0.7f);
-            b.HoverColor = Color.Lerp(color, Color.White, 0.2f);
-            b.PressedColor = Color.Lerp(color, Color.Black, 0.3f);
-        });
-        Fill(scene, e, name + " label", label + "\n[" + key + "]", 36f, 8f, bold: true);
-        return button;
-    }
-
     private static CharacterControllerStick Stick(Scene scene, Entity controls, string name)
     {
-        var stick = Element(scene, controls, name, new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(260f, 260f));
+        var stick = Node(scene, controls, name, new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(260f, 260f));
         stick.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 40); i.CornerRadius = 130f; });
         stick.AddComponent<UiButton>(b =>
         {
@@ -401,7 +349,7 @@ internal static class GamePlaySceneForms
             b.HoverColor = new Color(255, 255, 255, 60);
             b.PressedColor = new Color(255, 255, 255, 70);
         });
-        var knob = Element(scene, stick, name + "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        var knob = Node(scene, stick, name + "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         knob.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 150); i.CornerRadius = 55f; });
         return stick.AddComponent<CharacterControllerStick>(s => s.Knob = knob.GetComponent<UiRect>());
     }
@@ -414,8 +362,7 @@ internal static class GamePlaySceneForms
         {
             return;
         }
-        var needle = Box(scene, marker.Entity.Parent!, "mapHeading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f), Color.White, 5f);
-        needle.GetComponent<UiImage>()!.BlocksPointer = false;
+        var needle = Image(scene, marker.Entity.Parent!, "mapHeading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f), Color.White, 5f);
         view.AddComponent<MinimapMap>(m =>
         {
             m.Target = gpm.player;

@@ -7,7 +7,9 @@ using Gearwyrm.Game.ads;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.menus;
 using Gearwyrm.Game.state;
-using static Gearwyrm.Game.scenes.GamePlaySceneUi;
+using Gearwyrm.Game.ui;
+using static Gearwyrm.Game.ui.UiKit;
+using static Gearwyrm.Game.ui.UiTheme;
 
 namespace Gearwyrm.Game.scenes;
 
@@ -34,8 +36,8 @@ internal static class GamePlaySceneHud
 
         // Top left: health.
         var healthFrame = Box(scene, canvas, "healthFrame", new Vector2(0f, 0f), new Vector2(36f, 32f), new Vector2(540f, 96f), Pill);
-        Label(scene, healthFrame, "healthLabel", "HEALTH", 26f, new Vector2(0f, 0f), new Vector2(24f, 10f), new Vector2(300f, 32f), TextAlign.Left, bold: true, color: Muted);
-        var health = Element(scene, healthFrame, "health", new Vector2(0f, 0f), new Vector2(24f, 48f), new Vector2(492f, 30f));
+        Label(scene, healthFrame, "healthLabel", "HEALTH", new Vector2(0f, 0f), new Vector2(24f, 10f), new Vector2(300f, 32f), 26f, align: TextAlign.Left, bold: true, color: Muted);
+        var health = Node(scene, healthFrame, "health", new Vector2(0f, 0f), new Vector2(24f, 48f), new Vector2(492f, 30f));
         gpm.health = health.AddComponent<UiSlider>(s =>
         {
             s.MinValue = 0f;
@@ -54,20 +56,19 @@ internal static class GamePlaySceneHud
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
-        Fill(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
+        FillText(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
         var killbar = Box(scene, canvas, "killbar", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(240f, 58f), Pill, 20f);
         gpm.killbar = killbar;
-        Label(scene, killbar, "killsLabel", "KILLS", 22f, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), TextAlign.Left, bold: true, color: Accent);
-        gpm.kills = Label(scene, killbar, "kills", "0 / 0", 36f, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(130f, 48f), TextAlign.Right, bold: true);
+        Label(scene, killbar, "killsLabel", "KILLS", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), 22f, align: TextAlign.Left, bold: true, color: Accent);
+        gpm.kills = Label(scene, killbar, "kills", "0 / 0", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(130f, 48f), 36f, align: TextAlign.Right, bold: true);
 
         // Low in the middle, clear of the guidance arrow and of every form's buttons: what this level
         // asks, as the level selection told it. Levels past the hunts open no mission box.
         int level = GameConstants.activeLevel;
         if (level >= 1 && level <= LevelObjectives.Texts.Length)
         {
-            var objective = Box(scene, canvas, "objectiveLine", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(700f, 70f), new Color(12, 18, 30, 150), 16f);
-            objective.GetComponent<UiImage>()!.BlocksPointer = false;
-            Fill(scene, objective, "objectiveText", LevelObjectives.Texts[level - 1], 24f, 8f);
+            var objective = Image(scene, canvas, "objectiveLine", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(700f, 70f), new Color(12, 18, 30, 150), 16f).Entity;
+            FillText(scene, objective, "objectiveText", LevelObjectives.Texts[level - 1], 24f, 8f);
         }
 
         // Top right: the minimap frame, the pause button beside it, the skip-level video under it.
@@ -76,14 +77,14 @@ internal static class GamePlaySceneHud
         var map = Box(scene, minimap, "mapView", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f), new Color(38, 52, 70, 235), 20f);
         for (int k = 1; k < 5; k++)
         {
-            Box(scene, map, $"mapRoad x {k}", new Vector2(k / 5f, 0.5f), Vector2.Zero, new Vector2(8f, 250f), new Color(90, 104, 124), 2f).GetComponent<UiImage>()!.BlocksPointer = false;
-            Box(scene, map, $"mapRoad z {k}", new Vector2(0.5f, k / 5f), Vector2.Zero, new Vector2(250f, 8f), new Color(90, 104, 124), 2f).GetComponent<UiImage>()!.BlocksPointer = false;
+            Image(scene, map, $"mapRoad x {k}", new Vector2(k / 5f, 0.5f), Vector2.Zero, new Vector2(8f, 250f), new Color(90, 104, 124), 2f);
+            Image(scene, map, $"mapRoad z {k}", new Vector2(0.5f, k / 5f), Vector2.Zero, new Vector2(250f, 8f), new Color(90, 104, 124), 2f);
         }
         Box(scene, map, "mapPlayer", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f), Accent, 11f);
-        Label(scene, minimap, "mapNorth", "N", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(40f, 34f), bold: true);
+        Label(scene, minimap, "mapNorth", "N", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(40f, 34f), 28f, bold: true);
 
-        Button(scene, canvas, "pauseGame", "II", new Vector2(1f, 0f), new Vector2(-340f, 32f), new Vector2(104f, 96f), Quiet, Key.None, gpm.pauseGame);
-        Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), Secondary, Key.None, () => gpm.toggleUnlockPanel(1));
+        Button(scene, canvas, "pauseGame", "II", new Vector2(1f, 0f), new Vector2(-340f, 32f), new Vector2(104f, 96f), gpm.pauseGame, color: Quiet);
+        Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), () => gpm.toggleUnlockPanel(1), color: Secondary);
 
         // Bottom right: the cool-down rings, shown while the rockets reload.
         gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -100f), out var ring1);
@@ -104,17 +105,17 @@ internal static class GamePlaySceneHud
     }
 
     // The panel's main button: Enter, or the gamepad's A button, which arrives as Space.
-    private static UiButton Main(UiButton button)
+    private static ButtonHandle Main(ButtonHandle button)
     {
-        button.AltHotKey = Key.Space;
+        button.Button.AltHotKey = Key.Space;
         return button;
     }
 
     private static Entity Ring(Scene scene, Entity canvas, string holderName, string ringName, Vector2 position, out UiImage ring)
     {
-        var holder = Element(scene, canvas, holderName, new Vector2(1f, 1f), position, new Vector2(160f, 160f));
+        var holder = Node(scene, canvas, holderName, new Vector2(1f, 1f), position, new Vector2(160f, 160f));
         holder.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 150); i.FillMethod = FillMethod.Radial360; i.FillAmount = 1f; });
-        var e = Element(scene, holder, ringName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f));
+        var e = Node(scene, holder, ringName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f));
         ring = e.AddComponent<UiImage>(i => { i.Color = Accent; i.FillMethod = FillMethod.Radial360; i.FillAmount = 0f; });
         holder.SetActive(false);
         return holder;
@@ -125,7 +126,7 @@ internal static class GamePlaySceneHud
         var controls = Canvas(scene, "playerControls", 1);
         gpm.playerControls = controls;
         // Clear of the banner strip along the bottom edge.
-        var stick = Element(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -100f), new Vector2(260f, 260f));
+        var stick = Node(scene, controls, "moveStick", new Vector2(0f, 1f), new Vector2(70f, -100f), new Vector2(260f, 260f));
         stick.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 40); i.CornerRadius = 130f; });
         stick.AddComponent<UiButton>(b =>
         {
@@ -133,7 +134,7 @@ internal static class GamePlaySceneHud
             b.HoverColor = new Color(255, 255, 255, 60);
             b.PressedColor = new Color(255, 255, 255, 70);
         });
-        var knob = Element(scene, stick, "moveStickKnob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        var knob = Node(scene, stick, "moveStickKnob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         knob.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 150); i.CornerRadius = 55f; });
         stick.AddComponent<CharacterControllerStick>(s => s.Knob = knob.GetComponent<UiRect>());
 
@@ -151,16 +152,16 @@ internal static class GamePlaySceneHud
         // Above the middle, so the robot shows under it.
         var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(1100f, 420f), Card, 30f);
         Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
-        Label(scene, objBox, "objTitle", "MISSION", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), bold: true, color: Accent);
-        var objText = Label(scene, objBox, "objText", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f));
-        Main(Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), Primary, Key.Enter));
+        Label(scene, objBox, "objTitle", "MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), 44f, bold: true, color: Accent);
+        var objText = Label(scene, objBox, "objText", "", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f), 40f);
+        Main(Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), color: Primary, hotKey: Key.Enter));
         objBox.SetActive(false);
 
         // The typed box: the component's own object.
         var typed = Box(scene, canvas, "dialogScript", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 250f), Card, 26f);
-        var dialogText = Label(scene, typed, "dialogText", " ", 36f, new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(1120f, 120f), TextAlign.Left);
+        var dialogText = Label(scene, typed, "dialogText", " ", new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(1120f, 120f), 36f, align: TextAlign.Left);
         dialogText.VerticalAlign = 0f;
-        var ok = Main(Button(scene, typed, "okBtn", "OK", new Vector2(1f, 1f), new Vector2(-30f, -26f), new Vector2(200f, 72f), Primary, Key.Enter));
+        var ok = Main(Button(scene, typed, "okBtn", "OK", new Vector2(1f, 1f), new Vector2(-30f, -26f), new Vector2(200f, 72f), color: Primary, hotKey: Key.Enter));
         var dialog = typed.AddComponent<DialogScript>(d =>
         {
             d.dialogText = dialogText;
@@ -169,7 +170,7 @@ internal static class GamePlaySceneHud
             d.gpm = gpm;
             d.okBtn = ok.Entity;
         });
-        ok.Clicked += dialog.hideObjBox;
+        ok.Button.Clicked += dialog.hideObjBox;
         objBox.FindChild("hideDialogBox")!.GetComponent<UiButton>()!.Clicked += dialog.hideDialogBox;
         typed.SetActive(false);
         gpm.dialogScript = dialog;
@@ -181,35 +182,35 @@ internal static class GamePlaySceneHud
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
 
         var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 700f), Accent);
-        var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.resumeGame));
-        Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGameWithAd);
-        Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, () => gpm.toggleConfirmPanel(1));
-        Label(scene, pauseCard, "pauseHint", "Esc or P to resume", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), color: Muted);
+        var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.resumeGame, color: Primary, hotKey: Key.Enter));
+        Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.R);
+        Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), () => gpm.toggleConfirmPanel(1), color: Quiet, hotKey: Key.M);
+        Label(scene, pauseCard, "pauseHint", "Esc or P to resume", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), 26f, color: Muted);
         pause.SetActive(false);
         gpm.pausePanel = pause;
 
         var (failed, failedCard) = Panel(scene, canvas, "levelFailPanel", "LEVEL FAILED", "The machines hold the city. Try again?", new Vector2(760f, 640f), Bad);
-        Main(Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGame));
-        Button(scene, failedCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
-        Button(scene, failedCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Quiet, Key.M, gpm.toMainMenu);
+        Main(Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.restartGame, color: Primary, hotKey: Key.Enter));
+        Button(scene, failedCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
+        Button(scene, failedCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), gpm.toMainMenu, color: Quiet, hotKey: Key.M);
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 
         var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished!", new Vector2(760f, 740f), Good);
-        var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.restartGameWithAd));
+        var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.restartGameWithAd, color: Primary, hotKey: Key.Enter));
         gpm.nextBtn = next.Entity;
-        Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Secondary, Key.R, gpm.restartGame);
-        Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
-        Button(scene, completeCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), Quiet, Key.M, gpm.toMainMenu);
+        Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGame, color: Secondary, hotKey: Key.R);
+        Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
+        Button(scene, completeCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), gpm.toMainMenu, color: Quiet, hotKey: Key.M);
         complete.SetActive(false);
         gpm.levelCompletePanel = complete;
 
         // After the last level: no next level, the whole campaign's tally instead.
         var (campaign, campaignCard) = Panel(scene, canvas, "campaignCompletePanel", "CAMPAIGN COMPLETE", "The city is safe. Every mission is done.", new Vector2(860f, 760f), Good);
-        var campaignTime = Label(scene, campaignCard, "campaignTime", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 56f), bold: true);
-        var campaignLevels = Label(scene, campaignCard, "campaignLevels", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 316f), new Vector2(760f, 56f), bold: true);
-        Main(Button(scene, campaignCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.toMainMenu));
-        Button(scene, campaignCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), Secondary, Key.L, gpm.gotoLevelSelection);
+        var campaignTime = Label(scene, campaignCard, "campaignTime", "", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 56f), 40f, bold: true);
+        var campaignLevels = Label(scene, campaignCard, "campaignLevels", "", new Vector2(0.5f, 0f), new Vector2(0f, 316f), new Vector2(760f, 56f), 40f, bold: true);
+        Main(Button(scene, campaignCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(520f, 90f), gpm.toMainMenu, color: Primary, hotKey: Key.Enter));
+        Button(scene, campaignCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
         campaign.SetActive(false);
         canvas.AddComponent<CampaignComplete>(c =>
         {
@@ -219,21 +220,21 @@ internal static class GamePlaySceneHud
             c.levelsText = campaignLevels;
         });
 
-        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(960f, 520f), Accent, lower: 110f);
-        Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, gpm.RateUs));
-        var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleRatePanel(0));
+        var (rate, rateCard) = Panel(scene, canvas, "rateUsPanel", "ENJOYING GEARWYRM?", "A few stars help the robot find new pilots.", new Vector2(960f, 520f), Accent, offset: 110f);
+        Main(Button(scene, rateCard, "RateUs", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.RateUs, color: Primary, hotKey: Key.Enter));
+        var later = Button(scene, rateCard, "toggleRatePanel 0", "LATER", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), () => gpm.toggleRatePanel(0), color: Quiet);
         rate.SetActive(false);
         gpm.rateUsPanel = rate;
 
         var (confirm, confirmCard) = Panel(scene, canvas, "confirmPanel", "LEAVE THE LEVEL?", "This level's progress will be lost.", new Vector2(760f, 520f), Bad);
-        Main(Button(scene, confirmCard, "toMainMenuWithAd", "YES, LEAVE", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Bad, Key.Enter, gpm.toMainMenuWithAd));
-        var stay = Button(scene, confirmCard, "toggleConfirmPanel 0", "STAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleConfirmPanel(0));
+        Main(Button(scene, confirmCard, "toMainMenuWithAd", "YES, LEAVE", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.toMainMenuWithAd, color: Bad, hotKey: Key.Enter));
+        var stay = Button(scene, confirmCard, "toggleConfirmPanel 0", "STAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), () => gpm.toggleConfirmPanel(0), color: Quiet);
         confirm.SetActive(false);
         gpm.confirmPanel = confirm;
 
         var (unlock, unlockCard) = Panel(scene, canvas, "unlockPanel", "SKIP THIS LEVEL?", "", new Vector2(760f, 520f), Accent);
-        gpm.rewardText = Label(scene, unlockCard, "rewardText", RewardPitch, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), color: Muted);
-        Main(Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), Primary, Key.Enter, () =>
+        gpm.rewardText = Label(scene, unlockCard, "rewardText", RewardPitch, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(640f, 110f), 32f, color: Muted);
+        Main(Button(scene, unlockCard, "showRewardedVideo", "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), () =>
         {
             // A video not loaded yet only starts loading; say so rather than do nothing.
             bool ready = QuarnAdHandler.isRewardedVideoAvailable();
@@ -247,17 +248,15 @@ internal static class GamePlaySceneHud
                 gpm.rewardText!.Text = "The video is still loading. Try again in a moment.";
             }
             gpm.showRewardedVideo();
-        }));
-        var notNow = Button(scene, unlockCard, "toggleUnlockPanel 0", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), Quiet, Key.None, () => gpm.toggleUnlockPanel(0));
+        }, color: Primary, hotKey: Key.Enter));
+        var notNow = Button(scene, unlockCard, "toggleUnlockPanel 0", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), () => gpm.toggleUnlockPanel(0), color: Quiet);
         unlock.SetActive(false);
         gpm.unlockPanel = unlock;
 
         // Wider and taller than the mission box under it, which it covers until dismissed.
         var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(1200f, 700f), Accent);
-        Label(scene, tutorialCard, "tutorialText",
-            "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button; the wheel zooms\nPause: Esc or P",
-            34f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 340f), TextAlign.Left);
-        var gotIt = Main(Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 90f), Primary, Key.Enter, gpm.setTutorial));
+        Label(scene, tutorialCard, "tutorialText", "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button; the wheel zooms\nPause: Esc or P", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 340f), 34f, align: TextAlign.Left);
+        var gotIt = Main(Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 90f), gpm.setTutorial, color: Primary, hotKey: Key.Enter));
         gpm.tutorialPanel = tutorial;
 
         keys.resumeButton = resume;

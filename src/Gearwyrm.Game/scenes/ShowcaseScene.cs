@@ -7,6 +7,7 @@ using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.world;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.menus;
+using Gearwyrm.Game.ui;
 
 namespace Gearwyrm.Game.scenes;
 
@@ -124,26 +125,26 @@ public static class ShowcaseScene
 
     private static void Hud(Scene scene, Engine.Diagnostics.Log log, AudioSource click)
     {
-        var canvas = MenuWidgets.Canvas(scene);
+        var canvas = UiKit.Canvas(scene);
 
         // Top left: health bar with its label.
-        var healthPanel = MenuWidgets.Node(scene, canvas, "healthPanel", new Vector2(0, 0), new Vector2(30, 30), new Vector2(520, 110));
+        var healthPanel = UiKit.Node(scene, canvas, "healthPanel", new Vector2(0, 0), new Vector2(30, 30), new Vector2(520, 110));
         healthPanel.AddComponent<UiImage>(i => { i.Color = new Color(10, 14, 24, 170); i.CornerRadius = 16f; i.BlocksPointer = true; });
-        var healthLabel = MenuWidgets.Node(scene, healthPanel, "healthLabel", new Vector2(0, 0), new Vector2(24, 10), new Vector2(300, 40));
+        var healthLabel = UiKit.Node(scene, healthPanel, "healthLabel", new Vector2(0, 0), new Vector2(24, 10), new Vector2(300, 40));
         healthLabel.AddComponent<UiText>(t => { t.Text = "HEALTH"; t.FontSize = 30f; t.Align = TextAlign.Left; t.Bold = true; });
-        var health = MenuWidgets.Node(scene, healthPanel, "health", new Vector2(0, 0), new Vector2(24, 58), new Vector2(472, 32));
+        var health = UiKit.Node(scene, healthPanel, "health", new Vector2(0, 0), new Vector2(24, 58), new Vector2(472, 32));
         health.AddComponent<UiSlider>(s => { s.MaxValue = 100f; s.Value = 72f; s.FillColor = new Color(90, 210, 100); });
 
         // Top right: countdown and kills.
-        var timer = MenuWidgets.Node(scene, canvas, "time", new Vector2(1, 0), new Vector2(-30, 24), new Vector2(360, 80));
+        var timer = UiKit.Node(scene, canvas, "time", new Vector2(1, 0), new Vector2(-30, 24), new Vector2(360, 80));
         timer.AddComponent<UiText>(t => { t.Text = "02:30"; t.FontSize = 72f; t.Align = TextAlign.Right; t.Bold = true; });
-        var kills = MenuWidgets.Node(scene, canvas, "kills", new Vector2(1, 0), new Vector2(-30, 104), new Vector2(360, 50));
+        var kills = UiKit.Node(scene, canvas, "kills", new Vector2(1, 0), new Vector2(-30, 104), new Vector2(360, 50));
         kills.AddComponent<UiText>(t => { t.Text = "Kills 3 / 5"; t.FontSize = 40f; t.Align = TextAlign.Right; t.Shadow = true; t.Color = new Color(255, 220, 120); });
 
         // Top centre: the mission box, a panel with a wrapped text.
-        var mission = MenuWidgets.Node(scene, canvas, "dialogBox", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(760, 150));
+        var mission = UiKit.Node(scene, canvas, "dialogBox", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(760, 150));
         mission.AddComponent<UiImage>(i => { i.Color = new Color(12, 18, 34, 200); i.CornerRadius = 18f; i.BlocksPointer = true; });
-        var missionText = MenuWidgets.Node(scene, mission, "dialogText", new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
+        var missionText = UiKit.Node(scene, mission, "dialogText", new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
         missionText.GetComponent<UiRect>()!.Stretch(22f);
         missionText.AddComponent<UiText>(t =>
         {
@@ -154,67 +155,50 @@ public static class ShowcaseScene
         });
 
         // Bottom left: the cool-down ring and a horizontal progress bar.
-        var ringBack = MenuWidgets.Node(scene, canvas, "radialProgressBar", new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170));
+        var ringBack = UiKit.Node(scene, canvas, "radialProgressBar", new Vector2(0, 1), new Vector2(40, -40), new Vector2(170, 170));
         ringBack.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 150); i.FillMethod = FillMethod.Radial360; i.FillAmount = 1f; });
-        var ring = MenuWidgets.Node(scene, ringBack, "loadingBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        var ring = UiKit.Node(scene, ringBack, "loadingBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         ring.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         ring.AddComponent<UiImage>(i => { i.Color = new Color(255, 170, 40); i.FillMethod = FillMethod.Radial360; i.FillAmount = 0.62f; });
-        var ringLabel = MenuWidgets.Node(scene, ringBack, "ringLabel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 60));
+        var ringLabel = UiKit.Node(scene, ringBack, "ringLabel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 60));
         ringLabel.AddComponent<UiText>(t => { t.Text = "62%"; t.FontSize = 34f; t.Bold = true; });
-        var barBack = MenuWidgets.Node(scene, canvas, "fuelBack", new Vector2(0, 1), new Vector2(230, -40), new Vector2(360, 36));
+        var barBack = UiKit.Node(scene, canvas, "fuelBack", new Vector2(0, 1), new Vector2(230, -40), new Vector2(360, 36));
         barBack.AddComponent<UiImage>(i => { i.Color = new Color(0, 0, 0, 150); i.CornerRadius = 8f; });
-        var bar = MenuWidgets.Node(scene, barBack, "fuel", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(352, 28));
+        var bar = UiKit.Node(scene, barBack, "fuel", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(352, 28));
         bar.AddComponent<UiImage>(i => { i.Color = new Color(70, 170, 255); i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0.4f; });
-        var barLabel = MenuWidgets.Node(scene, canvas, "fuelLabel", new Vector2(0, 1), new Vector2(230, -84), new Vector2(360, 40));
+        var barLabel = UiKit.Node(scene, canvas, "fuelLabel", new Vector2(0, 1), new Vector2(230, -84), new Vector2(360, 40));
         barLabel.AddComponent<UiText>(t => { t.Text = "Boost"; t.FontSize = 28f; t.Align = TextAlign.Left; });
 
         // Bottom right: the action buttons; fire is a hold button, missile a click, one is disabled.
-        var fire = Button(scene, canvas, "toggleRobotShoot", "FIRE", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(220, 220), new Color(200, 60, 50), Key.Space);
+        var fire = UiKit.Button(scene, canvas, "toggleRobotShoot", "FIRE", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(220, 220), color: new Color(200, 60, 50), hotKey: Key.Space).Button;
         fire.Pressed += () => log.Write("showcase: fire pressed");
         fire.Released += () => log.Write("showcase: fire released");
-        var missile = Button(scene, canvas, "toggleRobotRocket", "MISSILE", new Vector2(1, 1), new Vector2(-290, -40), new Vector2(200, 110), new Color(60, 120, 210), Key.M);
+        var missile = UiKit.Button(scene, canvas, "toggleRobotRocket", "MISSILE", new Vector2(1, 1), new Vector2(-290, -40), new Vector2(200, 110), color: new Color(60, 120, 210), hotKey: Key.M).Button;
         missile.Clicked += () => { click.Play(); log.Write("showcase: missile"); };
-        var locked = Button(scene, canvas, "transformBtn", "LOCKED", new Vector2(1, 1), new Vector2(-290, -170), new Vector2(200, 90), new Color(60, 120, 210), Key.T);
+        var locked = UiKit.Button(scene, canvas, "transformBtn", "LOCKED", new Vector2(1, 1), new Vector2(-290, -170), new Vector2(200, 90), color: new Color(60, 120, 210), hotKey: Key.T).Button;
         locked.Interactable = false;
         locked.Clicked += () => log.Write("showcase: transform");
 
         // Top centre-left of the bottom: pause and a volume slider the player can drag.
-        var pause = Button(scene, canvas, "pauseGame", "PAUSE", new Vector2(0.5f, 1), new Vector2(-170, -40), new Vector2(200, 80), new Color(80, 80, 96), Key.Escape);
+        var pause = UiKit.Button(scene, canvas, "pauseGame", "PAUSE", new Vector2(0.5f, 1), new Vector2(-170, -40), new Vector2(200, 80), color: new Color(80, 80, 96), hotKey: Key.Escape).Button;
         pause.Clicked += () => { click.Play(); log.Write("showcase: pause"); };
-        var volume = MenuWidgets.Node(scene, canvas, "volume", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(300, 26));
+        var volume = UiKit.Node(scene, canvas, "volume", new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(300, 26));
         volume.AddComponent<UiSlider>(s => { s.Value = 0.3f; s.Interactable = true; s.FillColor = new Color(240, 200, 80); s.ValueChanged += v => log.Write($"showcase: volume {v:0.00}"); });
-        var volumeLabel = MenuWidgets.Node(scene, canvas, "volumeLabel", new Vector2(0.5f, 1), new Vector2(140, -100), new Vector2(300, 36));
+        var volumeLabel = UiKit.Node(scene, canvas, "volumeLabel", new Vector2(0.5f, 1), new Vector2(140, -100), new Vector2(300, 36));
         volumeLabel.AddComponent<UiText>(t => { t.Text = "Music volume"; t.FontSize = 26f; });
 
         // Right edge: an attitude dial whose horizon is turned about its pivot, its tick marks turning with it.
-        var dial = MenuWidgets.Node(scene, canvas, "attitude", new Vector2(1, 0.5f), new Vector2(-40, -120), new Vector2(180, 180));
+        var dial = UiKit.Node(scene, canvas, "attitude", new Vector2(1, 0.5f), new Vector2(-40, -120), new Vector2(180, 180));
         dial.AddComponent<UiImage>(i => { i.Color = new Color(10, 14, 24, 170); i.CornerRadius = 90f; });
-        var horizon = MenuWidgets.Node(scene, dial, "Horisontal", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 8));
+        var horizon = UiKit.Node(scene, dial, "Horisontal", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 8));
         horizon.AddComponent<UiImage>(i => i.Color = new Color(120, 220, 255));
         horizon.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * Rotations.Deg2Rad);
-        var tick = MenuWidgets.Node(scene, horizon, "horizonTick", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(8, 28));
+        var tick = UiKit.Node(scene, horizon, "horizonTick", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(8, 28));
         tick.AddComponent<UiImage>(i => i.Color = new Color(120, 220, 255));
-        var dialLabel = MenuWidgets.Node(scene, dial, "attitudeLabel", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(180, 36));
+        var dialLabel = UiKit.Node(scene, dial, "attitudeLabel", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(180, 36));
         dialLabel.AddComponent<UiText>(t => { t.Text = "Roll 20°"; t.FontSize = 26f; });
 
         scene.CreateEntity(Gearwyrm.Engine.Kits.FadeOverlay.ObjectName).AddComponent<Gearwyrm.Engine.Kits.FadeOverlay>();
-    }
-
-    private static UiButton Button(Scene scene, Entity parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Key hotKey)
-    {
-        var e = MenuWidgets.Node(scene, parent, name, anchor, position, size);
-        e.AddComponent<UiImage>(i => i.CornerRadius = 20f);
-        var button = e.AddComponent<UiButton>(b =>
-        {
-            b.HotKey = hotKey;
-            b.NormalColor = color;
-            b.HoverColor = Color.Lerp(color, Color.White, 0.2f);
-            b.PressedColor = Color.Lerp(color, Color.Black, 0.3f);
-        });
-        var text = scene.CreateEntity(name + "Label", e);
-        text.AddComponent<UiRect>().Stretch();
-        text.AddComponent<UiText>(t => { t.Text = label; t.FontSize = Math.Min(44f, size.Y * 0.4f); t.Bold = true; });
-        return button;
     }
 
     /// <summary>Plays one clip of the object's model over and over.</summary>

@@ -1,5 +1,6 @@
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Game.menus;
+using Gearwyrm.Game.ui;
 using Gearwyrm.Game.state;
 
 namespace Gearwyrm.Game.Tests.Menus;

@@ -3,12 +3,13 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Ui;
 
-namespace Gearwyrm.Game.menus;
+namespace Gearwyrm.Game.ui;
 
 /// <summary>
-/// Keyboard and gamepad use of a menu: the arrows move a highlight to the nearest button in their
-/// direction, Enter (or the gamepad's south button, which arrives as Space) clicks it. While a panel is open only its buttons can be reached. The pointer
-/// takes over again as soon as it moves.
+/// Keyboard and gamepad use of a menu: the arrows move a focus ring to the nearest button in their
+/// direction, Enter (or the gamepad's south button, which arrives as Space) clicks it. While a panel is
+/// open only its buttons can be reached. The ring is not the pointer's hover: the pointer takes over
+/// again as soon as it moves.
 /// </summary>
 public sealed class MenuFocus : Behaviour
 {
@@ -81,7 +82,7 @@ public sealed class MenuFocus : Behaviour
         {
             if (focused.CanTakeInput)
             {
-                focused.IsHovered = true;
+                focused.IsFocused = true;
             }
             else
             {
@@ -93,7 +94,7 @@ public sealed class MenuFocus : Behaviour
                     if (back.CanTakeInput)
                     {
                         focused = back;
-                        back.IsHovered = true;
+                        back.IsFocused = true;
                         break;
                     }
                 }
@@ -114,14 +115,14 @@ public sealed class MenuFocus : Behaviour
         }
         Unfocus();
         focused = button;
-        button.IsHovered = true;
+        button.IsFocused = true;
     }
 
     private void Unfocus()
     {
         if (focused is not null && !focused.IsDestroyed)
         {
-            focused.IsHovered = false;
+            focused.IsFocused = false;
         }
         focused = null;
     }
