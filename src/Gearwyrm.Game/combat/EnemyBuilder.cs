@@ -8,6 +8,7 @@ using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
 
@@ -124,10 +125,10 @@ public static class EnemyBuilder
     /// <summary>The root: placed, tagged, scaled, on a kinematic body with an upright capsule (in the model's units).</summary>
     private static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height, float scale)
     {
-        var e = scene.CreateEntity(p.Name, parent);
+        var e = scene.CreateEntity(p.Name.Length > 0 ? p.Name : "enemy", parent);
         e.Tag = p.Tag;
         e.Transform.LocalScale = new Vector3(scale);
-        e.Transform.Position = p.Path.Count > 0 ? p.Path[0] : p.Position;
+        e.Transform.Position = p.Path.Count > 0 ? p.Path[0] : p.Position ?? Vector3.Zero;
         e.Transform.EulerAngles = new Vector3(0f, p.Yaw, 0f);
         e.AddComponent<CapsuleCollider>(c =>
         {

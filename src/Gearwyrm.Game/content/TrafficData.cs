@@ -4,4 +4,11 @@ using Gearwyrm.Engine.Core;
 namespace Gearwyrm.Game.content;
 
 /// <summary>A traffic car of a level file: the loop of points it drives, its speed and paint.</summary>
-public sealed record TrafficData(IReadOnlyList<Vector3> Path, float Speed, Color Paint);
+public sealed record TrafficData
+{
+    public required IReadOnlyList<Vector3> Path { get; init; }
+
+    public float Speed { get; init; } = 8f;
+
+    public Color Color { get; init; } = new(200, 200, 40);
+}

@@ -100,8 +100,8 @@ public sealed partial class GamePlayManager : Behaviour
         GameConstants.hitCount = 0;
         GameConstants.bulletCount = 0;
         GameConstants.lastEnemyCheck = false;
-        // Level 30 is the last one: a next level would be empty.
-        if (GameConstants.activeLevel == 8 || GameConstants.activeLevel == 30)
+        // After the last level a next level would be empty.
+        if (GameConstants.activeLevel == 8 || GameConstants.activeLevel == content.LevelCatalog.Count)
         {
             nextBtn?.SetActive(false);
         }

@@ -41,7 +41,7 @@ public sealed class LevelManager : Behaviour
     public void loadLevel()
     {
         int n = GameConstants.activeLevel;
-        if (n < 1 || n > 30 || gpm is null)
+        if (n < 1 || n > content.LevelCatalog.Count || gpm is null)
         {
             return;
         }

@@ -6,6 +6,7 @@ using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Scenes;
 using Gearwyrm.Game.cameras;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 using FadeOverlay = Gearwyrm.Engine.Kits.FadeOverlay;
 using Timer = Gearwyrm.Game.gameplay.Timer;
@@ -26,7 +27,7 @@ public static class GamePlayScene
     public static object? Prepare(IProgress<float> progress)
     {
         var errors = new List<string>();
-        var levels = GamePlaySceneLevels.LoadAll(errors, progress);
+        var levels = LevelCatalog.LoadAll(errors, progress);
         return new Prepared(levels, errors);
     }
 
@@ -80,11 +81,11 @@ public static class GamePlayScene
         fade.AddComponent<FadeOverlay>();
     }
 
-    private static void BuildLevels(Scene scene, LevelManager lm, GamePlaySceneLevel?[] levels)
+    private static void BuildLevels(Scene scene, LevelManager lm, LevelFile?[] levels)
     {
-        lm.levels = new Entity?[GamePlaySceneLevels.Count];
-        lm.startingPoints = new Entity?[GamePlaySceneLevels.Count];
-        for (int i = 0; i < GamePlaySceneLevels.Count; i++)
+        lm.levels = new Entity?[LevelCatalog.Count];
+        lm.startingPoints = new Entity?[LevelCatalog.Count];
+        for (int i = 0; i < LevelCatalog.Count; i++)
         {
             var root = scene.CreateEntity($"levels {i}");
             root.SetActive(false);
@@ -93,11 +94,11 @@ public static class GamePlayScene
             {
                 continue;
             }
-            if (level.StartPosition is { } at)
+            if (level.Start is { } at)
             {
                 var start = scene.CreateEntity($"startingPoints {i}", root);
-                start.Transform.Position = at;
-                start.Transform.EulerAngles = level.StartRotation;
+                start.Transform.Position = at.Position;
+                start.Transform.EulerAngles = at.Rotation;
                 lm.startingPoints[i] = start;
             }
             for (int p = 0; p < level.Props.Count; p++)
@@ -111,5 +112,5 @@ public static class GamePlayScene
     private static AudioSource Sound(Scene scene, string name, string clip, bool loop) =>
         scene.CreateEntity(name).AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = loop; });
 
-    private sealed record Prepared(GamePlaySceneLevel?[] Levels, List<string> Errors);
+    private sealed record Prepared(LevelFile?[] Levels, List<string> Errors);
 }

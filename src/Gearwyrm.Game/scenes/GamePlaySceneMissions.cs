@@ -23,23 +23,23 @@ internal static class GamePlaySceneMissions
     private static readonly Vector3 dragonArrow = new(0f, 3.2f, 0f);
     private static readonly Vector3 carArrow = new(0f, 3.6f, 0f);
 
-    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, GamePlaySceneLevel?[] levels, IReadOnlyList<string> errors)
+    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, LevelFile?[] levels, IReadOnlyList<string> errors)
     {
         for (int i = 0; i < levels.Length && i < lm.levels.Length; i++)
         {
             if (levels[i] is { } level && lm.levels[i] is { } root)
             {
-                Level(scene, gpm, root, level.Missions);
+                Level(scene, gpm, root, level);
             }
         }
         int n = GameConstants.activeLevel;
         Broken(scene, gpm, lm, levels, errors, n);
         // Past the kill table a level with nothing to destroy would show "KILLS 0" all the way through.
-        if (n > GameConstants.riderCount.Length && n <= levels.Length && levels[n - 1] is { Missions.Enemies.Count: 0 })
+        if (n > GameConstants.riderCount.Length && n <= levels.Length && levels[n - 1] is { Enemies.Count: 0 })
         {
             gpm.killbar?.SetActive(false);
         }
-        if (n >= 1 && n <= levels.Length && levels[n - 1] is { Missions.HasDestinations: true })
+        if (n >= 1 && n <= levels.Length && levels[n - 1] is { HasDestinations: true })
         {
             gpm.arrow = new[]
             {
@@ -54,13 +54,13 @@ internal static class GamePlaySceneMissions
     /// A level whose file is broken is an empty street: the mission box says so, and why, instead of
     /// leaving the player to wonder where the mission went.
     /// </summary>
-    private static void Broken(Scene scene, GamePlayManager gpm, LevelManager lm, GamePlaySceneLevel?[] levels, IReadOnlyList<string> errors, int n)
+    private static void Broken(Scene scene, GamePlayManager gpm, LevelManager lm, LevelFile?[] levels, IReadOnlyList<string> errors, int n)
     {
         if (n < 1 || n > levels.Length || n > lm.levels.Length || levels[n - 1] is not null || lm.levels[n - 1] is not { } root)
         {
             return;
         }
-        var path = GamePlaySceneLevels.FileOf(n);
+        var path = LevelCatalog.FileOf(n);
         var file = Path.GetFileName(path);
         var error = errors.FirstOrDefault(e => e.Contains(file, StringComparison.Ordinal)) ?? file + " was not loaded";
         scene.CreateEntity("levelFileError", root).AddComponent<MissionStage>(s =>
@@ -70,7 +70,7 @@ internal static class GamePlaySceneMissions
         });
     }
 
-    public static void Level(Scene scene, GamePlayManager gpm, Entity root, LevelMissions missions)
+    public static void Level(Scene scene, GamePlayManager gpm, Entity root, LevelFile missions)
     {
         var walkers = new Dictionary<string, Entity>();
         foreach (var w in missions.Walkers)
@@ -80,11 +80,11 @@ internal static class GamePlaySceneMissions
         for (int i = 0; i < missions.Traffic.Count; i++)
         {
             var t = missions.Traffic[i];
-            MissionObjects.TrafficCar(scene, root, $"traffic {i}", t.Path, t.Speed, gpm, t.Paint);
+            MissionObjects.TrafficCar(scene, root, $"traffic {i}", t.Path, t.Speed, gpm, t.Color);
         }
         foreach (var enemy in missions.Enemies)
         {
-            var e = EnemyBuilder.Place(scene, root, gpm, enemy.Placement);
+            var e = EnemyBuilder.Place(scene, root, gpm, enemy);
             e.Transform.LocalScale *= enemy.Scale;
         }
 
@@ -93,75 +93,74 @@ internal static class GamePlaySceneMissions
         var links = new List<(MissionObjectData Data, Component Owner)>();
         foreach (var m in missions.Missions)
         {
-            switch (m.Kind)
+            switch (m)
             {
-                case MissionObjectKind.Destination:
-                    var point = MissionObjects.Destination(scene, root, m.Name, m.Tag, m.Position, m.Size, gpm, null, m.Solid, m.Active);
-                    woken[m.Name] = point.Entity;
-                    links.Add((m, point));
+                case DestinationData d:
+                    var point = MissionObjects.Destination(scene, root, d.Name, d.Tag, d.Position, d.Size, gpm, null, d.Solid, d.Active);
+                    woken[d.Name] = point.Entity;
+                    links.Add((d, point));
                     break;
-                case MissionObjectKind.End:
-                    var end = MissionObjects.Obstacle(scene, root, m.Name, m.Position, m.Size, gpm, end: true);
+                case EndData d:
+                    var end = MissionObjects.Obstacle(scene, root, d.Name, d.Position, d.Size, gpm, end: true);
                     // Inert as a destination at these levels; it is here so the arrows turn to the goal when it wakes.
                     end.Entity.AddComponent<DestinationPoint>(p => p.gpm = gpm);
-                    end.Entity.SetActive(m.Active);
-                    woken[m.Name] = end.Entity;
+                    end.Entity.SetActive(d.Active);
+                    woken[d.Name] = end.Entity;
                     break;
-                case MissionObjectKind.Obstacle:
-                    var obstacle = MissionObjects.Obstacle(scene, root, m.Name, m.Position, m.Size, gpm);
-                    obstacle.Entity.SetActive(m.Active);
-                    woken[m.Name] = obstacle.Entity;
+                case ObstacleData d:
+                    var obstacle = MissionObjects.Obstacle(scene, root, d.Name, d.Position, d.Size, gpm);
+                    obstacle.Entity.SetActive(d.Active);
+                    woken[d.Name] = obstacle.Entity;
                     break;
-                case MissionObjectKind.Barrier:
-                    woken[m.Name] = Barrier(scene, root, gpm, m);
+                case BarrierData d:
+                    woken[d.Name] = Barrier(scene, root, gpm, d);
                     break;
-                case MissionObjectKind.Chain:
-                    woken[m.Name] = Chain(scene, root, m);
+                case ChainData d:
+                    woken[d.Name] = Chain(scene, root, d);
                     break;
-                case MissionObjectKind.GarbageTruck:
-                    var garbage = MissionObjects.Garbage(scene, root, m.Name + " garbage", m.Garbage);
-                    var civilian = m.Civilian is { } c ? walkers.GetValueOrDefault(c) : null;
-                    var truck = MissionObjects.GarbageTruck(scene, root, m.Name, m.Position, m.Yaw, gpm, civilian, garbage);
-                    var zone = MissionObjects.PickUpZone(scene, root, m.Name + " pickUp", m.PickUp, new Vector3(7f, 4f, 7f), gpm, truck);
+                case GarbageTruckData d:
+                    var garbage = MissionObjects.Garbage(scene, root, d.Name + " garbage", d.Garbage);
+                    var civilian = d.Civilian is { } c ? walkers.GetValueOrDefault(c) : null;
+                    var truck = MissionObjects.GarbageTruck(scene, root, d.Name, d.Position, d.Yaw, gpm, civilian, garbage);
+                    var zone = MissionObjects.PickUpZone(scene, root, d.Name + " pickUp", d.PickUp, new Vector3(7f, 4f, 7f), gpm, truck);
                     // An "End" destination is inert at these levels: it only turns the arrows to the bin spot when it wakes.
                     zone.Entity.Tag = "End";
                     zone.Entity.AddComponent<DestinationPoint>(p => p.gpm = gpm);
-                    zone.Entity.SetActive(m.Active);
-                    woken[m.Name] = zone.Entity;
-                    links.Add((m, truck));
+                    zone.Entity.SetActive(d.Active);
+                    woken[d.Name] = zone.Entity;
+                    links.Add((d, truck));
                     break;
-                case MissionObjectKind.Stage:
-                    var stage = scene.CreateEntity(m.Name, root).AddComponent<MissionStage>(s =>
+                case StageData d:
+                    var stage = scene.CreateEntity(d.Name, root).AddComponent<MissionStage>(s =>
                     {
                         s.gpm = gpm;
-                        s.counter = m.Counter;
-                        s.target = m.Target;
-                        s.text = m.Text;
+                        s.counter = d.Counter;
+                        s.target = d.Target;
+                        s.text = d.Text;
                     });
-                    links.Add((m, stage));
+                    links.Add((d, stage));
                     break;
             }
         }
         foreach (var (m, owner) in links)
         {
-            var next = m.Next is { } name ? woken.GetValueOrDefault(name) : null;
-            switch (owner)
+            switch (owner, m)
             {
-                case DestinationPoint point:
-                    point.nextDestination = next;
+                case (DestinationPoint point, DestinationData d):
+                    point.nextDestination = d.Next is { } next ? woken.GetValueOrDefault(next) : null;
                     break;
-                case GarbageTruck truck:
-                    truck.nextDestination = next;
+                case (GarbageTruck truck, GarbageTruckData d):
+                    truck.nextDestination = d.Next is { } after ? woken.GetValueOrDefault(after) : null;
                     break;
-                case MissionStage stage:
-                    stage.opens = m.Opens.Select(o => woken.GetValueOrDefault(o)).ToArray();
+                case (MissionStage stage, StageData d):
+                    stage.opens = d.Opens.Select(o => woken.GetValueOrDefault(o)).ToArray();
                     break;
             }
         }
     }
 
     /// <summary>A swinging barrier carries a hazard on its boom, so the boom is what must not be touched.</summary>
-    private static Entity Barrier(Scene scene, Entity root, GamePlayManager gpm, MissionObjectData m)
+    private static Entity Barrier(Scene scene, Entity root, GamePlayManager gpm, BarrierData m)
     {
         var barrier = MissionObjects.Barrier(scene, root, m.Name, m.Position, m.Yaw, m.Pole, m.Time);
         var e = barrier.Entity;
@@ -191,7 +190,7 @@ internal static class GamePlaySceneMissions
     }
 
     /// <summary>A crate on a chain under a gantry; the chain holds the crate's weight, not a knock.</summary>
-    private static Entity Chain(Scene scene, Entity root, MissionObjectData m)
+    private static Entity Chain(Scene scene, Entity root, ChainData m)
     {
         var rig = scene.CreateEntity(m.Name, root);
         var steel = Material.Of(new Color(90, 96, 110), Surface.PaintedMetal);

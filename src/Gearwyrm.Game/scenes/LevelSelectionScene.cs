@@ -14,7 +14,6 @@ namespace Gearwyrm.Game.scenes;
 public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
-    public const int LevelCount = 30;
     public const int LevelsPerPage = 10;
 
     public static void Build(Scene scene)
@@ -44,7 +43,7 @@ public static class LevelSelectionScene
             picked = button;
             button.IsSelected = true;
         }
-        var locks = new Entity[LevelCount];
+        var locks = new Entity[content.LevelCatalog.Count];
         for (int p = 0; p < 3; p++)
         {
             pages[p] = Node(scene, grid, p switch { 0 => "firstLevels", 1 => "secondLevels", _ => "thirdLevels" }, Middle, Vector2.Zero, new Vector2(1300f, 480f));

@@ -1,4 +1,5 @@
 using Gearwyrm.Engine.Core;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.state;
 
@@ -12,7 +13,7 @@ namespace Gearwyrm.Game.world;
 public sealed class MissionStage : Behaviour
 {
     public GamePlayManager? gpm;
-    public string counter = "kills";
+    public StageCounter counter = StageCounter.Kills;
     public int target = 0;
     public Entity?[] opens = Array.Empty<Entity?>();
     public string? text;
@@ -20,7 +21,7 @@ public sealed class MissionStage : Behaviour
     // Work spots count in a counter that no level start resets; only this level's work counts.
     internal int startCount = 0;
 
-    protected override void Created() => startCount = counter == "work" ? GameConstants.parkingCount : 0;
+    protected override void Created() => startCount = counter == StageCounter.Work ? GameConstants.parkingCount : 0;
 
     protected override void PerFrame()
     {
@@ -42,5 +43,5 @@ public sealed class MissionStage : Behaviour
         }
     }
 
-    private int current() => counter == "work" ? GameConstants.parkingCount : GameConstants.enemyDeadCount;
+    private int current() => counter == StageCounter.Work ? GameConstants.parkingCount : GameConstants.enemyDeadCount;
 }

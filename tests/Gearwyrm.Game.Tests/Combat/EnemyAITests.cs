@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.state;
 using Gearwyrm.Game.world;
 

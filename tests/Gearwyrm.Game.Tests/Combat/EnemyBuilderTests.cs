@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.content;
 
 namespace Gearwyrm.Game.Tests.Combat;
 

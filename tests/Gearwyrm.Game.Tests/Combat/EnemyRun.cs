@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.state;
 using Gearwyrm.Game.Tests.Gameplay;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearwyrm.Engine.Animation;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.state;
 
 namespace Gearwyrm.Game.Tests.Combat;

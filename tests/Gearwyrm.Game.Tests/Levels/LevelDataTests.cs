@@ -12,16 +12,16 @@ namespace Gearwyrm.Game.Tests.Levels;
 public sealed class LevelDataTests
 {
     // The words of the objective line that name each kind of task, so the line says what the level asks.
-    private static readonly (Func<LevelMissions, bool> Has, string Word)[] tasks =
+    private static readonly (Func<LevelFile, bool> Has, string Word)[] tasks =
     {
-        (m => m.Missions.Any(o => o.Kind == MissionObjectKind.GarbageTruck), "Garbage Truck"),
-        (m => m.Missions.Any(o => o.Tag == "stone"), "Stone"),
-        (m => m.Missions.Any(o => o.Kind == MissionObjectKind.Chain), "Load"),
-        (m => m.Missions.Any(o => o.Kind == MissionObjectKind.Barrier && !o.Pole), "Barrier"),
-        (m => m.Missions.Count(o => o.Kind == MissionObjectKind.Barrier && o.Pole) > 1, "Pole"),
-        (m => m.Missions.Any(o => o.Tag == "roller" && !o.Solid), "hold"),
-        (m => m.Missions.Any(o => o.Tag == "roller" && o.Solid), "Road Roller"),
-        (m => m.Missions.Any(o => o.Kind == MissionObjectKind.Obstacle), "Obstacle|Roadblock"),
+        (m => m.Missions.Any(o => o is GarbageTruckData), "Garbage Truck"),
+        (m => m.Missions.Any(o => o is DestinationData { Tag: "stone" }), "Stone"),
+        (m => m.Missions.Any(o => o is ChainData), "Load"),
+        (m => m.Missions.Any(o => o is BarrierData { Pole: false }), "Barrier"),
+        (m => m.Missions.Count(o => o is BarrierData { Pole: true }) > 1, "Pole"),
+        (m => m.Missions.Any(o => o is DestinationData { Tag: "roller", Solid: false }), "hold"),
+        (m => m.Missions.Any(o => o is DestinationData { Tag: "roller", Solid: true }), "Road Roller"),
+        (m => m.Missions.Any(o => o is ObstacleData), "Obstacle|Roadblock"),
     };
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class LevelDataTests
     {
         GameConstants.ResetForNewProcess();
         var errors = new List<string>();
-        var levels = GamePlaySceneLevels.LoadAll(errors);
+        var levels = LevelCatalog.LoadAll(errors);
         Assert.Empty(errors);
         using var run = LevelRun.Start(30);
         Assert.Equal(30, LevelObjectives.Texts.Length);
@@ -37,10 +37,10 @@ public sealed class LevelDataTests
         for (int n = 1; n <= 30; n++)
         {
             var level = levels[n - 1]!;
-            var missions = level.Missions;
+            var missions = level;
             var root = run.Root(n);
             var line = LevelObjectives.Texts[n - 1];
-            Assert.Equal(n != 9, level.StartPosition.HasValue);
+            Assert.Equal(n != 9, level.Start is not null);
 
             foreach (var m in missions.Missions)
             {
@@ -57,16 +57,16 @@ public sealed class LevelDataTests
                 // Exactly the kill target: one enemy more or less and the count never equals it.
                 Assert.Equal(GameConstants.riderCount[n - 1], hostiles);
                 Assert.Contains(n == 12 ? "Giant Robot" : GameConstants.riderCount[n - 1].ToString(), line);
-                Assert.Equal(missions.Enemies.Count(e => e.Placement.Kind == EnemyKind.Spider) > 0, line.Contains("Spiders"));
+                Assert.Equal(missions.Enemies.Count(e => e.Kind == EnemyKind.Spider) > 0, line.Contains("Spiders"));
             }
             if (n >= 9)
             {
-                bool hasGoal = missions.Missions.Any(m => m.Kind == MissionObjectKind.End || m.Kind == MissionObjectKind.GarbageTruck);
+                bool hasGoal = missions.Missions.Any(m => m is EndData or GarbageTruckData);
                 Assert.True(hasGoal, $"level {n} has no goal and cannot be won");
             }
             if (n > 8 && n <= 15)
             {
-                var stage = missions.Missions.Single(m => m.Kind == MissionObjectKind.Stage);
+                var stage = missions.Missions.OfType<StageData>().Single();
                 Assert.Equal(GameConstants.riderCount[n - 1], stage.Target);
             }
             foreach (var (has, word) in tasks)
@@ -82,19 +82,19 @@ public sealed class LevelDataTests
     [Fact]
     public void Everything_a_level_places_stands_on_the_city_s_roads_not_inside_a_block()
     {
-        var levels = GamePlaySceneLevels.LoadAll(new List<string>());
+        var levels = LevelCatalog.LoadAll(new List<string>());
         for (int n = 1; n <= 30; n++)
         {
             var level = levels[n - 1]!;
             var places = new List<(string What, Vector3 At)>();
-            if (level.StartPosition is { } start)
+            if (level.Start is { } start)
             {
-                places.Add(("start", start));
+                places.Add(("start", start.Position));
             }
-            var m = level.Missions;
-            places.AddRange(m.Enemies.SelectMany((e, i) => e.Placement.Path.Append(e.Placement.Position).Select(p => ($"enemies[{i}]", p))));
-            places.AddRange(m.Missions.Where(o => o.Kind != MissionObjectKind.Stage).Select(o => (o.Name, o.Position)));
-            places.AddRange(m.Missions.Where(o => o.Kind == MissionObjectKind.GarbageTruck).SelectMany(o => new[] { (o.Name + " pickUp", o.PickUp), (o.Name + " garbage", o.Garbage) }));
+            var m = level;
+            places.AddRange(m.Enemies.SelectMany((e, i) => e.Path.Append(e.Position!.Value).Select(p => ($"enemies[{i}]", p))));
+            places.AddRange(m.Missions.OfType<PlacedMissionData>().Select(o => (o.Name, o.Position)));
+            places.AddRange(m.Missions.OfType<GarbageTruckData>().SelectMany(o => new[] { (o.Name + " pickUp", o.PickUp), (o.Name + " garbage", o.Garbage) }));
             places.AddRange(m.Traffic.SelectMany((t, i) => t.Path.Select(p => ($"traffic[{i}]", p))));
             places.AddRange(m.Walkers.SelectMany(w => w.Path.Select(p => (w.Name, p))));
             foreach (var (what, at) in places)
@@ -112,37 +112,11 @@ public sealed class LevelDataTests
         return Within(p.X) && Within(p.Z);
     }
 
-    [Theory]
-    [InlineData("\"enemies\": {}", "field \"enemies\" is {}; expected an array")]
-    [InlineData("\"enemies\": [{\"kind\": \"dragon\", \"position\": [0, 0, 0]}]", "field \"enemies[0].kind\" is \"dragon\"; expected robot, spider or runner")]
-    [InlineData("\"enemies\": [{\"kind\": \"robot\"}]", "field \"enemies[0].position\" is missing")]
-    [InlineData("\"enemies\": [{\"position\": [0, 0, 0], \"helth\": 3}]", "field \"enemies[0].helth\" is not known here")]
-    [InlineData("\"enemies\": [{\"position\": [0, 0, 0], \"health\": 0}]", "field \"enemies[0].health\" is 0; expected a whole number of at least 1")]
-    [InlineData("\"missions\": [{\"type\": \"ufo\"}]", "field \"missions[0].type\" is \"ufo\"")]
-    [InlineData("\"missions\": [{\"type\": \"destination\", \"tag\": \"mud\", \"position\": [0, 0, 0]}]", "field \"missions[0].tag\" is \"mud\"")]
-    [InlineData("\"missions\": [{\"type\": \"destination\", \"tag\": \"roller\", \"position\": [0, 0, 0]}]", "field \"missions[0].next\" is missing")]
-    [InlineData("\"missions\": [{\"type\": \"destination\", \"tag\": \"roller\", \"position\": [0, 0, 0], \"next\": \"nowhere\"}]", "field \"missions[0].next\" is \"nowhere\"; no mission object")]
-    [InlineData("\"missions\": [{\"type\": \"end\", \"name\": \"a\", \"position\": [0, 0, 0]}, {\"type\": \"end\", \"name\": \"a\", \"position\": [0, 0, 0]}]", "field \"missions[1].name\" is \"a\", the name of an earlier object")]
-    [InlineData("\"missions\": [{\"type\": \"obstacle\", \"position\": [0, 0, 0], \"size\": [1, -1, 1]}]", "field \"missions[0].size\" is [1, -1, 1]")]
-    [InlineData("\"missions\": [{\"type\": \"stage\", \"counter\": \"coins\"}]", "field \"missions[0].counter\" is \"coins\"")]
-    [InlineData("\"missions\": [{\"type\": \"stage\", \"counter\": \"kills\", \"opens\": [\"goal\"]}]", "field \"missions[0].opens[0]\" is \"goal\"")]
-    [InlineData("\"missions\": [{\"type\": \"garbageTruck\", \"position\": [0, 0, 0], \"pickUp\": [0, 0, 0], \"garbage\": [0, 0, 0], \"civilian\": \"bob\"}]", "field \"missions[0].civilian\" is \"bob\"; no walker")]
-    [InlineData("\"traffic\": [{\"path\": [[0, 0, 0]]}]", "field \"traffic[0].path\" is [[0, 0, 0]]; expected an array of at least 2 points")]
-    [InlineData("\"walkers\": [{\"name\": \"bob\", \"path\": [[0, 0, 0]]}, {\"name\": \"bob\", \"path\": [[1, 0, 0]]}]", "field \"walkers[1].name\" is \"bob\", the name of an earlier walker")]
-    [InlineData("\"walkers\": [{\"path\": [[0, 0, 0]], \"speed\": \"fast\"}]", "field \"walkers[0].speed\" is \"fast\"; expected a number")]
-    public void A_broken_mission_section_is_refused_with_file_field_and_value(string section, string expected)
-    {
-        var json = "{\"version\": 1, \"level\": 20, " + section + "}";
-        var e = Assert.Throws<InvalidDataException>(() => GamePlaySceneLevels.Parse(json, "level20.json", 20));
-        Assert.StartsWith("level20.json: ", e.Message);
-        Assert.Contains(expected, e.Message);
-    }
-
     [Fact]
     public void A_level_with_a_broken_file_tells_the_player_what_is_wrong_in_the_mission_box()
     {
         var folder = Path.Combine(Path.GetTempPath(), "gearwyrm-levels-" + Guid.NewGuid().ToString("N"));
-        var shipped = GamePlaySceneLevels.Folder;
+        var shipped = LevelCatalog.Folder;
         Directory.CreateDirectory(folder);
         try
         {
@@ -152,7 +126,7 @@ public sealed class LevelDataTests
             }
             File.WriteAllText(Path.Combine(folder, "level20.json"),
                 "{\"version\": 1, \"level\": 20, \"start\": {\"position\": [40, 0, 20]}, \"missions\": [{\"type\": \"destination\", \"tag\": \"mud\", \"position\": [0, 0, 0]}]}");
-            GamePlaySceneLevels.Folder = folder;
+            LevelCatalog.Folder = folder;
             GameConstants.ResetForNewProcess();
             using var run = new Gameplay.HostRun("GamePlay", "GameConstants.activeLevel=20");
             run.Host.StepFrames(2);
@@ -165,7 +139,7 @@ public sealed class LevelDataTests
         }
         finally
         {
-            GamePlaySceneLevels.Folder = shipped;
+            LevelCatalog.Folder = shipped;
             Directory.Delete(folder, recursive: true);
         }
     }

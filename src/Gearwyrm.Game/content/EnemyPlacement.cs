@@ -1,19 +1,22 @@
 using System.Numerics;
 
-namespace Gearwyrm.Game.combat;
+using Gearwyrm.Game.combat;
+
+namespace Gearwyrm.Game.content;
 
 /// <summary>
-/// Where and how a level places one enemy: the values a level file gives. The defaults make a fair
+/// One entry of a level file's "enemies": where and how the enemy is placed. The defaults make a fair
 /// fight for the player's robot (three strikes or ten gun hits end a robot).
 /// </summary>
 public sealed record EnemyPlacement
 {
     public EnemyKind Kind { get; init; } = EnemyKind.Robot;
 
-    public string Name { get; init; } = "enemy";
+    /// <summary>Empty in a level file: "enemy N" after its place in the list.</summary>
+    public string Name { get; init; } = "";
 
     /// <summary>Feet on the ground; with a path, the enemy starts at the path's first point instead.</summary>
-    public Vector3 Position { get; init; }
+    public Vector3? Position { get; init; }
 
     /// <summary>Heading in degrees about the vertical axis.</summary>
     public float Yaw { get; init; }
@@ -56,4 +59,7 @@ public sealed record EnemyPlacement
 
     /// <summary>"target" lets the robot's gun and the homing missile find it; "Enemy" is what the grenade and the kit's projectiles look for.</summary>
     public string Tag { get; init; } = "target";
+
+    /// <summary>How much bigger than its kind it stands (a giant).</summary>
+    public float Scale { get; init; } = 1f;
 }

@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
+
+namespace Gearwyrm.Game.content;
+
+/// <summary>
+/// Reads a content file into its records. A misspelt or unknown field, a missing required one, a value
+/// of the wrong kind or a list past its cap is refused with an <see cref="InvalidDataException"/> that
+/// names the file, the field's path and the value found.
+/// </summary>
+public static partial class ContentJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        AllowOutOfOrderMetadataProperties = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        Converters = { new Vector3Json(), new ColorJson(), new EnumNameJson() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+    };
+
+    private static readonly JsonReaderOptions readerOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    public static T Read<T>(byte[] utf8, string file) where T : class
+    {
+        try
+        {
+            ContentLimits.Check(utf8, file, readerOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{file}: not valid JSON: {e.Message}");
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(utf8, Options) ?? throw new InvalidDataException($"{file}: field \"(root)\" is null; expected an object");
+        }
+        catch (JsonException e)
+        {
+            throw Explain(e, e.Path, utf8, file);
+        }
+        catch (NotSupportedException e) when (NotSupportedPath().Match(e.Message) is { Success: true } at)
+        {
+            // An object of an abstract kind without its "type".
+            throw Explain(new JsonException(e.Message), at.Groups[1].Value, utf8, file);
+        }
+    }
+
+    public static InvalidDataException Fault(string file, string path, string value, string expected) =>
+        new($"{file}: field \"{path}\" is {value}; expected {expected}");
+
+    public static string Text(string value) => JsonSerializer.Serialize(value);
+
+    public static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static string Text(System.Numerics.Vector3 v) => $"[{Text(v.X)}, {Text(v.Y)}, {Text(v.Z)}]";
+
+    private static InvalidDataException Explain(JsonException e, string? jsonPath, byte[] utf8, string file)
+    {
+        var path = (jsonPath ?? "$").TrimStart('$').TrimStart('.');
+        var at = path.Length == 0 ? "(root)" : path;
+        var value = Find(utf8, path);
+        var raw = value?.GetRawText() ?? "missing";
+        if (e is ContentValueException)
+        {
+            return new InvalidDataException($"{file}: field \"{at}\" is {raw}; {e.Message}");
+        }
+        var message = e.Message;
+        if (UnmappedMember().Match(message) is { Success: true } unmapped)
+        {
+            // Depending on where the reader stopped, the path already ends at the unknown field.
+            var name = unmapped.Groups[1].Value;
+            var owner = path.EndsWith(name, StringComparison.Ordinal) ? path[..^name.Length].TrimEnd('.') : path;
+            var fields = FieldsOf(unmapped.Groups[2].Value);
+            return new InvalidDataException($"{file}: field \"{Join(owner, name)}\" is not known here; expected one of {string.Join(", ", fields)}");
+        }
+        if (MissingRequired().Match(message) is { Success: true } missing)
+        {
+            return new InvalidDataException($"{file}: field \"{Join(path, missing.Groups[1].Value)}\" is missing");
+        }
+        if (UnknownType().Match(message) is { Success: true } type)
+        {
+            var owner = path.EndsWith("type", StringComparison.Ordinal) ? path[..^4].TrimEnd('.') : path;
+            return Fault(file, Join(owner, "type"), Text(type.Groups[1].Value), "one of " + string.Join(", ", TypeNames(typeof(MissionObjectData))));
+        }
+        if (message.Contains("abstract types", StringComparison.Ordinal) || message.Contains("type discriminator", StringComparison.Ordinal))
+        {
+            return new InvalidDataException($"{file}: field \"{Join(path, "type")}\" is missing; expected one of {string.Join(", ", TypeNames(typeof(MissionObjectData)))}");
+        }
+        if (value is { ValueKind: JsonValueKind.Null })
+        {
+            return new InvalidDataException($"{file}: field \"{at}\" is null; a value is needed here");
+        }
+        if (NotConverted().Match(message) is { Success: true } convert)
+        {
+            return Fault(file, at, raw, Expected(convert.Groups[1].Value));
+        }
+        var reason = message.Split(" Path:", 2)[0];
+        return new InvalidDataException($"{file}: field \"{at}\" is {raw}: {reason}");
+    }
+
+    private static string Join(string owner, string name) => owner.Length == 0 ? name : $"{owner}.{name}";
+
+    private static string Expected(string type) => type switch
+    {
+        "System.Single" or "System.Double" => "a number",
+        "System.Int32" => "a whole number",
+        "System.Boolean" => "true or false",
+        "System.String" => "a string",
+        _ when type.Contains("List", StringComparison.Ordinal) || type.EndsWith("[]", StringComparison.Ordinal) => "an array",
+        _ => "an object",
+    };
+
+    private static IEnumerable<string> FieldsOf(string typeName)
+    {
+        var type = typeof(ContentJson).Assembly.GetType(typeName);
+        if (type is null)
+        {
+            return Array.Empty<string>();
+        }
+        var info = Options.GetTypeInfo(type);
+        var names = info.Properties.Select(p => p.Name).ToList();
+        if (type.IsAssignableTo(typeof(MissionObjectData)))
+        {
+            names.Insert(0, "type");
+        }
+        return names;
+    }
+
+    private static IEnumerable<string> TypeNames(Type polymorphic) =>
+        Options.GetTypeInfo(polymorphic).PolymorphismOptions!.DerivedTypes.Select(d => d.TypeDiscriminator!.ToString()!);
+
+    /// <summary>The element at a path like "missions[2].size"; null when the path goes nowhere.</summary>
+    private static JsonElement? Find(byte[] utf8, string path)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(utf8, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var e = document.RootElement;
+            foreach (Match step in PathStep().Matches(path))
+            {
+                if (step.Groups[1].Success)
+                {
+                    if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(step.Groups[1].Value, out e))
+                    {
+                        return null;
+                    }
+                }
+                else
+                {
+                    int i = int.Parse(step.Groups[2].Value, CultureInfo.InvariantCulture);
+                    if (e.ValueKind != JsonValueKind.Array || i >= e.GetArrayLength())
+                    {
+                        return null;
+                    }
+                    e = e[i];
+                }
+            }
+            return e.Clone();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    [GeneratedRegex(@"The JSON property '([^']*)' could not be mapped to any \.NET member contained in type '([^']*)'")]
+    private static partial Regex UnmappedMember();
+
+    [GeneratedRegex(@"missing required properties including: '([^']*)'")]
+    private static partial Regex MissingRequired();
+
+    [GeneratedRegex(@"type discriminator id '([^']*)'")]
+    private static partial Regex UnknownType();
+
+    [GeneratedRegex(@"could not be converted to (\S+?)\.? Path:")]
+    private static partial Regex NotConverted();
+
+    [GeneratedRegex(@"Path: (\S+) \|")]
+    private static partial Regex NotSupportedPath();
+
+    [GeneratedRegex(@"\.?([A-Za-z_][A-Za-z0-9_]*)|\[(\d+)\]")]
+    private static partial Regex PathStep();
+}

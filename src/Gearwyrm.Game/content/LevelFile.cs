@@ -1,0 +1,37 @@
+using System.Text.Json.Serialization;
+
+namespace Gearwyrm.Game.content;
+
+/// <summary>content/levels/levelNN.json: one level's start, look and everything it places under its root.</summary>
+public sealed record LevelFile
+{
+    public const int CurrentVersion = 1;
+
+    public required int Version { get; init; }
+
+    public required int Level { get; init; }
+
+    /// <summary>None: the player stays where the scene put it.</summary>
+    public LevelStart? Start { get; init; }
+
+    public TimeOfDay TimeOfDay { get; init; } = TimeOfDay.Day;
+
+    public WorkVehicle WorkVehicle { get; init; } = WorkVehicle.None;
+
+    /// <summary>A short line shown during play that does not block it.</summary>
+    public string? Hint { get; init; }
+
+    public IReadOnlyList<PropData> Props { get; init; } = Array.Empty<PropData>();
+
+    public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = Array.Empty<EnemyPlacement>();
+
+    public IReadOnlyList<MissionObjectData> Missions { get; init; } = Array.Empty<MissionObjectData>();
+
+    public IReadOnlyList<TrafficData> Traffic { get; init; } = Array.Empty<TrafficData>();
+
+    public IReadOnlyList<WalkerData> Walkers { get; init; } = Array.Empty<WalkerData>();
+
+    /// <summary>Whether the guidance arrows have something to point at.</summary>
+    [JsonIgnore]
+    public bool HasDestinations => Missions.Any(m => m is DestinationData or EndData or GarbageTruckData);
+}

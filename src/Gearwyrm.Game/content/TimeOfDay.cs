@@ -1,0 +1,10 @@
+namespace Gearwyrm.Game.content;
+
+/// <summary>The light a level is played in.</summary>
+public enum TimeOfDay
+{
+    Day,
+    Dusk,
+    Night,
+    Overcast,
+}
