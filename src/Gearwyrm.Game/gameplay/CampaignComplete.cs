@@ -17,7 +17,7 @@ public sealed class CampaignComplete : Behaviour
     public Entity? campaignCompletePanel;
     public UiText? timeText;
     public UiText? levelsText;
-    public int lastLevel = scenes.GamePlaySceneLevels.Count;
+    public int lastLevel = content.LevelCatalog.Count;
 
     private float seconds;
     private bool counted;

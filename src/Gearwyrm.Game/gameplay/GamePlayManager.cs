@@ -230,7 +230,7 @@ public sealed partial class GamePlayManager : Behaviour
     {
         int u = Runtime.Store.GetInt(GameConstants.unlockedLevels, 0);
         // Past the last level there is no level to play or unlock: the campaign screen follows instead.
-        if (GameConstants.activeLevel >= scenes.GamePlaySceneLevels.Count)
+        if (GameConstants.activeLevel >= content.LevelCatalog.Count)
         {
             return;
         }
