@@ -40,9 +40,9 @@ public static class HeadlessRun
                 }
             }
             host.Shutdown();
-            if (options.Dump is { } dump)
+            if (options.Dump is { } dump && !HostSetup.WriteDump(host, dump))
             {
-                host.WriteDump(dump);
+                return 1;
             }
         }
         return 0;

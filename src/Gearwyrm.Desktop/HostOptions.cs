@@ -17,4 +17,6 @@ public sealed record HostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool NoAds { get; init; }
+    public string? Record { get; init; }
+    public int? Fps { get; init; }
 }

@@ -52,6 +52,11 @@ root.SetAction(parsed =>
         Height = parsed.GetValue(height),
         NoAds = parsed.GetValue(noAds),
     };
+    if (HostSetup.Problem(options) is { } problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
     return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
 });
 var result = root.Parse(args);

@@ -3,11 +3,20 @@ namespace Gearwyrm.Engine.Diagnostics;
 /// <summary>
 /// The engine log: plain lines exactly as the game writes them, to standard output,
 /// to a size-capped rotated file and to any listener (tests listen here).
+/// A file that cannot be written (a full disk, a rotation refused) is given up after one line on
+/// standard error; the game never stops for its log.
 /// </summary>
 public sealed class Log
 {
+    /// <summary>How much of a quoted value a log line keeps; the rest is counted, not printed.</summary>
+    public const int ExcerptChars = 300;
+
+    /// <summary>No line is longer than this, whatever it quotes, so the file's cap holds.</summary>
+    public const int MaxLineChars = 4000;
+
     private readonly object gate = new();
     private readonly List<Action<string>> listeners = new();
+    private Stream? stream;
     private StreamWriter? file;
     private string? filePath;
     private long fileBytes;
@@ -20,10 +29,22 @@ public sealed class Log
     /// <summary>Prefixes printed lines (not file or listener lines) with the unscaled time.</summary>
     public Func<string>? ConsolePrefix { get; set; }
 
+    /// <summary>Opens the log file; tests put a disk that fills up here.</summary>
+    public Func<string, FileMode, Stream> OpenStream { get; set; } =
+        static (path, mode) => new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite);
+
+    /// <summary>Where the one line about a log file given up goes.</summary>
+    public TextWriter Problems { get; set; } = Console.Error;
+
     public string? FilePath => filePath;
+
+    /// <summary>A value as a log line quotes it: whole when short, else its start and its length.</summary>
+    public static string Excerpt(string value, int max = ExcerptChars) =>
+        value.Length <= max ? value : $"{value[..max]}… ({value.Length} characters)";
 
     public void Write(string line)
     {
+        line = Excerpt(line, MaxLineChars);
         Action<string>[] snapshot;
         lock (gate)
         {
@@ -58,16 +79,13 @@ public sealed class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                fileBytes = stream.Length;
-                file = new StreamWriter(stream) { AutoFlush = true };
+                Attach(OpenStream(path, FileMode.Append));
+                fileBytes = stream!.CanSeek ? stream.Length : 0;
                 filePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                file = null;
-                filePath = null;
-                Console.Error.WriteLine($"log file {path} cannot be opened: {e.Message}");
+                GiveUp(path, "cannot be opened", e);
             }
         }
     }
@@ -80,10 +98,47 @@ public sealed class Log
         }
     }
 
+    private void Attach(Stream opened)
+    {
+        stream = opened;
+        file = new StreamWriter(opened) { AutoFlush = true };
+    }
+
+    /// <summary>Closes the file; what cannot be flushed any more (a full disk) is dropped, not thrown.</summary>
     private void CloseFileLocked()
     {
-        file?.Dispose();
+        var (writer, underlying) = (file, stream);
         file = null;
+        stream = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try
+            {
+                underlying?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // Its buffer cannot reach the disk; the handle is closed all the same.
+            }
+        }
+    }
+
+    private void GiveUp(string path, string what, Exception e)
+    {
+        CloseFileLocked();
+        filePath = null;
+        try
+        {
+            Problems.WriteLine($"log file {path} {what}: {e.Message}; the log goes on without a file");
+        }
+        catch (IOException)
+        {
+            // Not even standard error takes it: nothing is left to tell.
+        }
     }
 
     private void WriteFile(string line)
@@ -98,13 +153,13 @@ public sealed class Log
             {
                 Rotate();
             }
-            file?.WriteLine(line);
+            file!.WriteLine(line);
             fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // A full disk must not stop the game; the console still has the line.
-            CloseFileLocked();
+            // A full disk or a refused rotation must not stop the game; the console still has the line.
+            GiveUp(filePath, "cannot be written", e);
         }
     }
 
@@ -112,9 +167,25 @@ public sealed class Log
     {
         var path = filePath!;
         CloseFileLocked();
-        File.Move(path, path + ".1", overwrite: true);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-        file = new StreamWriter(stream) { AutoFlush = true };
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old log cannot be kept; starting the file again still holds the cap.
+            Restart(path);
+            var note = $"log file {path}: the previous log could not be kept as {path}.1 ({e.Message}); it was cleared instead";
+            file!.WriteLine(note);
+            fileBytes = note.Length + 1;
+            return;
+        }
+        Restart(path);
+    }
+
+    private void Restart(string path)
+    {
+        Attach(OpenStream(path, FileMode.Create));
         fileBytes = 0;
     }
 

@@ -18,12 +18,15 @@ public sealed class GameHost : IDisposable
     public const string LogFileName = "gearwyrm.log";
 
     private readonly GameHostSettings settings;
+    private readonly DataFolderLock? folderLock;
     private readonly List<ScriptLine> pending = new();
     private int nextLine;
 
     public GameHost(GameHostSettings settings)
     {
         this.settings = settings;
+        // Before the log or the store is opened, so that a second game touches neither.
+        folderLock = settings.DataDir is null ? null : DataFolderLock.Acquire(settings.DataDir);
         var log = new Log { WriteToConsole = settings.WriteToConsole };
         if (settings.DataDir is not null)
         {
@@ -123,6 +126,7 @@ public sealed class GameHost : IDisposable
     {
         Shutdown();
         Runtime.Log.CloseFile();
+        folderLock?.Dispose();
     }
 
     /// <summary>The settings store and the state class's public static fields, as JSON.</summary>
@@ -177,29 +181,72 @@ public sealed class GameHost : IDisposable
     /// <summary>Calls a public operation of a static class, or of the first active component of that type.</summary>
     public object? Call(string target, string? argument)
     {
-        int dot = target.LastIndexOf('.');
-        var typeName = target[..dot];
-        var operation = target[(dot + 1)..];
-        var type = Members.FindType(typeName) ?? throw new ScriptException($"call {target}: unknown type '{typeName}'");
-        var instance = Members.Instance(type, Runtime, out _);
-        var candidates = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
-            .Where(m => m.Name == operation && m.GetParameters().Length == (argument is null ? 0 : 1))
-            .ToList();
-        if (candidates.Count == 0)
-        {
-            throw new ScriptException($"call {target}: {type.Name} has no public operation '{operation}' taking {(argument is null ? "no argument" : "one argument")}");
-        }
-        var method = candidates[0];
-        var args = argument is null ? Array.Empty<object?>() : new[] { MemberPath.Convert(argument, method.GetParameters()[0].ParameterType, target) };
+        var (type, method, value) = ResolveCall(target, argument);
+        var instance = method.IsStatic ? null : Members.Instance(type, Runtime, out _);
         try
         {
-            return method.Invoke(method.IsStatic ? null : instance, args);
+            return method.Invoke(instance, argument is null ? Array.Empty<object?>() : new[] { value });
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Refuses, before anything runs, the lines the host could never carry out: a call of an unknown type,
+    /// of an operation it lacks, of an instance operation on something that is not a component, or with an
+    /// argument that does not convert. Throws with file, line and reason.
+    /// </summary>
+    public void Check(Script script)
+    {
+        foreach (var line in script.Lines)
+        {
+            if (line.Verb != ScriptVerb.Call)
+            {
+                continue;
+            }
+            try
+            {
+                ResolveCall(line.Target, line.Argument);
+            }
+            catch (ScriptException e)
+            {
+                throw new ScriptException($"{script.Source}:{line.LineNumber}: {e.Message}: {Log.Excerpt(line.Text)}");
+            }
+        }
+    }
+
+    private (Type Type, MethodInfo Method, object? Argument) ResolveCall(string target, string? argument)
+    {
+        int dot = target.LastIndexOf('.');
+        var typeName = target[..dot];
+        var operation = target[(dot + 1)..];
+        var type = Members.FindType(typeName) ?? throw new ScriptException($"call {target}: unknown type '{typeName}'");
+        bool component = typeof(Core.Component).IsAssignableFrom(type);
+        int arity = argument is null ? 0 : 1;
+        var named = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+            .Where(m => m.Name == operation && !m.ContainsGenericParameters)
+            .ToList();
+        // Only a component in the scene gives an instance to call on; anything else must be static.
+        var method = named.FirstOrDefault(m => m.GetParameters().Length == arity && (m.IsStatic || component)
+            && m.GetParameters().All(p => !p.ParameterType.IsByRef && Callable(p.ParameterType)));
+        if (method is null)
+        {
+            string reason = named.Count == 0 ? $"{type.Name} has no public operation '{operation}'"
+                : named.All(m => !m.IsStatic) && !component ? $"{type.Name} is not a component and {operation} is not static, so there is nothing to call it on"
+                : $"{type.Name}.{operation} takes no {(argument is null ? "call without an argument" : "single int, float, bool or string argument")}";
+            throw new ScriptException($"call {target}: {reason}");
+        }
+        var value = argument is null ? null : MemberPath.Convert(argument, method.GetParameters()[0].ParameterType, target);
+        return (type, method, value);
+    }
+
+    private static bool Callable(Type type)
+    {
+        var t = Nullable.GetUnderlyingType(type) ?? type;
+        return t == typeof(string) || t == typeof(bool) || t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(double) || t.IsEnum;
     }
 
     private void RunDueLines()
@@ -214,6 +261,11 @@ public sealed class GameHost : IDisposable
             catch (ScriptException e)
             {
                 Runtime.Log.Write($"script line {line.LineNumber}: {e.Message}");
+            }
+            catch (Exception e) when (line.Verb == ScriptVerb.Call && settings.ContinueAfterErrors)
+            {
+                // The game's own operation failed; the run goes on as it would after a failing button.
+                Runtime.Log.Write($"script line {line.LineNumber}: call {line.Target} threw {e.GetType().Name}: {Log.Excerpt(e.Message)}");
             }
             if (QuitRequested)
             {

@@ -46,7 +46,7 @@ public sealed class Script
             {
                 continue;
             }
-            lines.Add(ParseLine(line, i + 1, source));
+            lines.Add(ParseLine(line, i + 1, source) with { Text = line });
         }
         lines.Sort(ScriptLine.ByTime);
         return new Script(source, lines);

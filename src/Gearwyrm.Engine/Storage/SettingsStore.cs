@@ -12,6 +12,9 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A store of a few dozen integers is a few kilobytes; a file past this is not one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly SortedDictionary<string, int> entries = new(StringComparer.Ordinal);
     private readonly Log log;
 
@@ -24,6 +27,10 @@ public sealed class SettingsStore
             Load(path);
         }
     }
+
+    /// <summary>Creates the temporary file a save writes; tests put a disk that is full here.</summary>
+    public Func<string, Stream> CreateFile { get; set; } =
+        static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>The file behind the store, or null for a store that lives in memory only.</summary>
     public string? Path { get; }
@@ -59,10 +66,17 @@ public sealed class SettingsStore
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, new JsonSerializerOptions { WriteIndented = true });
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateFile(temporary))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream onDisk)
+                {
+                    onDisk.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
             }
             File.Move(temporary, Path, overwrite: true);
             IsDirty = false;
@@ -70,62 +84,113 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"settings not saved to {Path}: {e.Message}");
+            log.Write($"settings not saved to {Path}: {e.Message}; the next save tries again");
+            try
+            {
+                // A half-written temporary file only takes space a full disk does not have.
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
             return false;
         }
     }
 
     private void Load(string path)
     {
+        // A folder where the temporary file goes would fail every save of the session.
+        var temporary = path + ".tmp";
+        if (Directory.Exists(temporary))
+        {
+            MoveAside(temporary, "is a folder, not a file");
+        }
+        if (Directory.Exists(path))
+        {
+            MoveAside(path, "is a folder, not a file");
+            return;
+        }
         if (!File.Exists(path))
         {
             return;
         }
-        string? problem = null;
+        var problem = Read(path);
+        if (problem is not null)
+        {
+            entries.Clear();
+            MoveAside(path, $"is unreadable ({problem})");
+        }
+    }
+
+    /// <summary>Reads the file into the entries; the reason it cannot be used, or null.</summary>
+    private string? Read(string path)
+    {
         try
         {
-            var text = File.ReadAllText(path);
-            var read = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text);
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                return $"{length} bytes, more than a store of integers ever holds";
+            }
+            var read = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(path));
             if (read is null)
             {
-                problem = "the file holds no object";
+                return "the file holds no object";
             }
-            else
+            foreach (var (key, element) in read)
             {
-                foreach (var (key, element) in read)
+                if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out var value))
                 {
-                    if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out var value))
-                    {
-                        problem = $"field \"{key}\" has value {element.GetRawText()}, not an integer";
-                        entries.Clear();
-                        break;
-                    }
-                    entries[key] = value;
+                    return $"field \"{Log.Excerpt(key)}\" has value {Log.Excerpt(element.GetRawText())}, not an integer";
                 }
+                entries[key] = value;
             }
+            return null;
         }
         catch (JsonException e)
         {
-            problem = e.Message;
+            return Log.Excerpt(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            return e.Message;
         }
-        if (problem is null)
+    }
+
+    /// <summary>Moves a file or folder out of the store's way under a name no earlier copy has.</summary>
+    private void MoveAside(string path, string why)
+    {
+        var stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmss}";
+        for (int n = 1; n < 1000; n++)
         {
-            return;
+            var aside = n == 1 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+            try
+            {
+                if (Directory.Exists(path))
+                {
+                    Directory.Move(path, aside);
+                }
+                else
+                {
+                    File.Move(path, aside, overwrite: false);
+                }
+                log.Write($"settings file {path} {why}; moved aside to {aside}, starting from an empty store");
+                return;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
+            {
+                // Another copy took the name between the look and the move; try the next.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Write($"settings file {path} {why} and could not be moved to {aside}: {e.Message}; starting from an empty store");
+                return;
+            }
         }
-        entries.Clear();
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmss}";
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            log.Write($"settings file {path} is unreadable ({problem}); moved aside to {aside}, starting from an empty store");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"settings file {path} is unreadable ({problem}) and could not be moved to {aside}: {e.Message}; starting from an empty store");
-        }
+        log.Write($"settings file {path} {why} and no free name was left to move it aside; starting from an empty store");
     }
 }

@@ -18,6 +18,12 @@ public sealed class TestProbe : Behaviour
 
     public void say(string text) => Log.Write(text);
 
+    /// <summary>An operation that fails, as a broken one of the game's would.</summary>
+    public void fail(string why) => throw new InvalidOperationException(why);
+
+    /// <summary>Writes a store entry without saving it, so only a shutdown save keeps it.</summary>
+    public void remember(int value) => Runtime.Store.SetInt("remembered", value);
+
     public void tick() => Log.Write($"tick {Clock.GameTime:0.00}");
 
     /// <summary>Saves the store every frame with all entries equal, so a torn save would show.</summary>

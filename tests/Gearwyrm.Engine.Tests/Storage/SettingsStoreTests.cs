@@ -52,4 +52,73 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(StorePath, line);
         Assert.Contains(aside, line);
     }
+
+    [Theory]
+    [InlineData(SettingsStore.FileName)]
+    [InlineData(SettingsStore.FileName + ".tmp")]
+    public void A_folder_in_the_store_files_place_is_moved_aside_and_saves_work(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, name, "inside"));
+
+        var store = new SettingsStore(log, StorePath);
+        store.SetInt("unlockedLevels", 3);
+
+        Assert.True(store.Save());
+        Assert.Equal(3, new SettingsStore(log, StorePath).GetInt("unlockedLevels"));
+        var aside = Assert.Single(Directory.GetDirectories(dir, name + ".corrupt-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        var line = Assert.Single(lines);
+        Assert.Contains("is a folder", line);
+        Assert.Contains(aside, line);
+    }
+
+    [Fact]
+    public void Copies_moved_aside_within_one_second_each_keep_a_name_of_their_own()
+    {
+        var contents = new[] { "{ first", "{ second", "{ third" };
+        foreach (var content in contents)
+        {
+            File.WriteAllText(StorePath, content);
+            _ = new SettingsStore(log, StorePath);
+        }
+
+        var kept = Directory.GetFiles(dir, "settings.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(contents.Order().ToArray(), kept);
+    }
+
+    [Fact]
+    public void A_file_too_big_for_a_store_is_moved_aside_unread_and_a_huge_bad_value_is_cut_in_the_log()
+    {
+        File.WriteAllText(StorePath, "{\"unlockedLevels\": \"" + new string('9', (int)SettingsStore.MaxFileBytes) + "\"}");
+        var store = new SettingsStore(log, StorePath);
+        Assert.Empty(store.Entries);
+        Assert.Contains("more than a store of integers ever holds", Assert.Single(lines));
+
+        lines.Clear();
+        File.WriteAllText(StorePath, "{\"rateUs\": \"" + new string('7', 500_000) + "\"}");
+        _ = new SettingsStore(log, StorePath);
+        var line = Assert.Single(lines);
+        Assert.True(line.Length < 1000, $"{line.Length} characters");
+        Assert.Contains("(500002 characters)", line);
+        Assert.Equal(2, Directory.GetFiles(dir, "settings.json.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void A_save_on_a_full_disk_is_reported_keeps_the_old_store_and_the_next_save_tries_again()
+    {
+        var store = new SettingsStore(log, StorePath);
+        store.SetInt("unlockedLevels", 2);
+        Assert.True(store.Save());
+        store.SetInt("unlockedLevels", 5);
+        store.CreateFile = _ => new FullDisk(capacity: 8);
+
+        Assert.False(store.Save());
+        Assert.Contains(lines, l => l.Contains($"settings not saved to {StorePath}") && l.Contains("No space left on device"));
+        Assert.Equal(2, new SettingsStore(log, StorePath).GetInt("unlockedLevels"));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+
+        store.CreateFile = path => new FileStream(path, FileMode.Create, FileAccess.Write);
+        Assert.True(store.Save());
+        Assert.Equal(5, new SettingsStore(log, StorePath).GetInt("unlockedLevels"));
+    }
 }

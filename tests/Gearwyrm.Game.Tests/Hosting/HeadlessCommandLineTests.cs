@@ -74,4 +74,76 @@ public sealed class HeadlessCommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(message, error);
     }
+
+    [Theory]
+    [InlineData("--frames", "-5", "--frames -5: the number of frames must be 0 or more")]
+    [InlineData("--seconds", "Infinity", "--seconds Infinity: the run time must be a finite number")]
+    [InlineData("--seconds", "NaN", "--seconds NaN: the run time must be a finite number")]
+    [InlineData("--seconds", "-1", "--seconds -1: the run time must be a finite number")]
+    [InlineData("--data-dir", "", "--data-dir \"\": the folder name is empty")]
+    [InlineData("--data-dir", "   ", "--data-dir \"   \": the folder name is empty")]
+    [InlineData("--dump", "{dir}/no/such/folder/d.json", "the folder {dir}/no/such/folder does not exist")]
+    [InlineData("--dump", "{dir}", "--dump {dir}: is a folder, not a file")]
+    [InlineData("--dump", "/proc/version", "--dump /proc/version: cannot be written")]
+    public void Run_limits_and_files_that_cannot_work_are_refused_before_the_run(string option, string value, string message)
+    {
+        value = value.Replace("{dir}", dir);
+        var args = new List<string> { "--headless", "--scene", "TestScene", option, value };
+        if (option != "--data-dir")
+        {
+            args.AddRange(new[] { "--data-dir", dir });
+        }
+        if (option is not ("--frames" or "--seconds"))
+        {
+            args.AddRange(new[] { "--frames", "1" });
+        }
+
+        var (code, output, error) = GameProcess.Run(args.ToArray());
+
+        Assert.True(code == 2, $"exit {code}: {output}{error}");
+        Assert.Contains(message.Replace("{dir}", dir), error);
+        // Refused before the game started: nothing was logged, nothing was saved.
+        Assert.DoesNotContain("tick", output);
+    }
+
+    [Fact]
+    public void A_call_the_host_cannot_make_is_refused_when_the_script_is_checked()
+    {
+        var script = Write("s.txt", "0.5 call TestProbe.say started\n1 call Runtime.Shutdown\n");
+
+        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains("s.txt:2: call Runtime.Shutdown: Runtime is not a component and Shutdown is not static", error);
+        Assert.DoesNotContain("started", output);
+    }
+
+    [Theory]
+    [InlineData("call TestProbe.nothing", "TestProbe has no public operation 'nothing'")]
+    [InlineData("call TestProbe.say", "TestProbe.say takes no call without an argument")]
+    [InlineData("call TestProbe.remember many", "'many' is not a valid Int32")]
+    [InlineData("call Nobody.say hi", "unknown type 'Nobody'")]
+    public void Calls_are_checked_against_what_the_operation_takes(string call, string reason)
+    {
+        var script = Write("s.txt", "1 " + call + "\n");
+
+        var (code, _, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains("s.txt:1: ", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void A_call_that_throws_while_running_logs_one_line_and_the_run_goes_on()
+    {
+        var script = Write("s.txt", "0.5 call TestProbe.fail broken\n1 call TestProbe.say after\n");
+
+        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "2", "--script", script, "--data-dir", dir);
+
+        Assert.True(code == 0, error);
+        var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Single(lines, l => l == "script line 1: call TestProbe.fail threw InvalidOperationException: broken");
+        Assert.Contains("after", lines);
+    }
 }
