@@ -77,6 +77,10 @@ public sealed partial class GamePlayManager : Behaviour
     private static readonly int[] killsToWin = { 2, 3, 4, 4, 5, 6, 7, 8 };
 
     private bool rewardRegistered;
+    // The one advance a level may give, by a win or by a watched video, whichever comes first.
+    private bool advanced;
+    // Set only by a win that really ended the level: a scheduled win landing after a loss is not one.
+    private bool won;
 
     protected override void Created()
     {
@@ -204,11 +208,13 @@ public sealed partial class GamePlayManager : Behaviour
         QuarnAdHandler.showSuccessInterstitial();
         levelCompletePanel?.SetActive(true);
         GameConstants.isLevelComplete = true;
-        nextLevel();
+        won = true;
+        advanceOnce();
         toggleRatePanel(1);
         minimap?.SetActive(false);
         Log.Write("Level Complete");
         Clock.TimeScale = 0f;
+        clearFade();
         adCheck = true;
     }
 
@@ -223,6 +229,7 @@ public sealed partial class GamePlayManager : Behaviour
         Log.Write("Game Over " + adCheck);
         minimap?.SetActive(false);
         QuarnAdHandler.showFailureInterstitial();
+        clearFade();
         adCheck = true;
     }
 
@@ -262,12 +269,7 @@ public sealed partial class GamePlayManager : Behaviour
         updateCheck = false;
         minimap?.SetActive(false);
         pausePanel?.SetActive(true);
-        // A fade caught by the pause stands still with the clock and sat black over the pause panel;
-        // the screen clears instead (the fade's own second half then has nothing left to do).
-        if (Runtime.Entities.FindComponent<FadeOverlay>() is { Amount: > 0f } fade)
-        {
-            fade.TweenTo(0f, 0f);
-        }
+        clearFade();
     }
 
     public void resumeGame()
@@ -286,7 +288,7 @@ public sealed partial class GamePlayManager : Behaviour
     {
         playBtnSound();
         Clock.TimeScale = 1f;
-        if (GameConstants.isLevelComplete)
+        if (won)
         {
             GameConstants.activeLevel--;
         }
@@ -387,11 +389,18 @@ public sealed partial class GamePlayManager : Behaviour
 
     public void onRewardedVideoCompleted()
     {
-        nextLevel();
+        advanceOnce();
         gotoLevelSelection();
     }
 
-    public void testing() => GameConstants.isLevelComplete = true;
+    public void testing()
+    {
+        // A level already lost stays lost.
+        if (!adCheck)
+        {
+            GameConstants.isLevelComplete = true;
+        }
+    }
 
     public void logGameTime()
     {
@@ -406,6 +415,25 @@ public sealed partial class GamePlayManager : Behaviour
     public void fadeOut() => FadeOverlay.Ensure(Runtime).TweenTo(0f, 0.8f);
 
     public void restoreRocket() => GameConstants.isRocket = false;
+
+    private void advanceOnce()
+    {
+        if (!advanced)
+        {
+            advanced = true;
+            nextLevel();
+        }
+    }
+
+    // A fade caught by the clock stopping (pause, or the level's end) would stand still black over the
+    // panel; the screen clears instead, and the fade's own second half then has nothing left to do.
+    private void clearFade()
+    {
+        if (Runtime.Entities.FindComponent<FadeOverlay>() is { Amount: > 0f } fade)
+        {
+            fade.TweenTo(0f, 0f);
+        }
+    }
 
     private void playBtnSound() => BtnSound?.Play();
 
