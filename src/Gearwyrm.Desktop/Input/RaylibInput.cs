@@ -9,7 +9,7 @@ namespace Gearwyrm.Desktop.Input;
 /// "Vertical" (WASD, arrows, left stick; up and right are positive), "Right Horizontal" and
 /// "Right Vertical" (right stick), "Left Trigger" and "Right Trigger" (0 to 1), "Mouse X" and
 /// "Mouse Y" (the pointer's movement this frame, a tenth of a pixel per unit, up positive),
-/// "Mouse ScrollWheel" (a tenth per notch). Gamepad buttons act as the keys in <see cref="GamepadKeys"/>.
+/// "Mouse ScrollWheel" (a tenth per notch). Gamepad buttons arrive as the pad keys in <see cref="GamepadKeys"/>.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -24,24 +24,29 @@ public sealed class RaylibInput : IInputSource
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
 
-    /// <summary>Which key each gamepad button stands for; the game may change the table.</summary>
+    /// <summary>Each gamepad button is its own key; B also backs out as Escape does and Start pauses as P does.</summary>
     public static Dictionary<GamepadButton, Key> GamepadKeys { get; } = new()
     {
-        [GamepadButton.RightFaceDown] = Key.Space,
-        [GamepadButton.RightFaceRight] = Key.Escape,
-        [GamepadButton.RightFaceLeft] = Key.F,
-        [GamepadButton.RightFaceUp] = Key.E,
-        [GamepadButton.LeftTrigger1] = Key.Q,
-        [GamepadButton.RightTrigger1] = Key.R,
-        [GamepadButton.MiddleRight] = Key.Escape,
-        [GamepadButton.MiddleLeft] = Key.Tab,
-        [GamepadButton.LeftFaceUp] = Key.Up,
-        [GamepadButton.LeftFaceDown] = Key.Down,
-        [GamepadButton.LeftFaceLeft] = Key.Left,
-        [GamepadButton.LeftFaceRight] = Key.Right,
+        [GamepadButton.RightFaceDown] = Key.GamepadA,
+        [GamepadButton.RightFaceRight] = Key.GamepadB,
+        [GamepadButton.RightFaceLeft] = Key.GamepadX,
+        [GamepadButton.RightFaceUp] = Key.GamepadY,
+        [GamepadButton.LeftTrigger1] = Key.GamepadLB,
+        [GamepadButton.RightTrigger1] = Key.GamepadRB,
+        [GamepadButton.LeftTrigger2] = Key.GamepadLT,
+        [GamepadButton.RightTrigger2] = Key.GamepadRT,
+        [GamepadButton.LeftThumb] = Key.GamepadL3,
+        [GamepadButton.RightThumb] = Key.GamepadR3,
+        [GamepadButton.MiddleRight] = Key.GamepadStart,
+        [GamepadButton.MiddleLeft] = Key.GamepadBack,
+        [GamepadButton.LeftFaceUp] = Key.GamepadUp,
+        [GamepadButton.LeftFaceDown] = Key.GamepadDown,
+        [GamepadButton.LeftFaceLeft] = Key.GamepadLeft,
+        [GamepadButton.LeftFaceRight] = Key.GamepadRight,
     };
 
     private readonly HashSet<Key> padHeld = new();
+    private bool gamepadLastUsed;
 
     public void Sample(InputState state)
     {
@@ -57,10 +62,17 @@ public sealed class RaylibInput : IInputSource
                 }
             }
         }
+        bool keyboardUsed = false;
         foreach (var (key, rl) in Keys)
         {
             // The keypad's Enter confirms as the main one does.
-            state.SetKey(key, Raylib.IsKeyDown(rl) || padHeld.Contains(key) || key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            bool down = Raylib.IsKeyDown(rl) || key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            keyboardUsed |= down;
+            state.SetKey(key, down || key == Key.Escape && padHeld.Contains(Key.GamepadB) || key == Key.P && padHeld.Contains(Key.GamepadStart));
+        }
+        for (var key = Key.GamepadA; key <= Key.GamepadRight; key++)
+        {
+            state.SetKey(key, padHeld.Contains(key));
         }
 
         float h = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
@@ -82,6 +94,8 @@ public sealed class RaylibInput : IInputSource
         state.SetAxis(RightVertical, rv);
         state.SetAxis(LeftTrigger, Math.Clamp(lt, 0f, 1f));
         state.SetAxis(RightTrigger, Math.Clamp(rt, 0f, 1f));
+        bool padUsed = padHeld.Count > 0 || rh != 0f || rv != 0f || lt > 0.2f || rt > 0.2f
+            || pad && (DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)) != 0f || DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) != 0f);
 
         var delta = Raylib.GetMouseDelta();
         state.SetAxis(InputState.MouseX, delta.X * 0.1f);
@@ -91,6 +105,17 @@ public sealed class RaylibInput : IInputSource
         state.PointerPresent = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left);
         state.SetPointer(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         state.SetPointer(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        keyboardUsed |= delta != Vector2.Zero || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        // Held until the other device is touched, so badges do not flicker.
+        if (padUsed)
+        {
+            gamepadLastUsed = true;
+        }
+        else if (keyboardUsed)
+        {
+            gamepadLastUsed = false;
+        }
+        state.GamepadLastUsed = gamepadLastUsed;
 
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

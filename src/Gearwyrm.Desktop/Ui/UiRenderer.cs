@@ -29,6 +29,9 @@ public sealed class UiRenderer : IDisposable
     // A key's badge text is built once, not every frame for every button that shows it.
     private readonly Dictionary<Key, string> keyLabels = new();
 
+    /// <summary>Badges name the gamepad's buttons (the pad was the last device used) instead of the keys.</summary>
+    public bool GamepadBadges { get; set; }
+
     public UiRenderer(Log log)
     {
         textures = new TextureCache(log);
@@ -95,9 +98,9 @@ public sealed class UiRenderer : IDisposable
             var dim = e.Entity.GetComponentInParent<UiButton>() is { Interactable: false };
             DrawText(text, r, s, dim);
         }
-        if (e.Button is { } button && (button.HotKey != Key.None || button.AltHotKey != Key.None))
+        if (e.Button is { } button && KeyNames.BadgeKey(button.HotKey, button.AltHotKey, GamepadBadges) is var key && key != Key.None)
         {
-            DrawHotKey(button, r, s);
+            DrawHotKey(button, key, r, s);
         }
     }
 
@@ -328,12 +331,11 @@ public sealed class UiRenderer : IDisposable
         into.Add(current);
     }
 
-    private void DrawHotKey(UiButton button, Rectangle r, float s)
+    private void DrawHotKey(UiButton button, Key key, Rectangle r, float s)
     {
-        var key = button.HotKey != Key.None ? button.HotKey : button.AltHotKey;
         if (!keyLabels.TryGetValue(key, out var label))
         {
-            keyLabels[key] = label = KeyLabel(key);
+            keyLabels[key] = label = KeyNames.Label(key);
         }
         float size = Math.Max(10f, 20f * s);
         var measured = Raylib.MeasureTextEx(regular, label, size, 0f);
@@ -348,23 +350,6 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(badge, 0.45f, 6, Math.Max(1f, 1.5f * s), new RlColor((byte)255, (byte)255, (byte)255, (byte)(alpha / 3)));
         Raylib.DrawTextEx(regular, label, new Vector2(MathF.Round(badge.X + padX), MathF.Round(badge.Y + padY)), size, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
     }
-
-    public static string KeyLabel(Key key) => key switch
-    {
-        Key.Escape => "Esc",
-        Key.Space => "Space",
-        Key.Enter => "Enter",
-        Key.Backspace => "Bksp",
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.LeftControl or Key.RightControl => "Ctrl",
-        Key.LeftAlt or Key.RightAlt => "Alt",
-        Key.Up => "↑",
-        Key.Down => "↓",
-        Key.Left => "←",
-        Key.Right => "→",
-        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => key.ToString(),
-    };
 
     public void Dispose()
     {

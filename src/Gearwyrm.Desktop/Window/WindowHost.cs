@@ -136,6 +136,7 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 renderer.Render(world, width, height);
+                uiRenderer.GamepadBadges = runtime.Input.GamepadLastUsed;
                 uiRenderer.Draw(ui.DrawOrder);
                 SceneRenderer.DrawFades(world, width, height);
                 if (runtime.Ads.Presentation is { } shown)

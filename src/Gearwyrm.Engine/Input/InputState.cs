@@ -26,6 +26,15 @@ public sealed class InputState
     /// <summary>Whether a real pointer is over the window (false headless until a script moves it).</summary>
     public bool PointerPresent { get; set; }
 
+    /// <summary>The gamepad, not the keyboard or the pointer, was the last device used; badges follow it.</summary>
+    public bool GamepadLastUsed { get; set; }
+
+    /// <summary>
+    /// A modal panel is up (the UI's pass decides each frame): the game's own controls read nothing,
+    /// so no key, stick or drag reaches play under a pause or an end-of-level panel.
+    /// </summary>
+    public bool ModalOpen { get; set; }
+
     /// <summary>Text typed this frame, for text fields.</summary>
     public string TypedText { get; set; } = "";
 

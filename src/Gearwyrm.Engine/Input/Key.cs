@@ -1,6 +1,9 @@
 namespace Gearwyrm.Engine.Input;
 
-/// <summary>Keys the game and its scripts can name. Escape is the back key.</summary>
+/// <summary>
+/// Keys the game and its scripts can name. Escape is the back key. The gamepad's buttons are keys of
+/// their own, so a button can answer a key and a pad button and the two never get mixed up.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -11,4 +14,6 @@ public enum Key
     Up, Down, Left, Right,
     PageUp, PageDown, Home, End,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    GamepadA, GamepadB, GamepadX, GamepadY, GamepadLB, GamepadRB, GamepadLT, GamepadRT,
+    GamepadL3, GamepadR3, GamepadStart, GamepadBack, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
 }

@@ -9,7 +9,7 @@ namespace Gearwyrm.Engine.Kits;
 /// Walks, runs and turns a character on the ground, relative to the view that watches it, and keeps its
 /// health. The player's input comes from the keyboard (WASD, arrows, Shift to run), the "Horizontal" and
 /// "Vertical" axes (left stick) and an on-screen stick; it is read only while <see cref="InputGate"/>
-/// is active, so hiding the on-screen controls also stops the keyboard. With a non-kinematic
+/// is active and no modal panel is up, so hiding the on-screen controls also stops the keyboard. With a non-kinematic
 /// <see cref="Rigidbody"/> on its object it moves by the body's velocity, so walls and blocks stop it
 /// and gravity keeps it on the ground; without one it moves its transform.
 /// </summary>
@@ -175,7 +175,7 @@ public sealed class CharacterController : Behaviour
     private Vector2 ReadPlayerInput(out bool run)
     {
         run = false;
-        if (InputGate is not null && !InputGate.ActiveInHierarchy)
+        if (Input.ModalOpen || InputGate is not null && !InputGate.ActiveInHierarchy)
         {
             return Vector2.Zero;
         }

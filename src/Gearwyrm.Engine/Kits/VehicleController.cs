@@ -13,7 +13,7 @@ namespace Gearwyrm.Engine.Kits;
 /// triggers, an on-screen stick and the on-screen driving buttons; it is read only while
 /// <see cref="InputGate"/> is active. The driving buttons and the engine sound act only while
 /// <see cref="OnScreenEnabled"/> holds. In <see cref="Flying"/> mode gravity is off and Space and
-/// C (or Left Control) climb and sink.
+/// C (or Left Control), or the triggers, climb and sink. No input is read under a modal panel.
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
@@ -70,10 +70,23 @@ public sealed class VehicleController : Behaviour
 
     private bool OnScreen => OnScreenEnabled?.Invoke() ?? true;
 
+    private bool Listening => !Input.ModalOpen && (InputGate is null || InputGate.ActiveInHierarchy);
+
+    /// <summary>Climb (positive) or sink in flight: Space or Page Up, C or Left Control, the triggers.</summary>
+    public float Climb()
+    {
+        if (!Listening)
+        {
+            return 0f;
+        }
+        float v = Held(Key.Space, Key.PageUp) - Held(Key.C, Key.LeftControl) + Input.GetAxis(RightTriggerAxis) - Input.GetAxis(LeftTriggerAxis);
+        return Math.Clamp(v, -1f, 1f);
+    }
+
     /// <summary>The value of a driving axis now, −1 to 1, from every device that drives it.</summary>
     public float GetAxis(string axis)
     {
-        if (InputGate is not null && !InputGate.ActiveInHierarchy)
+        if (!Listening)
         {
             return 0f;
         }
@@ -81,7 +94,12 @@ public sealed class VehicleController : Behaviour
         float v = i.GetAxis(axis);
         if (axis == VerticalAxis)
         {
-            v += Held(Key.W, Key.Up) - Held(Key.S, Key.Down) + i.GetAxis(RightTriggerAxis) - i.GetAxis(LeftTriggerAxis);
+            v += Held(Key.W, Key.Up) - Held(Key.S, Key.Down);
+            // In the air the triggers climb and sink instead.
+            if (!Flying)
+            {
+                v += i.GetAxis(RightTriggerAxis) - i.GetAxis(LeftTriggerAxis);
+            }
             v += Stick is { IsActiveAndEnabled: true } s ? s.Value.Y : 0f;
             if (OnScreen)
             {
@@ -195,7 +213,7 @@ public sealed class VehicleController : Behaviour
             return;
         }
         var forward = Heading.Flat(Transform.Forward);
-        float vertical = Flying ? (Held(Key.Space, Key.PageUp) - Held(Key.C, Key.LeftControl)) * ClimbSpeed : body!.Velocity.Y;
+        float vertical = Flying ? Climb() * ClimbSpeed : body!.Velocity.Y;
         body!.Velocity = forward * speed + new Vector3(0f, vertical, 0f);
     }
 

@@ -29,7 +29,7 @@ public sealed class UiButton : Component
 
     public bool IsHeld { get; set; }
 
-    /// <summary>The keyboard or gamepad highlight is on it; drawn apart from the pointer's hover.</summary>
+    /// <summary>The keyboard or gamepad highlight is on it; drawn apart from the pointer's hover, and the confirm keys are its own.</summary>
     public bool IsFocused { get; set; }
 
     /// <summary>The choice this button stands for is the current one (the picked level, a chosen setting).</summary>

@@ -147,6 +147,16 @@ public sealed class UiEventSystem
 
     private void RunHotKeys(InputState input)
     {
+        // Nothing beneath a modal panel hears a key.
+        int modal = -1;
+        for (int i = order.Count - 1; i >= 0 && modal < 0; i--)
+        {
+            if (order[i].Image is { Modal: true })
+            {
+                modal = i;
+            }
+        }
+        input.ModalOpen = modal >= 0;
         released.Clear();
         foreach (var (key, button) in keyHeld)
         {
@@ -159,11 +169,24 @@ public sealed class UiEventSystem
         {
             keyHeld.Remove(key);
             button.Release();
-            button.Click();
+            // A key let go after a panel came up over its button lets it go without a click.
+            if (IndexOf(button) > modal)
+            {
+                button.Click();
+            }
         }
         taken.Clear();
         taken.UnionWith(keyHeld.Keys);
-        for (int i = order.Count - 1; i >= 0; i--)
+        for (int i = order.Count - 1; i > modal; i--)
+        {
+            if (order[i].Button is { IsFocused: true, CanTakeInput: true })
+            {
+                // The highlighted button answers the confirm keys itself.
+                taken.Add(Key.Enter);
+                taken.Add(Key.GamepadA);
+            }
+        }
+        for (int i = order.Count - 1; i > modal; i--)
         {
             if (order[i].Button is not { } button || !button.CanTakeInput)
             {
@@ -172,6 +195,18 @@ public sealed class UiEventSystem
             RunHotKey(input, button, button.HotKey);
             RunHotKey(input, button, button.AltHotKey);
         }
+    }
+
+    private int IndexOf(UiButton button)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            if (order[i].Button == button)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void RunHotKey(InputState input, UiButton button, Key key)

@@ -26,4 +26,8 @@ public sealed class UiImage : Component
 
     /// <summary>Pointer clicks pass through images unless they block (panels block what lies under them).</summary>
     public bool BlocksPointer { get; set; }
+
+    /// <summary>A modal panel: hot keys reach only what is drawn above it (its own buttons), and while it
+    /// shows the game's controls read no input (<see cref="Input.InputState.ModalOpen"/>).</summary>
+    public bool Modal { get; set; }
 }

@@ -40,7 +40,7 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
         float dt = Clock.UnscaledDeltaTime;
-        if (Clock.TimeScale > 0f)
+        if (Clock.TimeScale > 0f && !Input.ModalOpen)
         {
             float turn = Input.GetAxis("Right Horizontal") + (Input.GetKey(Key.E) ? 1f : 0f) - (Input.GetKey(Key.Q) ? 1f : 0f);
             yaw += turn * turnSpeed * dt;

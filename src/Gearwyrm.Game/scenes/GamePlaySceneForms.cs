@@ -108,10 +108,10 @@ internal static class GamePlaySceneForms
 
         var controls = gpm.playerControls!;
         var cluster = AttackCluster(scene, controls);
-        RoundButton(scene, cluster, "toggleRobotShoot", "FIRE", new Vector2(-250f, -40f), 180f, FireOrange, Key.F).Holding(gpm.toggleRobotShoot);
-        gpm.missileBtn = RoundButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, Key.R).Holding(gpm.toggleRobotRocket);
-        RoundButton(scene, cluster, "throwGrenade", "GRENADE", new Vector2(-80f, -290f), 120f, Good, Key.G, gpm.throwGrenade);
-        RoundButton(scene, cluster, "forceEffect", "PUSH", new Vector2(-250f, -290f), 120f, Quiet, Key.X, () => gpm.forceEffect(null));
+        ActionButton(scene, cluster, "toggleRobotShoot", "FIRE", new Vector2(-250f, -40f), 180f, FireOrange, ControlScheme.Fire).Holding(gpm.toggleRobotShoot);
+        gpm.missileBtn = ActionButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, ControlScheme.Missile).Holding(gpm.toggleRobotRocket);
+        ActionButton(scene, cluster, "throwGrenade", "GRENADE", new Vector2(-80f, -290f), 120f, Good, ControlScheme.Grenade, gpm.throwGrenade);
+        ActionButton(scene, cluster, "forceEffect", "PUSH", new Vector2(-250f, -290f), 120f, Quiet, ControlScheme.Push, () => gpm.forceEffect(null));
     }
 
     private static AnimatorController RobotAnimator() =>
@@ -209,7 +209,7 @@ internal static class GamePlaySceneForms
         hitBox.SetActive(false);
 
         var cluster = AttackCluster(scene, controls);
-        var runbutton = RoundButton(scene, cluster, "run", "RUN", new Vector2(-450f, -60f), 120f, Quiet, Key.LeftShift).Entity;
+        var runbutton = ActionButton(scene, cluster, "run", "RUN", new Vector2(-450f, -60f), 120f, Quiet, ControlScheme.DragonRun).Entity;
         var loader = dragon.AddComponent<AnimationLoader>(a =>
         {
             a.goat = goat;
@@ -222,18 +222,18 @@ internal static class GamePlaySceneForms
         runbutton.GetComponent<UiButton>()!.Clicked += loader.run;
         runbutton.SetActive(false);
         var strike = dragon.AddComponent<StrikeWindow>(s => s.volume = hitBox);
-        RoundButton(scene, cluster, "toggleRobotShoot", "FLAME", new Vector2(-250f, -40f), 180f, FireOrange, Key.F).Holding(gpm.toggleRobotShoot);
-        gpm.missileBtn2 = RoundButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, Key.R).Holding(gpm.toggleRobotRocket);
-        RoundButton(scene, cluster, "attacking", "RAM", new Vector2(-250f, -290f), 120f, Bad, Key.X, () =>
+        ActionButton(scene, cluster, "toggleRobotShoot", "FLAME", new Vector2(-250f, -40f), 180f, FireOrange, ControlScheme.Flame).Holding(gpm.toggleRobotShoot);
+        gpm.missileBtn2 = ActionButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, ControlScheme.Missile).Holding(gpm.toggleRobotRocket);
+        ActionButton(scene, cluster, "attacking", "RAM", new Vector2(-250f, -290f), 120f, Bad, ControlScheme.Ram, () =>
         {
             loader.attacking();
             strike.open(0.75f);
         });
-        RoundButton(scene, cluster, "Howl", "HOWL", new Vector2(-80f, -290f), 120f, Quiet, Key.H, loader.Howl);
+        ActionButton(scene, cluster, "Howl", "HOWL", new Vector2(-80f, -290f), 120f, Quiet, ControlScheme.Howl, loader.Howl);
         // The climb and sink keys are told only while they do something.
         var flightHint = Label(scene, controls, "flightHint", "Flying: Space climbs, C sinks", new Vector2(0f, 1f), new Vector2(360f, -40f), new Vector2(520f, 40f), 26f, align: TextAlign.Left, color: Muted).Entity;
         flightHint.SetActive(false);
-        var flyButton = RoundButton(scene, cluster, "gotoHeli", "FLY", new Vector2(-420f, -290f), 120f, Secondary, Key.T);
+        var flyButton = ActionButton(scene, cluster, "gotoHeli", "FLY", new Vector2(-420f, -290f), 120f, Secondary, ControlScheme.Fly);
         var flyLabel = flyButton.Label!;
         flyButton.Button.Clicked += () =>
         {
@@ -294,9 +294,9 @@ internal static class GamePlaySceneForms
     private static void TransformButtons(Scene scene, GamePlayManager gpm)
     {
         gpm.mainCam?.AddComponent<FormCameraPriority>(p => p.form = gpm.playerRobot);
-        Transform(scene, gpm.robotBtn, "ROBOT", "1", 0, Key.Alpha1, () => gpm.transformBtn(1));
-        Transform(scene, gpm.horceBtn, "DRAGON", "2", 1, Key.Alpha2, () => gpm.transformBtn(2));
-        Transform(scene, gpm.carBtn, "CAR", "3", 2, Key.Alpha3, () => gpm.transformBtn(3));
+        Transform(scene, gpm.robotBtn, "ROBOT", 0, ControlScheme.Robot, () => gpm.transformBtn(1));
+        Transform(scene, gpm.horceBtn, "DRAGON", 1, ControlScheme.Dragon, () => gpm.transformBtn(2));
+        Transform(scene, gpm.carBtn, "CAR", 2, ControlScheme.Car, () => gpm.transformBtn(3));
         gpm.carBtn?.SetActive(true);
         gpm.horceBtn?.SetActive(true);
         gpm.playerCar?.AddComponent<OwnFormButton>(o => o.button = gpm.carBtn);
@@ -307,7 +307,7 @@ internal static class GamePlaySceneForms
         }
     }
 
-    private static void Transform(Scene scene, Entity? slot, string label, string key, int index, Key hotKey, Action clicked)
+    private static void Transform(Scene scene, Entity? slot, string label, int index, ControlAction action, Action clicked)
     {
         if (slot is null)
         {
@@ -315,7 +315,7 @@ internal static class GamePlaySceneForms
         }
         slot.GetComponent<UiRect>()!.Anchor(new Vector2(0f, 0f), new Vector2(36f + index * 180f, 150f), new Vector2(166f, 96f));
         slot.AddComponent<UiImage>(i => i.CornerRadius = 20f);
-        var button = slot.AddComponent<UiButton>(b => b.HotKey = hotKey);
+        var button = slot.AddComponent<UiButton>(b => { b.HotKey = action.Key; b.AltHotKey = action.Pad; });
         Paint(button, new Color(44, 58, 92, 220));
         button.Clicked += clicked;
         FillText(scene, slot, slot.Name + " label", label, 30f, 6f, bold: true);
@@ -330,6 +330,14 @@ internal static class GamePlaySceneForms
         }
         // Both pivot on the bottom-right corner.
         return ring.Position - ring.Size * 0.5f + new Vector2(size, size) * 0.5f;
+    }
+
+    /// <summary>A round action button answering its keyboard key and its pad button.</summary>
+    private static ButtonHandle ActionButton(Scene scene, Entity parent, string name, string caption, Vector2 corner, float diameter, Color color, ControlAction action, Action? onClick = null)
+    {
+        var handle = RoundButton(scene, parent, name, caption, corner, diameter, color, action.Key, onClick);
+        handle.Button.AltHotKey = action.Pad;
+        return handle;
     }
 
     private static Entity AttackCluster(Scene scene, Entity controls)

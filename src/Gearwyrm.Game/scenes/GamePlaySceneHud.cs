@@ -104,10 +104,10 @@ internal static class GamePlaySceneHud
         gpm.horceBtn = canvas.FindChild("horceBtn");
     }
 
-    // The panel's main button: Enter, or the gamepad's A button, which arrives as Space.
+    // The panel's main button: Enter, or the gamepad's A button.
     private static ButtonHandle Main(ButtonHandle button)
     {
-        button.Button.AltHotKey = Key.Space;
+        button.Button.AltHotKey = Key.GamepadA;
         return button;
     }
 
@@ -151,6 +151,7 @@ internal static class GamePlaySceneHud
         // The mission box: the whole text at once.
         // Above the middle, so the robot shows under it.
         var objBox = Box(scene, canvas, "objBox", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(1100f, 420f), Card, 30f);
+        objBox.GetComponent<UiImage>()!.Modal = true;
         Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
         Label(scene, objBox, "objTitle", "MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), 44f, bold: true, color: Accent);
         var objText = Label(scene, objBox, "objText", "", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f), 40f);
@@ -183,7 +184,7 @@ internal static class GamePlaySceneHud
 
         var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 700f), Accent);
         var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.resumeGame, color: Primary, hotKey: Key.Enter));
-        Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.R);
+        Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.Y);
         Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), () => gpm.toggleConfirmPanel(1), color: Quiet, hotKey: Key.M);
         Label(scene, pauseCard, "pauseHint", "Esc or P to resume", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), 26f, color: Muted);
         pause.SetActive(false);
@@ -199,7 +200,7 @@ internal static class GamePlaySceneHud
         var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished!", new Vector2(760f, 740f), Good);
         var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.restartGameWithAd, color: Primary, hotKey: Key.Enter));
         gpm.nextBtn = next.Entity;
-        Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGame, color: Secondary, hotKey: Key.R);
+        Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGame, color: Secondary, hotKey: Key.Y);
         Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
         Button(scene, completeCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), gpm.toMainMenu, color: Quiet, hotKey: Key.M);
         complete.SetActive(false);
@@ -263,5 +264,7 @@ internal static class GamePlaySceneHud
         keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
         keys.backButtons = new List<UiButton> { stay, notNow, later, gotIt, resume };
         keys.blockingPanels = new List<Entity> { failed, complete, campaign, tutorial };
+        // The pad reaches every button of a panel: the d-pad or the stick moves the highlight, A presses it.
+        Focus(scene).onlyModal = true;
     }
 }

@@ -69,8 +69,8 @@ public static class LevelSelectionScene
             pages[p].SetActive(p == 0);
         }
         // Beside the grid, not at the window's edges, so they stay by the levels on a wide screen.
-        Button(scene, canvas, "prevLevel", "<", Middle, new Vector2(-745f, -40f), new Vector2(110f, 180f), () => ls.prevLevel(), color: Quiet, hotKey: Key.PageUp, altHotKey: Key.Q, fontSize: 80f);
-        Button(scene, canvas, "nextLevels", ">", Middle, new Vector2(745f, -40f), new Vector2(110f, 180f), () => ls.nextLevels(), color: Quiet, hotKey: Key.PageDown, altHotKey: Key.R, fontSize: 80f);
+        Button(scene, canvas, "prevLevel", "<", Middle, new Vector2(-745f, -40f), new Vector2(110f, 180f), () => ls.prevLevel(), color: Quiet, hotKey: Key.PageUp, altHotKey: Key.GamepadLB, fontSize: 80f);
+        Button(scene, canvas, "nextLevels", ">", Middle, new Vector2(745f, -40f), new Vector2(110f, 180f), () => ls.nextLevels(), color: Quiet, hotKey: Key.PageDown, altHotKey: Key.GamepadRB, fontSize: 80f);
 
         var objective = Image(scene, canvas, "objective", Bottom, new Vector2(0f, -170f), new Vector2(1300f, 110f), Card, 20f).Entity;
         var objText = Label(scene, objective, "objText", "Choose a mission to see its objective.", Middle, Vector2.Zero, new Vector2(1240f, 100f), 40f);

@@ -6,10 +6,9 @@ using Gearwyrm.Engine.Ui;
 namespace Gearwyrm.Game.ui;
 
 /// <summary>
-/// Keyboard and gamepad use of a menu: the arrows move a focus ring to the nearest button in their
-/// direction, Enter (or the gamepad's south button, which arrives as Space) clicks it. While a panel is
-/// open only its buttons can be reached. The ring is not the pointer's hover: the pointer takes over
-/// again as soon as it moves.
+/// Keyboard and gamepad use of a menu: the arrows (the d-pad, the left stick) move a highlight to the
+/// nearest button in their direction, Enter (the gamepad's A) clicks it. While a panel is open only its
+/// buttons can be reached. The pointer takes over again as soon as it moves.
 /// </summary>
 public sealed class MenuFocus : Behaviour
 {
@@ -23,6 +22,9 @@ public sealed class MenuFocus : Behaviour
     /// <summary>The button highlighted first; else the top-left one.</summary>
     public UiButton? defaultButton;
 
+    /// <summary>Only a modal panel's buttons are reached (in play the arrows walk, they do not pick buttons).</summary>
+    public bool onlyModal;
+
     public UiButton? Focused => focused is { CanTakeInput: true } ? focused : null;
 
     protected override void PerFrame()
@@ -33,10 +35,15 @@ public sealed class MenuFocus : Behaviour
             Unfocus();
             earlier.Clear();
         }
-        var direction = Input.GetKeyDown(Key.Up) ? new Vector2(0, -1)
-            : Input.GetKeyDown(Key.Down) ? new Vector2(0, 1)
-            : Input.GetKeyDown(Key.Left) ? new Vector2(-1, 0)
-            : Input.GetKeyDown(Key.Right) ? new Vector2(1, 0)
+        if (onlyModal && !Input.ModalOpen)
+        {
+            Unfocus();
+            return;
+        }
+        var direction = Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.GamepadUp) ? new Vector2(0, -1)
+            : Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.GamepadDown) ? new Vector2(0, 1)
+            : Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft) ? new Vector2(-1, 0)
+            : Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight) ? new Vector2(1, 0)
             : Vector2.Zero;
         // The left stick (and WASD, which drive the same axes) moves once per push.
         var stick = new Vector2(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
@@ -46,8 +53,7 @@ public sealed class MenuFocus : Behaviour
             direction = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
         }
         stickEngaged = engaged;
-        // Space is also the gamepad's south face button.
-        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
+        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.GamepadA);
         if (direction == Vector2.Zero && !confirm)
         {
             return;
@@ -194,7 +200,9 @@ public sealed class MenuFocus : Behaviour
         {
             return;
         }
-        if (e.GetComponent<UiImage>() is { BlocksPointer: true } && e.GetComponent<UiButton>() is null)
+        // A modal panel holds until another modal one comes over it; boxes drawn inside it do not take over.
+        if (e.GetComponent<UiImage>() is { } image && e.GetComponent<UiButton>() is null
+            && (image.Modal || image.BlocksPointer && topPanel?.GetComponent<UiImage>() is not { Modal: true }))
         {
             topPanel = e;
         }

@@ -160,6 +160,7 @@ public static class UiKit
     {
         var accent = stripe ?? UiTheme.Accent;
         var root = Shade(scene, parent, name, UiTheme.Shade, blocks: true);
+        root.GetComponent<UiImage>()!.Modal = true;
         var card = Box(scene, root, name + " card", Middle, new Vector2(0f, offset), size, UiTheme.Card, UiTheme.CardCorner);
         // Inside the card's rounded corners, so the corners stay round.
         Image(scene, card, name + " stripe", Top, Vector2.Zero, new Vector2(size.X - UiTheme.CardCorner * 2f, UiTheme.StripeHeight), accent, UiTheme.StripeHeight / 2f);

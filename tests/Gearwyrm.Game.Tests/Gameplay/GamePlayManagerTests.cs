@@ -377,8 +377,8 @@ public sealed class GamePlayManagerTests
         run.Host.StepFrames(1);
         Assert.False(run.Active("tutorialPanel"));
         Assert.True(run.Active("objBox"));
-        // The gamepad's A button arrives as Space.
-        run.Host.Input.Tap(Engine.Input.Key.Space);
+        // The gamepad's A button.
+        run.Host.Input.Tap(Engine.Input.Key.GamepadA);
         run.Host.StepFrames(1);
         Assert.False(run.Active("objBox"));
         Assert.True(run.Active("mainCanvas"));
