@@ -8,6 +8,8 @@ namespace Gearwyrm.Desktop.Rendering;
 public sealed unsafe class TextureCache(Log log) : IDisposable
 {
     private readonly Dictionary<string, (Texture2D Texture, float Tile)?> textures = new(StringComparer.Ordinal);
+    // Pictures made at run time (the city map) by the image itself; their makers keep one per picture.
+    private readonly Dictionary<TextureImage, Texture2D> pictures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture and how many metres one copy covers, or null for an untextured surface.</summary>
     public (Texture2D Texture, float Tile)? Get(string? name)
@@ -27,6 +29,24 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
             textures[name] = null;
             return null;
         }
+        var texture = Upload(image, TextureWrap.Repeat);
+        textures[name] = (texture, image.TileMetres);
+        return textures[name];
+    }
+
+    /// <summary>A picture made at run time, uploaded once and drawn whole.</summary>
+    public Texture2D Get(TextureImage image)
+    {
+        if (!pictures.TryGetValue(image, out var texture))
+        {
+            texture = Upload(image, TextureWrap.Clamp);
+            pictures[image] = texture;
+        }
+        return texture;
+    }
+
+    private static Texture2D Upload(TextureImage image, TextureWrap wrap)
+    {
         Texture2D texture;
         fixed (byte* pixels = image.Rgba)
         {
@@ -35,9 +55,8 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
         }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        textures[name] = (texture, image.TileMetres);
-        return textures[name];
+        Raylib.SetTextureWrap(texture, wrap);
+        return texture;
     }
 
     public void Dispose()
@@ -50,5 +69,10 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
             }
         }
         textures.Clear();
+        foreach (var texture in pictures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        pictures.Clear();
     }
 }

@@ -59,9 +59,22 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(IReadOnlyList<UiElement> elements)
     {
+        Vector4? clipped = null;
         foreach (var e in elements)
         {
             float s = e.Canvas.Scale;
+            if (e.Clip != clipped)
+            {
+                if (clipped is not null)
+                {
+                    Raylib.EndScissorMode();
+                }
+                clipped = e.Clip;
+                if (clipped is { } c)
+                {
+                    Raylib.BeginScissorMode((int)MathF.Round(c.X * s), (int)MathF.Round(c.Y * s), (int)MathF.Round(c.Z * s), (int)MathF.Round(c.W * s));
+                }
+            }
             var r = new Rectangle(e.Rect.X * s, e.Rect.Y * s, e.Rect.Z * s, e.Rect.W * s);
             if (e.IsTurned)
             {
@@ -75,6 +88,10 @@ public sealed class UiRenderer : IDisposable
             {
                 Rlgl.PopMatrix();
             }
+        }
+        if (clipped is not null)
+        {
+            Raylib.EndScissorMode();
         }
     }
 
@@ -133,6 +150,11 @@ public sealed class UiRenderer : IDisposable
         if (button is not null)
         {
             DrawButtonBody(r, color, image.CornerRadius * s, button);
+            return;
+        }
+        if (image.Pixels is { } pixels && textures.Get(pixels) is { } whole)
+        {
+            Raylib.DrawTexturePro(whole, new Rectangle(0, 0, whole.Width, whole.Height), r, Vector2.Zero, 0f, c);
             return;
         }
         var tex = textures.Get(image.Texture);

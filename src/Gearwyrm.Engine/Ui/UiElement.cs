@@ -6,8 +6,9 @@ namespace Gearwyrm.Engine.Ui;
 /// <summary>A visible UI element laid out for this frame: its rectangle in canvas reference units and its parts.</summary>
 public sealed class UiElement
 {
-    public UiElement(Entity entity, UiCanvas canvas, Vector4 rect, Matrix3x2 turn)
+    public UiElement(Entity entity, UiCanvas canvas, Vector4 rect, Matrix3x2 turn, Vector4? clip = null)
     {
+        Clip = clip;
         Entity = entity;
         Canvas = canvas;
         Rect = rect;
@@ -32,6 +33,9 @@ public sealed class UiElement
     public Matrix3x2 Turn { get; }
 
     public bool IsTurned => !Turn.IsIdentity;
+
+    /// <summary>The rectangle (reference units) of the nearest ancestor that clips its children, or null.</summary>
+    public Vector4? Clip { get; }
 
     /// <summary>The turn's angle in degrees, clockwise on screen.</summary>
     public float TurnDegrees => MathF.Atan2(Turn.M12, Turn.M11) * (180f / MathF.PI);

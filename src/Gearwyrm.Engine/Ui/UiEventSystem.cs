@@ -280,11 +280,11 @@ public sealed class UiEventSystem
         foreach (var canvas in roots)
         {
             canvas.Layout(WindowSize, TopInset, BottomInset);
-            Walk(canvas.Entity, canvas, canvas.ReferenceRect, Matrix3x2.Identity);
+            Walk(canvas.Entity, canvas, canvas.ReferenceRect, Matrix3x2.Identity, null);
         }
     }
 
-    private void Walk(Entity entity, UiCanvas canvas, Vector4 parentRect, Matrix3x2 parentTurn)
+    private void Walk(Entity entity, UiCanvas canvas, Vector4 parentRect, Matrix3x2 parentTurn, Vector4? clip)
     {
         var rect = parentRect;
         var turn = parentTurn;
@@ -298,14 +298,25 @@ public sealed class UiEventSystem
                 var pivot = new Vector2(rect.X + rect.Z * uiRect.Pivot.X, rect.Y + rect.W * uiRect.Pivot.Y);
                 turn = Matrix3x2.CreateRotation(angle, pivot) * parentTurn;
             }
-            order.Add(new UiElement(entity, canvas, rect, turn));
+            order.Add(new UiElement(entity, canvas, rect, turn, clip));
+            if (uiRect.ClipsChildren)
+            {
+                clip = clip is { } outer ? Intersect(outer, rect) : rect;
+            }
         }
         foreach (var child in entity.Transform.Children)
         {
             if (child.Entity.ActiveInHierarchy)
             {
-                Walk(child.Entity, canvas, rect, turn);
+                Walk(child.Entity, canvas, rect, turn, clip);
             }
         }
+    }
+
+    private static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float right = MathF.Min(a.X + a.Z, b.X + b.Z), bottom = MathF.Min(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
     }
 }

@@ -10,6 +10,9 @@ public sealed class UiImage : Component
     /// <summary>Name of a procedural texture or icon the host draws, or null for a flat colour.</summary>
     public string? Texture { get; set; }
 
+    /// <summary>Pixels made at run time (a map), stretched over the whole rectangle; drawn in place of <see cref="Texture"/>.</summary>
+    public Rendering.TextureImage? Pixels { get; set; }
+
     /// <summary>Rounded corners in reference units.</summary>
     public float CornerRadius { get; set; }
 

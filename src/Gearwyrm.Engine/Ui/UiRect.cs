@@ -21,6 +21,9 @@ public sealed class UiRect : Component
 
     public Vector2 Size { get; set; } = new(100f, 100f);
 
+    /// <summary>Children are drawn only inside this (unturned) rectangle: a map window, a scrolling list.</summary>
+    public bool ClipsChildren { get; set; }
+
     /// <summary>Places the element at one anchor point (both anchors equal) with the pivot on the same point.</summary>
     public UiRect Anchor(Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -76,6 +76,7 @@ public static class GamePlayScene
         GamePlaySceneWorld.Cameras(scene, gpm);
         GamePlaySceneForms.Build(scene, gpm);
         GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors);
+        GamePlaySceneClues.Build(scene, gpm, lm);
 
         var fade = scene.CreateEntity(FadeOverlay.ObjectName);
         fade.AddComponent<FadeOverlay>();

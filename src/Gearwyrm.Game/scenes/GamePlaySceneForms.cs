@@ -40,7 +40,6 @@ internal static class GamePlaySceneForms
         Dragon(scene, gpm);
         Car(scene, gpm);
         gpm.missile = Missile;
-        Minimap(scene, gpm);
         TransformButtons(scene, gpm);
     }
 
@@ -360,30 +359,6 @@ internal static class GamePlaySceneForms
         var knob = Node(scene, stick, name + "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         knob.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 150); i.CornerRadius = 55f; });
         return stick.AddComponent<CharacterControllerStick>(s => s.Knob = knob.GetComponent<UiRect>());
-    }
-
-    private static void Minimap(Scene scene, GamePlayManager gpm)
-    {
-        var view = gpm.minimap?.FindChild("mapView");
-        var marker = gpm.minimap?.FindChild("mapPlayer")?.GetComponent<UiRect>();
-        if (view is null || marker is null)
-        {
-            return;
-        }
-        var needle = Image(scene, marker.Entity.Parent!, "mapHeading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f), Color.White, 5f);
-        view.AddComponent<MinimapMap>(m =>
-        {
-            m.Target = gpm.player;
-            m.Marker = marker;
-            m.WorldHalfSize = GamePlaySceneWorld.BlocksPerSide * GamePlaySceneWorld.BlockPitch / 2f;
-        });
-        view.AddComponent<MinimapCompass>(c =>
-        {
-            c.Target = gpm.player?.Transform;
-            c.Marker = marker;
-            c.Needle = needle.GetComponent<UiRect>();
-            c.Radius = 18f;
-        });
     }
 
     private static ModelRenderer Model(Scene scene, Entity parent, string name, string model, Material[] materials, float scale)

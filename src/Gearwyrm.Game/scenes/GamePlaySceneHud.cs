@@ -75,12 +75,11 @@ internal static class GamePlaySceneHud
         var minimap = Box(scene, canvas, "minimap", new Vector2(1f, 0f), new Vector2(-36f, 32f), new Vector2(280f, 280f), new Color(225, 230, 240, 220), 26f);
         gpm.minimap = minimap;
         var map = Box(scene, minimap, "mapView", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f), new Color(38, 52, 70, 235), 20f);
-        for (int k = 1; k < 5; k++)
-        {
-            Image(scene, map, $"mapRoad x {k}", new Vector2(k / 5f, 0.5f), Vector2.Zero, new Vector2(8f, 250f), new Color(90, 104, 124), 2f);
-            Image(scene, map, $"mapRoad z {k}", new Vector2(0.5f, k / 5f), Vector2.Zero, new Vector2(250f, 8f), new Color(90, 104, 124), 2f);
-        }
-        Box(scene, map, "mapPlayer", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f), Accent, 11f);
+        // The city's picture and the marks on it (filled in with the level) turn inside this window.
+        map.GetComponent<UiRect>()!.ClipsChildren = true;
+        Image(scene, map, "mapCity", Middle, Vector2.Zero, new Vector2(260f, 260f), Color.White);
+        Node(scene, map, "mapMarks", Middle, Vector2.Zero, new Vector2(260f, 260f));
+        Image(scene, map, "mapPlayer", Middle, Vector2.Zero, new Vector2(22f, 22f), Color.White, 11f);
         Label(scene, minimap, "mapNorth", "N", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(40f, 34f), 28f, bold: true);
 
         Button(scene, canvas, "pauseGame", "II", new Vector2(1f, 0f), new Vector2(-340f, 32f), new Vector2(104f, 96f), gpm.pauseGame, color: Quiet);

@@ -34,7 +34,6 @@ public sealed class TransformationTests
         Assert.False(gpm.carBtn!.ActiveSelf);
         Assert.Same(gpm.carCam, Rendering(forms)!.Entity);
         Assert.Same(gpm.playerCar.Transform, gpm.carCam!.GetComponent<VehicleCamera>()!.Target);
-        Assert.Same(gpm.playerCar, gpm.minimap!.GetComponentInChildren<MinimapMap>(includeInactive: true)!.Target);
 
         forms.Run.Host.RunFor(2);
         var car = gpm.playerCar.Transform;
@@ -99,21 +98,5 @@ public sealed class TransformationTests
         forms.Run.Host.StepFrames(2);
         Assert.Equal(2, forms.Gpm.activeGun);
         Assert.True(Engine.Kits.FadeOverlay.Ensure(forms.Run.Runtime).Amount > 0f);
-    }
-
-    [Fact]
-    public void The_minimap_marks_where_the_form_stands_and_which_way_it_faces()
-    {
-        using var forms = new FormsRun();
-        var robot = forms.Gpm.playerRobot!;
-        var map = forms.Gpm.minimap!.GetComponentInChildren<MinimapMap>(includeInactive: true)!;
-        var compass = forms.Gpm.minimap.GetComponentInChildren<MinimapCompass>(includeInactive: true)!;
-        forms.Gpm.minimap.SetActive(true);
-        robot.GetComponent<Engine.Kits.CharacterController>()!.Teleport(new Vector3(100f, 0f, -50f), Rotations.Euler(0f, 90f, 0f));
-        forms.Run.Host.StepFrames(1);
-        // The map view is 260 wide for a city 400 across: a quarter of the way east is 65 to the right.
-        Assert.InRange(Vector2.Distance(map.Marker!.Position, new Vector2(65f, 32.5f)), 0f, 0.5f);
-        Assert.Equal(90f, compass.Heading, 1);
-        Assert.InRange(compass.Needle!.Position.X - map.Marker.Position.X, 17.9f, 18.1f);
     }
 }

@@ -75,16 +75,20 @@ public sealed class DialogScriptTests
     }
 
     [Fact]
-    public void Closing_the_mission_box_brings_back_the_hud_but_not_the_minimap()
+    public void Closing_the_mission_box_brings_back_the_hud_and_then_the_map()
     {
         GameConstants.ResetForNewProcess();
         using var run = new HostRun("GamePlay", "GameConstants.activeLevel=3");
         run.Host.StepFrames(1);
+        Assert.False(run.Active("minimap"));
         run.Host.Click("hideDialogBox");
         Assert.False(run.Active("objBox"));
         Assert.True(run.Active("mainCanvas"));
         Assert.True(run.Active("playerControls"));
+        // The box itself leaves the map hidden; the map comes back with the next frame.
         Assert.False(run.Active("minimap"));
+        run.Host.StepFrames(1);
+        Assert.True(run.Active("minimap"));
     }
 
     [Theory]

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Rendering;
+
+namespace Gearwyrm.Game.world;
+
+/// <summary>
+/// A top-down picture of the city as the scene built it: every static model's parts seen from above in
+/// their own colours, lower parts first, so streets lie on the ground and roofs on the blocks.
+/// </summary>
+public static class CityMapPicture
+{
+    public const int Size = 512;
+
+    private static (long Key, TextureImage Image, Vector4 Area)? last;
+
+    /// <summary>The picture and the world area it shows (x, z of its top-left corner, width, depth).</summary>
+    public static (TextureImage Image, Vector4 Area) Of(IEnumerable<ModelRenderer> renderers)
+    {
+        var boxes = new List<(Vector2 Min, Vector2 Max, float Top, Color Color)>();
+        var matrices = new Matrix4x4[8];
+        long key = 17;
+        foreach (var r in renderers)
+        {
+            if (!r.IsStatic || r.Model is not { } model || r.Entity.IsDestroyed)
+            {
+                continue;
+            }
+            if (matrices.Length < model.Parts.Count)
+            {
+                matrices = new Matrix4x4[model.Parts.Count];
+            }
+            model.PartMatrices(null, matrices);
+            var world = r.Transform.LocalToWorld;
+            for (int i = 0; i < model.Parts.Count; i++)
+            {
+                var part = model.Parts[i];
+                var m = matrices[i] * world;
+                var (min, max) = Extent(part.Size, m);
+                var material = part.MaterialSlot < r.Materials.Length ? r.Materials[part.MaterialSlot] : r.Materials[^1];
+                boxes.Add((new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), max.Y, Tone(material)));
+                key = key * 31 + (long)(min.X * 8f) * 7 + (long)(max.Z * 8f) + material.Color.R;
+            }
+        }
+        if (boxes.Count == 0)
+        {
+            boxes.Add((new Vector2(-200f), new Vector2(200f), 0f, new Color(60, 64, 72)));
+        }
+        // Every level builds the same city: keep one picture, so the window uploads it once.
+        if (last is { } known && known.Key == key)
+        {
+            return (known.Image, known.Area);
+        }
+        // The ground is the widest thing; the map covers it.
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var b in boxes)
+        {
+            lo = Vector2.Min(lo, b.Min);
+            hi = Vector2.Max(hi, b.Max);
+        }
+        float span = MathF.Max(hi.X - lo.X, hi.Y - lo.Y);
+        var area = new Vector4(lo.X, lo.Y, span, span);
+        boxes.Sort(static (a, b) => a.Top.CompareTo(b.Top));
+        var rgba = new byte[Size * Size * 4];
+        float perUnit = Size / span;
+        foreach (var b in boxes)
+        {
+            // Image rows run from north (+z) down to south.
+            int x0 = Math.Clamp((int)MathF.Floor((b.Min.X - lo.X) * perUnit), 0, Size);
+            int x1 = Math.Clamp((int)MathF.Ceiling((b.Max.X - lo.X) * perUnit), 0, Size);
+            int y0 = Math.Clamp((int)MathF.Floor((lo.Y + span - b.Max.Y) * perUnit), 0, Size);
+            int y1 = Math.Clamp((int)MathF.Ceiling((lo.Y + span - b.Min.Y) * perUnit), 0, Size);
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    int o = (y * Size + x) * 4;
+                    rgba[o] = b.Color.R;
+                    rgba[o + 1] = b.Color.G;
+                    rgba[o + 2] = b.Color.B;
+                    rgba[o + 3] = 255;
+                }
+            }
+        }
+        var image = new TextureImage(Size, Size, rgba, span);
+        last = (key, image, area);
+        return (image, area);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Extent(Vector3 size, Matrix4x4 m)
+    {
+        var h = size * 0.5f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
+            var p = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    // Streets read dark and facades a little deeper than their paint, as a map draws them.
+    private static Color Tone(Material material) => material.Texture switch
+    {
+        GameTextures.Road or GameTextures.Asphalt => new Color(58, 62, 72),
+        GameTextures.Water => new Color(50, 110, 175),
+        GameTextures.Grass => new Color(90, 140, 72),
+        GameTextures.Windows => Color.Lerp(material.Color, new Color(30, 36, 50), 0.35f),
+        _ => material.Color,
+    };
+}
