@@ -20,8 +20,22 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
+    /// <summary>A model to inspect on a turning stand instead of the fixed layout; "*" goes through them all.</summary>
+    public static string inspect = "";
+
+    /// <summary>The clip the inspected model plays (its first when it has no clip of this name).</summary>
+    public static string clip = "";
+
+    /// <summary>The stand's heading at the start, degrees.</summary>
+    public static float yaw = 0f;
+
     public static void Build(Scene scene)
     {
+        if (inspect.Length > 0)
+        {
+            ShowcaseTurntable.Build(scene, inspect, clip, yaw);
+            return;
+        }
         var log = scene.Runtime.Log;
 
         var cameraRig = scene.CreateEntity("mainCam");
