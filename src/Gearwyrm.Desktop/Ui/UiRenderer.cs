@@ -62,6 +62,10 @@ public sealed class UiRenderer : IDisposable
         Vector4? clipped = null;
         foreach (var e in elements)
         {
+            if (!e.Canvas.Drawn)
+            {
+                continue;
+            }
             float s = e.Canvas.Scale;
             if (e.Clip != clipped)
             {

@@ -16,6 +16,9 @@ public sealed class UiCanvas : Component
     /// <summary>Higher orders draw above lower ones and take the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>False: laid out, pressed and answering hot keys as ever, but not drawn (touch controls a desktop player has not touched).</summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>The window size the canvas was last laid out for, in pixels.</summary>
     public Vector2 WindowSize { get; private set; } = ReferenceResolution;
 

@@ -181,10 +181,11 @@ internal static class GamePlaySceneHud
         var canvas = Canvas(scene, "panels", 10);
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
 
-        var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 700f), Accent);
+        var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 800f), Accent);
         var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.resumeGame, color: Primary, hotKey: Key.Enter));
         Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.Y);
         Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), () => gpm.toggleConfirmPanel(1), color: Quiet, hotKey: Key.M);
+        var controlsButton = Button(scene, pauseCard, "showControls", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), () => { }, color: Quiet, hotKey: Key.K);
         Label(scene, pauseCard, "pauseHint", "Esc or P to resume", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), 26f, color: Muted);
         pause.SetActive(false);
         gpm.pausePanel = pause;
@@ -255,9 +256,20 @@ internal static class GamePlaySceneHud
 
         // Wider and taller than the mission box under it, which it covers until dismissed.
         var (tutorial, tutorialCard) = Panel(scene, canvas, "tutorialPanel", "HOW TO PLAY", "", new Vector2(1200f, 700f), Accent);
-        Label(scene, tutorialCard, "tutorialText", "Walk: W A S D, the arrow keys, the left stick or the stick on screen\nRun: hold Shift or the right trigger\nLook around: Q and E, the right stick, or drag with the right mouse button; the wheel zooms\nPause: Esc or P", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 340f), 34f, align: TextAlign.Left);
+        // Every action of the form in play, with the keys or pad buttons of the device last used.
+        var help = scene.CreateEntity("controlsHelp").AddComponent<ControlsHelp>();
+        help.cardLeft = Label(scene, tutorialCard, "tutorialText", "", new Vector2(0.5f, 0f), new Vector2(-260f, 150f), new Vector2(500f, 380f), 32f, align: TextAlign.Left);
+        help.cardRight = Label(scene, tutorialCard, "tutorialText2", "", new Vector2(0.5f, 0f), new Vector2(260f, 150f), new Vector2(500f, 380f), 32f, align: TextAlign.Left);
+        help.cardLeft.VerticalAlign = 0f;
+        help.cardRight.VerticalAlign = 0f;
         var gotIt = Main(Button(scene, tutorialCard, "setTutorial", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 90f), gpm.setTutorial, color: Primary, hotKey: Key.Enter));
         gpm.tutorialPanel = tutorial;
+        controlsButton.Button.Clicked += () =>
+        {
+            help.refresh();
+            tutorial.SetActive(true);
+        };
+        KeyStrip(scene, gpm, help);
 
         keys.resumeButton = resume;
         keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
@@ -265,5 +277,22 @@ internal static class GamePlaySceneHud
         keys.blockingPanels = new List<Entity> { failed, complete, campaign, tutorial };
         // The pad reaches every button of a panel: the d-pad or the stick moves the highlight, A presses it.
         Focus(scene).onlyModal = true;
+    }
+
+    /// <summary>For keyboard and pad players, the form's actions along the bottom while the touch controls are not drawn.</summary>
+    private static void KeyStrip(Scene scene, GamePlayManager gpm, ControlsHelp help)
+    {
+        var frame = Image(scene, gpm.mainCanvas!, "keyStrip", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(1100f, 50f), Pill, 14f).Entity;
+        help.strip = FillText(scene, frame, "keyStripText", "", 24f, 6f);
+        help.stripFrame = frame;
+        var reveal = scene.CreateEntity("touchControls").AddComponent<TouchControlsReveal>();
+        foreach (var controls in new[] { gpm.playerControls, gpm.horseControls, gpm.carControls })
+        {
+            if (controls?.GetComponent<UiCanvas>() is { } c)
+            {
+                reveal.canvases.Add(c);
+            }
+        }
+        help.touch = reveal;
     }
 }

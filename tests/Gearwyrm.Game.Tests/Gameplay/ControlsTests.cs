@@ -152,7 +152,7 @@ public sealed class ControlsTests
     }
 
     [Theory]
-    [InlineData("pausePanel", new[] { "resumeGame", "restartGameWithAd", "toggleConfirmPanel 1" })]
+    [InlineData("pausePanel", new[] { "resumeGame", "restartGameWithAd", "toggleConfirmPanel 1", "showControls" })]
     [InlineData("levelFailPanel", new[] { "restartGame", "gotoLevelSelection", "toMainMenu" })]
     [InlineData("levelCompletePanel", new[] { "nextBtn", "restartGame", "gotoLevelSelection", "toMainMenu" })]
     [InlineData("unlockPanel", new[] { "showRewardedVideo", "toggleUnlockPanel 0" })]
@@ -178,13 +178,68 @@ public sealed class ControlsTests
         }
         Assert.Equal(buttons.ToHashSet(), reached);
 
-        // A presses the highlighted button (the lowest, MAIN MENU), not the panel's main one.
+        // A presses the highlighted button (the lowest, CONTROLS), not the panel's main one.
         if (panel == "pausePanel")
         {
             Tap(run, Key.GamepadA);
-            Assert.True(run.Active("confirmPanel"));
+            Assert.True(run.Active("tutorialPanel"));
             Assert.True(run.Active("pausePanel"));
         }
+    }
+
+    [Fact]
+    public void Touch_controls_are_drawn_once_the_pointer_presses_one_and_the_strip_gives_way()
+    {
+        TouchControlsReveal.Forget();
+        using var run = Level(1);
+        var controls = run.Obj("playerControls").GetComponent<UiCanvas>()!;
+        Assert.False(controls.Drawn);
+        Assert.True(run.Active("keyStrip"));
+        Assert.Contains("F  Fire", run.Obj("keyStripText").GetComponent<UiText>()!.Text, StringComparison.Ordinal);
+
+        // The key works, undrawn, and does not count as a touch.
+        run.Host.Input.KeyDown(Key.F);
+        run.Host.StepFrames(2);
+        Assert.True(GameConstants.isShooting);
+        run.Host.Input.KeyUp(Key.F);
+        run.Host.StepFrames(2);
+        Assert.False(controls.Drawn);
+
+        var rect = run.Obj("throwGrenade").GetComponent<UiRect>()!.CanvasRect();
+        var centre = new System.Numerics.Vector2(rect.X + rect.Z / 2, rect.Y + rect.W / 2);
+        run.Host.Input.PointerDown(centre);
+        run.Host.StepFrames(2);
+        run.Host.Input.PointerUp(centre);
+        run.Host.StepFrames(1);
+        Assert.True(controls.Drawn);
+        Assert.True(GameConstants.grenadeCheck);
+        Assert.False(run.Active("keyStrip"));
+        TouchControlsReveal.Forget();
+    }
+
+    [Fact]
+    public void The_card_and_the_strip_follow_the_form_and_the_device_and_the_pause_panel_reopens_the_card()
+    {
+        using var run = Level(2);
+        Tap(run, Key.Escape);
+        Tap(run, Key.K);
+        Assert.True(run.Active("tutorialPanel"));
+        var card = run.Obj("tutorialText").GetComponent<UiText>()!.Text + run.Obj("tutorialText2").GetComponent<UiText>()!.Text;
+        foreach (var a in ControlScheme.ForForm(1))
+        {
+            Assert.Contains(a.Label + ":  " + a.KeysLabel, card, StringComparison.Ordinal);
+        }
+        Tap(run, Key.Escape);
+        Assert.False(run.Active("tutorialPanel"));
+        Assert.True(run.Active("pausePanel"));
+        Tap(run, Key.Escape);
+
+        GameConstants.activeCharacter = 2;
+        run.Runtime.Input.GamepadLastUsed = true;
+        run.Find<ControlsHelp>().refresh();
+        var strip = run.Obj("keyStripText").GetComponent<UiText>()!.Text;
+        Assert.Contains("RB  Flame", strip, StringComparison.Ordinal);
+        Assert.Contains("D↓  Fly / land", strip, StringComparison.Ordinal);
     }
 
     private static IEnumerable<UiButton> Buttons(HostRun run, string canvas) =>
