@@ -25,6 +25,23 @@ public static partial class ContentJson
         TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
+    private static Task? warming;
+
+    /// <summary>
+    /// Builds the readers' metadata on a worker thread at start-up (about 0.1 s of first use), so the
+    /// first level start does not pay for it on the main thread.
+    /// </summary>
+    public static void Warm() => warming ??= Task.Run(() =>
+    {
+        try
+        {
+            Read<LevelFile>("{\"version\": 1, \"level\": 1, \"missions\": [{\"type\": \"end\", \"position\": [0, 0, 0]}]}"u8.ToArray(), "warm-up");
+        }
+        catch (InvalidDataException)
+        {
+        }
+    });
+
     private static readonly JsonReaderOptions readerOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     public static T Read<T>(byte[] utf8, string file) where T : class

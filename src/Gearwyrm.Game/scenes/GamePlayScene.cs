@@ -8,6 +8,7 @@ using Gearwyrm.Engine.Scenes;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.state;
 using FadeOverlay = Gearwyrm.Engine.Kits.FadeOverlay;
 using Timer = Gearwyrm.Game.gameplay.Timer;
 
@@ -101,6 +102,10 @@ public static class GamePlayScene
                 start.Transform.Position = at.Position;
                 start.Transform.EulerAngles = at.Rotation;
                 lm.startingPoints[i] = start;
+            }
+            if (level.Level != GameConstants.activeLevel)
+            {
+                continue;
             }
             for (int p = 0; p < level.Props.Count; p++)
             {

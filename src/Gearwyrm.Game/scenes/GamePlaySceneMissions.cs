@@ -12,9 +12,10 @@ using Gearwyrm.Game.world;
 namespace Gearwyrm.Game.scenes;
 
 /// <summary>
-/// Places what each level file lists besides its props under the level's root: enemies, walkers,
-/// traffic and the mission objects, linked by name; and, for the level about to be played when it has
-/// destinations, the guidance arrows over the player's three forms. Runs once the forms exist.
+/// Places what the level about to be played lists besides its props under its root: enemies, walkers,
+/// traffic and the mission objects, linked by name; and, when it has destinations, the guidance arrows
+/// over the player's three forms. Runs once the forms exist. The other levels' roots stay empty: the
+/// scene is loaded again for every level, so filling them would only slow the start.
 /// </summary>
 internal static class GamePlaySceneMissions
 {
@@ -25,14 +26,11 @@ internal static class GamePlaySceneMissions
 
     public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, LevelFile?[] levels, IReadOnlyList<string> errors)
     {
-        for (int i = 0; i < levels.Length && i < lm.levels.Length; i++)
-        {
-            if (levels[i] is { } level && lm.levels[i] is { } root)
-            {
-                Level(scene, gpm, root, level);
-            }
-        }
         int n = GameConstants.activeLevel;
+        if (n >= 1 && n <= levels.Length && n <= lm.levels.Length && levels[n - 1] is { } level && lm.levels[n - 1] is { } root)
+        {
+            Level(scene, gpm, root, level);
+        }
         Broken(scene, gpm, lm, levels, errors, n);
         // Past the kill table a level with nothing to destroy would show "KILLS 0" all the way through.
         if (n > GameConstants.riderCount.Length && n <= levels.Length && levels[n - 1] is { Enemies.Count: 0 })

@@ -31,13 +31,13 @@ public sealed class LevelDataTests
         var errors = new List<string>();
         var levels = LevelCatalog.LoadAll(errors);
         Assert.Empty(errors);
-        using var run = LevelRun.Start(30);
-        Assert.Equal(30, LevelObjectives.Texts.Length);
+        Assert.Equal(LevelCatalog.Count, LevelObjectives.Texts.Length);
 
-        for (int n = 1; n <= 30; n++)
+        for (int n = 1; n <= LevelCatalog.Count; n++)
         {
             var level = levels[n - 1]!;
             var missions = level;
+            using var run = LevelRun.Start(n);
             var root = run.Root(n);
             var line = LevelObjectives.Texts[n - 1];
             Assert.Equal(n != 9, level.Start is not null);
