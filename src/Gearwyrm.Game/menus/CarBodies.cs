@@ -21,6 +21,8 @@ public static class CarBodies
         paint(large, SaloonPaint);
         var small = MenuStage.Prop(scene, parent, "smallCar", MenuStage.Library("menu_coupe", new Vector3(1.9f, 1.4f, 3.7f)), new Vector3(0f, 0.5f, 0f), yaw: 210f, scale: scale);
         paint(small, CoupePaint);
+        large.Entity.AddComponent<WheelSpin>();
+        small.Entity.AddComponent<WheelSpin>();
         return (large.Entity, small.Entity);
     }
 

@@ -107,6 +107,7 @@ public static class MissionObjects
         sensor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2.4f, 1.6f, 4f); c.IsTrigger = true; });
         car.AddComponent<PathMover>(p => { p.Points = path.ToList(); p.Speed = speed; p.Loop = true; });
         car.AddComponent<StraightTraffic>();
+        car.AddComponent<WheelSpin>();
         return car.AddComponent<Traffic>(t => t.gpm = gpm);
     }
 
