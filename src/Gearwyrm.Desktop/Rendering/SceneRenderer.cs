@@ -198,7 +198,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < model.Parts.Count; i++)
             {
                 var mat = m.Materials[Math.Min(model.Parts[i].MaterialSlot, m.Materials.Length - 1)];
-                dynamic.Add(meshes[i], partMatrices[i] * world, mat.Color, mat.Texture, mat.Emission);
+                var color = m.Opacity < 1f ? mat.Color.WithAlpha(mat.Color.A / 255f * Math.Clamp(m.Opacity, 0f, 1f)) : mat.Color;
+                dynamic.Add(meshes[i], partMatrices[i] * world, color, mat.Texture, mat.Emission);
             }
         }
         dynamic.Draw(this);

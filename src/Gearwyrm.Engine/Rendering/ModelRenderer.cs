@@ -34,6 +34,9 @@ public sealed class ModelRenderer : Component
 
     public bool CastsShadow { get; set; } = true;
 
+    /// <summary>0 to 1: below 1 the model is drawn see-through (scenery between the camera and the player).</summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>Static scenery: merged with its neighbours into large meshes so a city draws in few calls.</summary>
     public bool IsStatic { get; set; }
 }
