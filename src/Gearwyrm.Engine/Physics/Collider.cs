@@ -156,6 +156,20 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Distance a sphere of radius <paramref name="r"/> travels along a unit ray before it touches this shape.</summary>
+    internal bool SphereCast(Vector3 origin, Vector3 dir, float r, float maxDistance, out float distance, out Vector3 normal)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Sphere:
+                return Geometry.RaySphere(origin, dir, worldCenter, radius + r, maxDistance, out distance, out normal);
+            case ShapeKind.Capsule:
+                return Geometry.RayCapsule(origin, dir, segmentA, segmentB, radius + r, maxDistance, out distance, out normal);
+            default:
+                return Geometry.SweptSphereBox(origin, dir, r, worldCenter, axis0, axis1, axis2, halfExtents, maxDistance, out distance, out normal);
+        }
+    }
+
     internal bool OverlapsSphere(Vector3 c, float r)
     {
         var q = ClosestPointWorld(c);

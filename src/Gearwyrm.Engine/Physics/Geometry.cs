@@ -197,4 +197,93 @@ internal static class Geometry
         normal = Vector3.Normalize(p - ClosestOnSegment(a, b, p));
         return true;
     }
+
+    /// <summary>
+    /// A sphere of radius <paramref name="r"/> swept along a unit ray against an oriented box: the ray
+    /// against the box rounded by r. Faces come from the grown box; where the entry lies beyond two or
+    /// three faces, the rounded edge or corner is a capsule along the box's edges.
+    /// </summary>
+    public static bool SweptSphereBox(Vector3 o, Vector3 dir, float r, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, float max,
+        out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        if (Vector3.DistanceSquared(ClosestOnBox(c, u0, u1, u2, e, o), o) <= r * r)
+        {
+            return false; // starts touching
+        }
+        var d = o - c;
+        var lo = new Vector3(Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2));
+        var ld = new Vector3(Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2));
+        var grown = e + new Vector3(r);
+        float tMin = 0f, tMax = max;
+        int hitAxis = -1;
+        float hitSign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(ld[i]) < 1e-9f)
+            {
+                if (MathF.Abs(lo[i]) > grown[i]) return false;
+                continue;
+            }
+            float inv = 1f / ld[i];
+            float t1 = (-grown[i] - lo[i]) * inv;
+            float t2 = (grown[i] - lo[i]) * inv;
+            float sign = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                sign = 1f;
+            }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                hitAxis = i;
+                hitSign = sign;
+            }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        var p = lo + ld * tMin;
+        int outside = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(p[i]) > e[i]) outside++;
+        }
+        Vector3 localNormal;
+        if (outside <= 1 && hitAxis >= 0)
+        {
+            t = tMin;
+            localNormal = Vector3.Zero;
+            localNormal[hitAxis] = hitSign;
+        }
+        else
+        {
+            // The corner nearest the entry, and the edges leaving it that the entry lies beside.
+            var corner = new Vector3(p.X < 0f ? -e.X : e.X, p.Y < 0f ? -e.Y : e.Y, p.Z < 0f ? -e.Z : e.Z);
+            float best = float.MaxValue;
+            localNormal = default;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                if (outside == 2 && MathF.Abs(p[axis]) > e[axis])
+                {
+                    continue; // an edge region: only the edge along the axis still inside
+                }
+                var far = corner;
+                far[axis] = -corner[axis];
+                if (RayCapsule(lo, ld, corner, far, r, max, out float te, out var ne) && te < best)
+                {
+                    best = te;
+                    localNormal = ne;
+                }
+            }
+            if (best == float.MaxValue)
+            {
+                return false;
+            }
+            t = best;
+        }
+        normal = u0 * localNormal.X + u1 * localNormal.Y + u2 * localNormal.Z;
+        return true;
+    }
 }

@@ -9,7 +9,7 @@ namespace Gearwyrm.Engine.Physics;
 /// overlap queries. Reports reach components through <see cref="ICollisionReceiver"/>,
 /// <see cref="ITriggerReceiver"/> and <see cref="IJointBreakReceiver"/>.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
@@ -38,7 +38,6 @@ public sealed class PhysicsWorld
     private readonly List<(DistanceJoint Joint, float Force)> broken = new();
     private readonly List<Collider> candidates = new();
     private readonly List<Rigidbody> liveBodies = new();
-    private readonly Func<Collider, float, float> rayVisitor;
     private readonly Action<Collider, Collider> pairVisitor;
     private readonly MovingGrid movingGrid = new(4f);
     private Collider[] moving = new Collider[64];
@@ -46,14 +45,6 @@ public sealed class PhysicsWorld
     private bool hierarchyDirty;
     private Manifold manifold;
     private float stepDelta = 0.02f;
-
-    // State of the ray cast in flight (one at a time, on the main thread).
-    private Vector3 rayOrigin, rayDir;
-    private int rayMask;
-    private bool rayTriggers;
-    private RaycastHit rayBest;
-    private bool rayFound;
-    private Rigidbody? rayIgnore;
 
     internal PhysicsWorld(Runtime runtime, float cellSize = 8f)
     {
@@ -139,68 +130,6 @@ public sealed class PhysicsWorld
         }
         result.Sort(static (a, b) => a.id.CompareTo(b.id));
         return result;
-    }
-
-    /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; triggers only when asked.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
-    {
-        hit = default;
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
-        {
-            return false;
-        }
-        SyncForQuery();
-        rayOrigin = origin;
-        rayDir = Vector3.Normalize(direction);
-        rayMask = layerMask;
-        rayTriggers = hitTriggers;
-        rayFound = false;
-        float best = maxDistance;
-        grid.Raycast(rayOrigin, rayDir, best, rayVisitor);
-        if (rayFound) best = rayBest.Distance;
-        var inv = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
-        for (int i = 0; i < bodyColliders.Count; i++)
-        {
-            var c = bodyColliders[i];
-            if (!c.IsLive || !c.bounds.RayEntry(rayOrigin, inv, best, out _))
-            {
-                continue;
-            }
-            best = VisitRay(c, best);
-        }
-        hit = rayBest;
-        return rayFound;
-    }
-
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        Raycast(origin, direction, out _, maxDistance, layerMask);
-
-    /// <summary>Every collider touching the sphere, ordered by creation (stable from call to call).</summary>
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true)
-    {
-        SyncForQuery();
-        var box = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
-        candidates.Clear();
-        grid.Query(box, candidates);
-        foreach (var c in bodyColliders)
-        {
-            if (c.IsLive && c.bounds.Overlaps(box))
-            {
-                candidates.Add(c);
-            }
-        }
-        var result = new List<Collider>();
-        foreach (var c in candidates)
-        {
-            if (c.IsLive && (includeTriggers || !c.IsTrigger) && InMask(c, layerMask) && c.OverlapsSphere(center, radius))
-            {
-                result.Add(c);
-            }
-        }
-        candidates.Clear();
-        result.Sort(static (a, b) => a.id.CompareTo(b.id));
-        return result.ToArray();
     }
 
     /// <summary>Live colliders that move with <paramref name="body"/>.</summary>
@@ -1060,21 +989,4 @@ public sealed class PhysicsWorld
             }
         }
     }
-
-    private float VisitRay(Collider c, float best)
-    {
-        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
-        {
-            return best;
-        }
-        if (c.Raycast(rayOrigin, rayDir, best, out float t, out var normal) && t <= best)
-        {
-            rayBest = new RaycastHit(c, rayOrigin + rayDir * t, normal, t);
-            rayFound = true;
-            return t;
-        }
-        return best;
-    }
-
-    private static bool InMask(Collider c, int mask) => (mask & (1 << (c.Entity.Layer & 31))) != 0;
 }

@@ -168,7 +168,7 @@ internal sealed class StaticGrid
         }
     }
 
-    private Aabb Extent
+    public Aabb Extent
     {
         get
         {

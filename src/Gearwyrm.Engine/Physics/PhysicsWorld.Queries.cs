@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Gearwyrm.Engine.Physics;
+
+// Ray casts, sphere casts and overlap queries.
+public sealed partial class PhysicsWorld
+{
+    private readonly Func<Collider, float, float> rayVisitor;
+    private readonly List<RaycastHit> castHits = new();
+    private readonly List<Collider> found = new();
+
+    // State of the cast in flight (one at a time, on the main thread).
+    private Vector3 rayOrigin, rayDir;
+    private float castRadius;
+    private bool castAll;
+    private int rayMask;
+    private bool rayTriggers;
+    private RaycastHit rayBest;
+    private bool rayFound;
+    private Rigidbody? rayIgnore;
+
+    /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; triggers only when asked. Shapes the ray starts inside are passed through.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
+        Cast(origin, 0f, direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>Every collider along the ray, nearest first, as many as <paramref name="results"/> holds; returns how many.</summary>
+    public int Raycast(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
+        CastAll(origin, 0f, direction, results, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>
+    /// The first collider a ball of <paramref name="radius"/> meets when moved along the ray: the hit's distance is how
+    /// far its centre travels, its point where it touches. Shapes the ball already touches at the start are passed through
+    /// (<see cref="CheckSphere"/> tells those).
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
+        Cast(origin, MathF.Max(0f, radius), direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Every collider the moving ball meets, nearest first, as many as <paramref name="results"/> holds; returns how many.</summary>
+    public int SphereCast(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
+        CastAll(origin, MathF.Max(0f, radius), direction, results, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Whether any collider touches the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        Overlapping(center, radius, layerMask, includeTriggers);
+        bool any = found.Count > 0;
+        found.Clear();
+        return any;
+    }
+
+    /// <summary>Every collider touching the sphere, ordered by creation (stable from call to call).</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        Overlapping(center, radius, layerMask, includeTriggers);
+        var result = found.ToArray();
+        found.Clear();
+        return result;
+    }
+
+    /// <summary>The colliders touching the sphere, ordered by creation, as many as <paramref name="results"/> holds; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        Overlapping(center, radius, layerMask, includeTriggers);
+        int n = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < n; i++)
+        {
+            results[i] = found[i];
+        }
+        found.Clear();
+        return n;
+    }
+
+    private void Overlapping(Vector3 center, float radius, int layerMask, bool includeTriggers)
+    {
+        SyncForQuery();
+        var box = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
+        candidates.Clear();
+        grid.Query(box, candidates);
+        foreach (var c in bodyColliders)
+        {
+            if (c.IsLive && c.bounds.Overlaps(box))
+            {
+                candidates.Add(c);
+            }
+        }
+        found.Clear();
+        foreach (var c in candidates)
+        {
+            if (c.IsLive && (includeTriggers || !c.IsTrigger) && InMask(c, layerMask) && c.OverlapsSphere(center, radius))
+            {
+                found.Add(c);
+            }
+        }
+        candidates.Clear();
+        found.Sort(static (a, b) => a.id.CompareTo(b.id));
+    }
+
+    private bool Cast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        if (!Begin(origin, radius, direction, maxDistance, layerMask, hitTriggers, all: false))
+        {
+            return false;
+        }
+        Walk(maxDistance);
+        hit = rayBest;
+        return rayFound;
+    }
+
+    private int CastAll(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        if (!Begin(origin, radius, direction, maxDistance, layerMask, hitTriggers, all: true))
+        {
+            return 0;
+        }
+        castHits.Clear();
+        Walk(maxDistance);
+        castAll = false;
+        castHits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        int n = Math.Min(castHits.Count, results.Length);
+        for (int i = 0; i < n; i++)
+        {
+            results[i] = castHits[i];
+        }
+        castHits.Clear();
+        return n;
+    }
+
+    private bool Begin(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, bool all)
+    {
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        SyncForQuery();
+        rayOrigin = origin;
+        rayDir = Vector3.Normalize(direction);
+        castRadius = radius;
+        castAll = all;
+        rayMask = layerMask;
+        rayTriggers = hitTriggers;
+        rayFound = false;
+        return true;
+    }
+
+    private void Walk(float maxDistance)
+    {
+        float best = maxDistance;
+        var inv = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
+        if (castRadius == 0f)
+        {
+            grid.Raycast(rayOrigin, rayDir, best, rayVisitor);
+        }
+        else if (grid.Count > 0)
+        {
+            // The swept ball's box, cut to where the scenery lies.
+            var grow = new Vector3(castRadius);
+            var extent = grid.Extent;
+            var reach = new Aabb(extent.Min - grow, extent.Max + grow);
+            if (reach.RayEntry(rayOrigin, inv, best, out _))
+            {
+                float length = MathF.Min(best, RayExit(reach, rayOrigin, inv));
+                var end = rayOrigin + rayDir * length;
+                candidates.Clear();
+                grid.Query(new Aabb(Vector3.Min(rayOrigin, end) - grow, Vector3.Max(rayOrigin, end) + grow), candidates);
+                for (int i = 0; i < candidates.Count; i++)
+                {
+                    best = VisitRay(candidates[i], best);
+                }
+                candidates.Clear();
+            }
+        }
+        if (rayFound && !castAll) best = rayBest.Distance;
+        var r = new Vector3(castRadius);
+        for (int i = 0; i < bodyColliders.Count; i++)
+        {
+            var c = bodyColliders[i];
+            if (!c.IsLive || !new Aabb(c.bounds.Min - r, c.bounds.Max + r).RayEntry(rayOrigin, inv, best, out _))
+            {
+                continue;
+            }
+            best = VisitRay(c, best);
+        }
+    }
+
+    private static float RayExit(in Aabb box, Vector3 origin, Vector3 inverseDir)
+    {
+        float exit = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float a = (box.Min[axis] - origin[axis]) * inverseDir[axis], b = (box.Max[axis] - origin[axis]) * inverseDir[axis];
+            float far = MathF.Max(a, b);
+            if (!float.IsNaN(far)) exit = MathF.Min(exit, far);
+        }
+        return exit;
+    }
+
+    /// <summary>Tests one collider against the cast in flight; returns the distance still worth searching.</summary>
+    private float VisitRay(Collider c, float best)
+    {
+        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
+        {
+            return best;
+        }
+        bool touched = castRadius == 0f
+            ? c.Raycast(rayOrigin, rayDir, best, out float t, out var normal)
+            : c.SphereCast(rayOrigin, rayDir, castRadius, best, out t, out normal);
+        if (!touched || t > best)
+        {
+            return best;
+        }
+        var hit = new RaycastHit(c, rayOrigin + rayDir * t - normal * castRadius, normal, t);
+        rayFound = true;
+        if (castAll)
+        {
+            castHits.Add(hit);
+            return best;
+        }
+        rayBest = hit;
+        return t;
+    }
+
+    private static bool InMask(Collider c, int mask) => (mask & (1 << (c.Entity.Layer & 31))) != 0;
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Physics;
+
+namespace Gearwyrm.Engine.Tests.Physics;
+
+public class SphereCastTests
+{
+    // A row at z = 10: capsule at x = -10, box at 0, ball at 10, a box turned 45 degrees at 20.
+    private static SceneHarness Row()
+    {
+        var h = new SceneHarness();
+        h.Make("post", new Vector3(-10f, 0f, 10f)).AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 4f; });
+        h.StaticBox("crate", new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f));
+        h.Make("boulder", new Vector3(10f, 0f, 10f)).AddComponent<SphereCollider>(c => c.Radius = 1f);
+        h.StaticBox("turned", new Vector3(20f, 0f, 10f), new Vector3(2f, 2f, 2f)).Transform.Rotation = Rotations.Euler(0f, 45f, 0f);
+        return h;
+    }
+
+    public static TheoryData<Vector3, Vector3, string?, float, Vector3> Casts => new()
+    {
+        // Box: face, vertical edge, corner, and a pass beside it.
+        { new(0f, 0f, 0f), Vector3.UnitZ, "crate", 8.5f, -Vector3.UnitZ },
+        { new(1.3f, 0f, 0f), Vector3.UnitZ, "crate", 8.6f, new(0.6f, 0f, -0.8f) },
+        { new(1.3f, 1.3f, 0f), Vector3.UnitZ, "crate", 9f - MathF.Sqrt(0.07f), Vector3.Normalize(new(0.3f, 0.3f, -MathF.Sqrt(0.07f))) },
+        { new(1.6f, 0f, 0f), Vector3.UnitZ, null, 0f, default },
+        { new(20f, 0f, 0f), Vector3.UnitZ, "turned", 9.5f - MathF.Sqrt(2f), -Vector3.UnitZ },
+        // Ball: off centre, so the normal leans.
+        { new(10f, 0.5f, 0f), Vector3.UnitZ, "boulder", 10f - MathF.Sqrt(2f), Vector3.Normalize(new(0f, 0.5f, -MathF.Sqrt(2f))) },
+        // Capsule: its side, then its top cap from above.
+        { new(-10f, 0f, 0f), Vector3.UnitZ, "post", 9f, -Vector3.UnitZ },
+        { new(-10f, 10f, 10f), -Vector3.UnitY, "post", 7.5f, Vector3.UnitY },
+    };
+
+    [Theory]
+    [MemberData(nameof(Casts))]
+    public void A_ball_cast_stops_where_it_first_touches_a_shape(Vector3 origin, Vector3 direction, string? expected, float distance, Vector3 normal)
+    {
+        var h = Row();
+        bool hit = h.Physics.SphereCast(origin, 0.5f, direction, out var info, 30f);
+
+        Assert.Equal(expected, hit ? info.Entity.Name : null);
+        if (hit)
+        {
+            Assert.Equal(distance, info.Distance, 0.001f);
+            Assert.True(Vector3.Distance(normal, info.Normal) < 0.001f, $"normal {info.Normal}, expected {normal}");
+            // The point is on the shape, where the ball's surface touches it.
+            var centre = origin + direction * info.Distance;
+            Assert.Equal(0.5f, Vector3.Distance(centre, info.Point), 0.001f);
+            Assert.Equal(0f, Vector3.Distance(info.Collider.ClosestPoint(info.Point), info.Point), 0.001f);
+        }
+    }
+
+    [Fact]
+    public void The_buffer_overload_lists_the_nearest_shapes_in_order_and_respects_the_range()
+    {
+        var h = Row();
+        var hits = new RaycastHit[3];
+
+        int n = h.Physics.SphereCast(new Vector3(-20f, 0f, 10f), 0.5f, Vector3.UnitX, hits);
+        Assert.Equal(3, n);
+        Assert.Equal(new[] { "post", "crate", "boulder" }, hits.Select(x => x.Entity.Name));
+        Assert.Equal(new[] { 9f, 18.5f, 28.5f }, hits.Select(x => MathF.Round(x.Distance, 3)));
+
+        Assert.Equal(2, h.Physics.SphereCast(new Vector3(-20f, 0f, 10f), 0.5f, Vector3.UnitX, hits, maxDistance: 20f));
+    }
+
+    [Fact]
+    public void Shapes_touched_at_the_start_are_passed_through_and_told_by_check_sphere()
+    {
+        var h = Row();
+        var start = new Vector3(0f, 0f, 8.7f); // 0.3 short of the crate's face
+
+        Assert.True(h.Physics.CheckSphere(start, 0.5f));
+        Assert.False(h.Physics.CheckSphere(start, 0.2f));
+        Assert.False(h.Physics.SphereCast(start, 0.5f, Vector3.UnitZ, out _, 30f));
+        Assert.True(h.Physics.SphereCast(start, 0.2f, Vector3.UnitZ, out var small, 30f));
+        Assert.Equal(0.1f, small.Distance, 0.001f);
+    }
+
+    [Fact]
+    public void Moving_bodies_layers_and_triggers_are_honoured()
+    {
+        var h = Row();
+        h.Ball("drone", new Vector3(0f, 0f, 5f), radius: 1f, gravity: false);
+        h.StaticBox("mist", new Vector3(0f, 0f, 2f), new Vector3(4f, 4f, 0.5f), trigger: true);
+        h.Run(0.05f);
+
+        Assert.True(h.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 30f));
+        Assert.Equal("drone", hit.Entity.Name);
+        Assert.Equal(3.5f, hit.Distance, 0.01f);
+        Assert.True(h.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var mist, 30f, hitTriggers: true));
+        Assert.Equal("mist", mist.Entity.Name);
+
+        h.Scene.Find("drone")!.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        Assert.True(h.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var behind, 30f));
+        Assert.Equal("crate", behind.Entity.Name);
+    }
+}
