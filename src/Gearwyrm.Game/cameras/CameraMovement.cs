@@ -10,8 +10,9 @@ namespace Gearwyrm.Game.cameras;
 /// </summary>
 public sealed class CameraMovement : Behaviour
 {
-    private float speed = 2f;
-    private float zoomSpeed = 2f;
+    // Not public, but a scene may retune them (photo mode crosses a city, not a desk).
+    internal float speed = 2f;
+    internal float zoomSpeed = 2f;
     public float minY = -45f;
     public float maxY = 45f;
     public float sensX = 100f;
@@ -21,7 +22,8 @@ public sealed class CameraMovement : Behaviour
 
     protected override void PerFrame()
     {
-        float dt = Clock.DeltaTime;
+        // Real time: photo mode flies this camera while game time stands still.
+        float dt = Clock.UnscaledDeltaTime;
         float s = Input.GetAxis(InputState.MouseScrollWheel);
         Transform.Translate(new Vector3(0f, s * zoomSpeed, s * zoomSpeed), inWorldSpace: true);
         if (Input.GetKey(Key.Right))

@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.world;
 
 namespace Gearwyrm.Game.menus;
@@ -31,6 +32,24 @@ public static class MenuStage
         e.Transform.LookAt(lookAt);
         e.AddComponent<Camera>().FieldOfView = fieldOfView;
         return e;
+    }
+
+    /// <summary>
+    /// A showroom camera the player can swing round the stand: right-drag with the mouse, or the pad's
+    /// right stick. It starts exactly where <see cref="Camera"/> would put it.
+    /// </summary>
+    public static OrbitCam OrbitCamera(Scene scene, Vector3 position, Vector3 lookAt)
+    {
+        var camera = Camera(scene, position, lookAt);
+        var pivot = scene.CreateEntity("orbitTarget");
+        pivot.Transform.Position = lookAt;
+        var orbit = camera.AddComponent<OrbitCam>(o =>
+        {
+            o.target = pivot.Transform;
+            o.distance = Vector3.Distance(position, lookAt);
+        });
+        camera.AddComponent<OrbitStick>(s => s.orbit = orbit);
+        return orbit;
     }
 
     public static SunLight Sun(Scene scene, Vector3 eulerDegrees, Color sky, Color ambient, float intensity = 1f)

@@ -18,7 +18,7 @@ public static class CharacterSelectionScene
     {
         var stand = MenuStage.Showroom(scene, new Color(235, 120, 30));
         // Looking a little below the robot lifts it in the frame, clear of its name plate and the select button.
-        MenuStage.Camera(scene, new Vector3(0f, 4.6f, -14f), new Vector3(0f, 2.2f, 0f));
+        MenuStage.OrbitCamera(scene, new Vector3(0f, 4.6f, -14f), new Vector3(0f, 2.2f, 0f));
         Music(scene);
         var btnSound = ClickSound(scene);
         var controller = scene.CreateEntity("characterSelection");

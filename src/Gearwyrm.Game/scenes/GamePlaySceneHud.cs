@@ -3,7 +3,9 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.ads;
+using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.menus;
 using Gearwyrm.Game.state;
@@ -53,6 +55,7 @@ internal static class GamePlaySceneHud
             float f = bar.Normalized;
             bar.FillColor = f > 0.5f ? Color.Lerp(Accent, Good, (f - 0.5f) * 2f) : Color.Lerp(Bad, Accent, f * 2f);
         };
+        GamePlaySceneReadouts.Build(scene, gpm, canvas, healthFrame);
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
@@ -108,6 +111,16 @@ internal static class GamePlaySceneHud
     {
         button.Button.AltHotKey = Key.GamepadA;
         return button;
+    }
+
+    /// <summary>Photo mode's free camera: above every form's camera while it is on.</summary>
+    private static Entity PhotoCamera(Scene scene)
+    {
+        var e = scene.CreateEntity("photoCamera");
+        e.AddComponent<Camera>(c => { c.Priority = 100; c.FieldOfView = 55f; });
+        e.AddComponent<CameraMovement>(m => { m.speed = 12f; m.zoomSpeed = 4f; });
+        e.SetActive(false);
+        return e;
     }
 
     private static Entity Ring(Scene scene, Entity canvas, string holderName, string ringName, Vector2 position, out UiImage ring)
@@ -181,11 +194,14 @@ internal static class GamePlaySceneHud
         var canvas = Canvas(scene, "panels", 10);
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
 
-        var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 800f), Accent);
+        var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 900f), Accent);
         var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.resumeGame, color: Primary, hotKey: Key.Enter));
         Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.Y);
         Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), () => gpm.toggleConfirmPanel(1), color: Quiet, hotKey: Key.M);
         var controlsButton = Button(scene, pauseCard, "showControls", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), () => { }, color: Quiet, hotKey: Key.K);
+        // Not on a canvas: photo mode hides every canvas and must still hear Escape.
+        var photo = scene.CreateEntity("photoModeController").AddComponent<PhotoMode>(p => { p.gpm = gpm; p.photoCamera = PhotoCamera(scene); });
+        Button(scene, pauseCard, "photoMode", "PHOTO MODE", new Vector2(0.5f, 0f), new Vector2(0f, 680f), new Vector2(520f, 80f), photo.photoMode, color: Quiet);
         Label(scene, pauseCard, "pauseHint", "Esc or P to resume", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), 26f, color: Muted);
         pause.SetActive(false);
         gpm.pausePanel = pause;

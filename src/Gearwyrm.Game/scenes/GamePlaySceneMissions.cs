@@ -146,6 +146,10 @@ internal static class GamePlaySceneMissions
             {
                 case (DestinationPoint point, DestinationData d):
                     point.nextDestination = d.Next is { } next ? woken.GetValueOrDefault(next) : null;
+                    if (point.nextDestination is { } ahead)
+                    {
+                        TurnArrows(scene, point.Entity, d.Size, ahead);
+                    }
                     break;
                 case (GarbageTruck truck, GarbageTruckData d):
                     truck.nextDestination = d.Next is { } after ? woken.GetValueOrDefault(after) : null;
@@ -155,6 +159,27 @@ internal static class GamePlaySceneMissions
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Where the route turns: chasing arrows on the ground at the zone just held, pointing on to the next.
+    /// They belong to the next zone, so they light up exactly when it wakes and go with it.
+    /// </summary>
+    private static void TurnArrows(Scene scene, Entity from, Vector3 size, Entity to)
+    {
+        var a = from.Transform.Position;
+        var way = to.Transform.Position - a;
+        way.Y = 0f;
+        if (way.LengthSquared() < 1f)
+        {
+            return;
+        }
+        way = Vector3.Normalize(way);
+        float yaw = MathF.Atan2(way.X, way.Z) * Rotations.Rad2Deg;
+        // Just outside the zone's edge on the way out, a hand's breadth above the street.
+        float clear = MathF.Max(size.X, size.Z) / 2f + 1.5f;
+        var at = a + way * clear + new Vector3(0f, 0.06f, 0f);
+        MissionObjects.ChasingArrows(scene, to, from.Name + " arrows", at, yaw);
     }
 
     /// <summary>A swinging barrier carries a hazard on its boom, so the boom is what must not be touched.</summary>

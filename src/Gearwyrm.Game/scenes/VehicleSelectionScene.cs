@@ -17,7 +17,7 @@ public static class VehicleSelectionScene
     public static void Build(Scene scene)
     {
         var stand = MenuStage.Showroom(scene, new Color(60, 160, 255));
-        MenuStage.Camera(scene, new Vector3(0f, 5f, -13f), new Vector3(0f, 1.4f, 0f));
+        MenuStage.OrbitCamera(scene, new Vector3(0f, 5f, -13f), new Vector3(0f, 1.4f, 0f));
         Music(scene);
         var btnSound = ClickSound(scene);
         var controller = scene.CreateEntity("vehicleSelection");

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Game.cameras;
+using Gearwyrm.Game.content;
+using Gearwyrm.Game.state;
+using Gearwyrm.Game.Tests.Forms;
+using Gearwyrm.Game.Tests.Gameplay;
+using Gearwyrm.Game.world;
+
+namespace Gearwyrm.Game.Tests.Pieces;
+
+/// <summary>The showroom orbit and the route's chasing arrows, where a player meets them.</summary>
+[Collection("game")]
+public sealed class ScenePiecesTests
+{
+    [Theory]
+    [InlineData("CharacterSelection", false)]
+    [InlineData("VehicleSelection", false)]
+    [InlineData("CharacterSelection", true)]
+    public void A_drag_or_the_right_stick_swings_the_showroom_camera_round_the_stand_and_the_swing_dies_away(string sceneName, bool stick)
+    {
+        GameConstants.ResetForNewProcess();
+        using var run = new HostRun(sceneName);
+        run.Host.StepFrames(2);
+        var orbit = run.Find<OrbitCam>();
+        Assert.True(orbit.Entity.ActiveInHierarchy);
+        var centre = orbit.target!.Position;
+        float radius = Vector3.Distance(orbit.Transform.Position, centre);
+        float yaw0 = orbit.Transform.EulerAngles.Y;
+
+        if (stick)
+        {
+            run.Host.Input.SetAxis("Right Horizontal", 1f);
+        }
+        else
+        {
+            run.Runtime.Input.SetPointer(1, true);
+            run.Host.Input.SetAxis(InputState.MouseX, 0.5f);
+        }
+        run.Host.RunFor(0.5);
+        run.Runtime.Input.SetPointer(1, false);
+        run.Host.Input.SetAxis(InputState.MouseX, 0f);
+        run.Host.Input.SetAxis("Right Horizontal", 0f);
+        float swung = Rotations.Wrap180(orbit.Transform.EulerAngles.Y - yaw0);
+        Assert.True(swung > 10f, $"swung {swung} degrees");
+        Assert.Equal(radius, Vector3.Distance(orbit.Transform.Position, centre), 2);
+
+        run.Host.RunFor(0.5);
+        float coasted = Rotations.Wrap180(orbit.Transform.EulerAngles.Y - yaw0);
+        Assert.True(coasted > swung, "the swing carries on after the drag");
+        run.Host.RunFor(4);
+        float settled = orbit.Transform.EulerAngles.Y;
+        run.Host.RunFor(1);
+        Assert.InRange(Math.Abs(Rotations.Wrap180(orbit.Transform.EulerAngles.Y - settled)), 0f, 0.5f);
+    }
+
+    [Fact]
+    public void When_a_chained_zone_wakes_chasing_arrows_at_the_zone_before_it_point_the_way_in()
+    {
+        // Whichever level first chains two zones apart.
+        static bool Turns(LevelFile file)
+        {
+            var at = file.Missions.OfType<PlacedMissionData>().ToDictionary(m => m.Name, m => m.Position);
+            return file.Missions.OfType<DestinationData>().Any(d =>
+                d.Next is { } next && at.TryGetValue(next, out var p) && Vector3.Distance(p with { Y = 0f }, d.Position with { Y = 0f }) > 1f);
+        }
+        int level = Enumerable.Range(1, LevelCatalog.Count).First(n =>
+            Turns(LevelCatalog.Parse(File.ReadAllText(LevelCatalog.FileOf(n)), LevelCatalog.FileOf(n), n)));
+        using var f = new FormsRun(level);
+        var point = f.Run.Runtime.Entities.FindComponents<DestinationPoint>(includeInactive: true)
+            .First(p => p.nextDestination is { Parent.ActiveInHierarchy: true } && p.nextDestination.GetComponentInChildren<DirectionArrowAnim>(includeInactive: true) is not null);
+        var next = point.nextDestination!;
+        var arrows = next.GetComponentInChildren<DirectionArrowAnim>(includeInactive: true)!;
+
+        next.SetActive(true);
+        f.Run.Host.StepFrames(1);
+        Assert.True(arrows.Entity.ActiveInHierarchy);
+        Assert.Equal(1, arrows.Arrows.Count(a => a!.ActiveSelf));
+        var way = next.Transform.Position - arrows.Transform.Position;
+        way.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(way), arrows.Transform.Forward) > 0.99f, "the arrows point at the next zone");
+    }
+}
