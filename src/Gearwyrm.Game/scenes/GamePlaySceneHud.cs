@@ -198,10 +198,10 @@ internal static class GamePlaySceneHud
         var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.resumeGame, color: Primary, hotKey: Key.Enter));
         Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.Y);
         Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), () => gpm.toggleConfirmPanel(1), color: Quiet, hotKey: Key.M);
-        var controlsButton = Button(scene, pauseCard, "showControls", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), () => { }, color: Quiet, hotKey: Key.K);
+        var controlsButton = Button(scene, pauseCard, "showControls", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(0f, 680f), new Vector2(520f, 80f), () => { }, color: Quiet, hotKey: Key.K);
         // Not on a canvas: photo mode hides every canvas and must still hear Escape.
         var photo = scene.CreateEntity("photoModeController").AddComponent<PhotoMode>(p => { p.gpm = gpm; p.photoCamera = PhotoCamera(scene); });
-        Button(scene, pauseCard, "photoMode", "PHOTO MODE", new Vector2(0.5f, 0f), new Vector2(0f, 680f), new Vector2(520f, 80f), photo.photoMode, color: Quiet);
+        Button(scene, pauseCard, "photoMode", "PHOTO MODE", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), photo.photoMode, color: Quiet);
         Label(scene, pauseCard, "pauseHint", "Esc or P to resume", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), 26f, color: Muted);
         pause.SetActive(false);
         gpm.pausePanel = pause;

@@ -152,7 +152,7 @@ public sealed class ControlsTests
     }
 
     [Theory]
-    [InlineData("pausePanel", new[] { "resumeGame", "restartGameWithAd", "toggleConfirmPanel 1", "showControls" })]
+    [InlineData("pausePanel", new[] { "resumeGame", "restartGameWithAd", "toggleConfirmPanel 1", "showControls", "photoMode" })]
     [InlineData("levelFailPanel", new[] { "restartGame", "gotoLevelSelection", "toMainMenu" })]
     [InlineData("levelCompletePanel", new[] { "nextBtn", "restartGame", "gotoLevelSelection", "toMainMenu" })]
     [InlineData("unlockPanel", new[] { "showRewardedVideo", "toggleUnlockPanel 0" })]
