@@ -38,13 +38,25 @@ public static class EnemyBuilder
         _ => Robot(scene, parent, gpm, placement),
     };
 
+    /// <summary>A gun robot placed at least this much bigger than its kind is a giant, with its own hulking build.</summary>
+    public const float GiantScale = 1.3f;
+
+    /// <summary>Gives a robot placed <paramref name="scale"/> times its size the giant's build; others keep theirs.</summary>
+    public static void Grow(Entity enemy, float scale)
+    {
+        if (scale >= GiantScale && enemy.GetComponent<EnemyAI>() is { isMech: false } && enemy.GetComponent<ModelRenderer>() is { } r)
+        {
+            r.Model = ModelLibrary.Get("enemy_giant", enemy.Scene.Runtime.Log);
+        }
+    }
+
     public static Entity Robot(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement p)
     {
         int health = p.Health > 0 ? p.Health : 100;
         var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f, RobotScale);
         e.AddComponent<ModelRenderer>(r =>
         {
-            r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
+            r.Model = ModelLibrary.Get(p.IsMech ? "enemy_mech" : "enemy_robot", scene.Runtime.Log);
             r.Materials = p.IsMech
                 ? new[] { Material.Of(new Color(96, 102, 112), Surface.PaintedMetal), Material.Of(new Color(40, 42, 48), Surface.DarkMetal), Glow(new Color(255, 150, 30)) }
                 : new[] { Material.Of(new Color(150, 40, 44), Surface.PaintedMetal), Material.Of(new Color(44, 44, 52), Surface.DarkMetal), Glow(new Color(255, 50, 40)) };
@@ -110,7 +122,7 @@ public static class EnemyBuilder
         var e = Body(scene, parent, p, radius: 1.5f, height: 6.2f, RunnerScale);
         e.AddComponent<ModelRenderer>(r =>
         {
-            r.Model = ModelLibrary.Get("enemy_robot", scene.Runtime.Log);
+            r.Model = ModelLibrary.Get("enemy_runner", scene.Runtime.Log);
             r.Materials = new[] { Material.Of(new Color(200, 150, 40), Surface.PaintedMetal), Material.Of(new Color(50, 50, 56), Surface.DarkMetal), Glow(new Color(255, 220, 80)) };
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Runner(p.WalkBeforeAlarm && p.Path.Count > 1));

@@ -84,6 +84,7 @@ internal static class GamePlaySceneMissions
         {
             var e = EnemyBuilder.Place(scene, root, gpm, enemy);
             e.Transform.LocalScale *= enemy.Scale;
+            EnemyBuilder.Grow(e, enemy.Scale);
         }
 
         // What a link or a stage wakes, by name; made first, linked once all exist.

@@ -101,10 +101,18 @@ public static class ShowcaseTurntable
         {
             var model = ModelLibrary.Get(name, Log);
             renderer!.Model = model;
-            renderer.Materials = Palette;
+            renderer.Materials = name switch
+            {
+                "robot" => RobotPaint.Full(0),
+                "dragon" => MenuStage.DragonMaterials,
+                "car" => new[] { CarBodies.SaloonPaint },
+                "menu_coupe" => new[] { CarBodies.CoupePaint },
+                _ => Palette,
+            };
+            renderer.Model = model;
             var (centre, radius) = model.Bounds;
             // Bounds leave room for swinging limbs; frame a little tighter than them.
-            float distance = Math.Max(radius * 1.9f, 2.5f);
+            float distance = Math.Max(radius * 1.75f, 2.5f);
             var look = new Vector3(0f, Math.Max(centre.Y, radius * 0.35f), 0f);
             camera!.Position = look + Vector3.Normalize(new Vector3(0.55f, 0.42f, -1f)) * distance;
             camera.LookAt(look);

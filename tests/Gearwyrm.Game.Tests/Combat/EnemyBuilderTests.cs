@@ -32,6 +32,23 @@ public sealed class EnemyBuilderTests
         Assert.DoesNotContain(run.Run.Lines, l => l.Contains("is not set"));
     }
 
+    [Theory]
+    [InlineData(EnemyKind.Robot, false, 1f, "enemy_robot")]
+    [InlineData(EnemyKind.Robot, true, 1f, "enemy_mech")]
+    [InlineData(EnemyKind.Robot, false, 1.6f, "enemy_giant")]
+    [InlineData(EnemyKind.Robot, true, 1.6f, "enemy_mech")]
+    [InlineData(EnemyKind.Runner, false, 1.6f, "enemy_runner")]
+    [InlineData(EnemyKind.Spider, false, 1f, "enemy_spider")]
+    public void Each_kind_of_hostile_wears_its_own_build(EnemyKind kind, bool mech, float scale, string model)
+    {
+        using var run = new EnemyRun();
+        var e = run.Scene.Instantiate(s => EnemyBuilder.Place(s, null, run.Gpm, new EnemyPlacement { Kind = kind, IsMech = mech, Position = new Vector3(0f, 0f, 60f) }));
+        EnemyBuilder.Grow(e, scale);
+        var shown = e.GetComponent<Engine.Rendering.ModelRenderer>()!.Model!;
+        Assert.Equal(model, shown.Name);
+        Assert.DoesNotContain(run.Run.Lines, l => l.Contains("Model not loaded"));
+    }
+
     [Fact]
     public void A_robot_placed_without_its_parts_says_which_are_missing_and_does_not_crash()
     {
