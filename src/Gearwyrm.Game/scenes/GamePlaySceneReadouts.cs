@@ -69,10 +69,11 @@ internal static class GamePlaySceneReadouts
         var pitchBar = Image(scene, dial, "Vertical", Middle, Vector2.Zero, new Vector2(120f, 10f), Text, 5f);
         // The dragon's own mark stays put in the middle; bar and horizon move around it.
         Image(scene, dial, "attitudeMark", Middle, Vector2.Zero, new Vector2(16f, 16f), Warning, 8f);
-        Label(scene, display, "pitchLabel", "PITCH", BottomLeft, new Vector2(24f, -40f), new Vector2(90f, 30f), 22f, align: TextAlign.Left, color: Muted);
-        var pitch = Label(scene, display, "VerticalAngle", "0*", BottomLeft, new Vector2(106f, -40f), new Vector2(50f, 30f), 24f, bold: true, align: TextAlign.Left);
-        Label(scene, display, "rollLabel", "ROLL", BottomRight, new Vector2(-84f, -40f), new Vector2(80f, 30f), 22f, align: TextAlign.Left, color: Muted);
-        var roll = Label(scene, display, "HorisontalAngle", "0*", BottomRight, new Vector2(-24f, -40f), new Vector2(50f, 30f), 24f, bold: true, align: TextAlign.Right);
+        // Two read-outs side by side, each a label and its whole degrees.
+        Label(scene, display, "pitchLabel", "PITCH", BottomLeft, new Vector2(22f, -40f), new Vector2(66f, 30f), 20f, align: TextAlign.Left, color: Muted);
+        var pitch = Label(scene, display, "VerticalAngle", "0*", BottomLeft, new Vector2(88f, -40f), new Vector2(56f, 30f), 24f, bold: true, align: TextAlign.Right);
+        Label(scene, display, "rollLabel", "ROLL", BottomLeft, new Vector2(162f, -40f), new Vector2(56f, 30f), 20f, align: TextAlign.Left, color: Muted);
+        var roll = Label(scene, display, "HorisontalAngle", "0*", BottomLeft, new Vector2(218f, -40f), new Vector2(56f, 30f), 24f, bold: true, align: TextAlign.Right);
         display.AddComponent<GyroscopeViewController>(g =>
         {
             g.TargetPlayer = gpm.playerHorse?.Transform;
