@@ -72,6 +72,8 @@ public sealed partial class GamePlayManager : Behaviour
     public bool handBrakeCheck = false;
     public bool radialBarCheck = false;
     public bool radialBarCheck2 = false;
+    /// <summary>Why the level was lost, in the words of the fail panel; empty until a loss names it.</summary>
+    public string failCause = "";
 
     // Kills that win levels 1 to 8 by themselves; later levels are won by their mission objects.
     private static readonly int[] killsToWin = { 2, 3, 4, 4, 5, 6, 7, 8 };
@@ -174,6 +176,7 @@ public sealed partial class GamePlayManager : Behaviour
         }
         if (health is not null && health.Value <= 1f)
         {
+            nameFailCause(FailCause.RobotDestroyed);
             GameConstants.isLevelFail = true;
         }
         int level = GameConstants.activeLevel;
@@ -231,6 +234,22 @@ public sealed partial class GamePlayManager : Behaviour
         QuarnAdHandler.showFailureInterstitial();
         clearFade();
         adCheck = true;
+    }
+
+    /// <summary>Ends the level as lost and says why (the first reason given stands).</summary>
+    public void failBecause(string cause)
+    {
+        nameFailCause(cause);
+        GameOver();
+    }
+
+    /// <summary>Records why the level is being lost, unless it already ended or a reason was given.</summary>
+    public void nameFailCause(string cause)
+    {
+        if (!adCheck && failCause.Length == 0)
+        {
+            failCause = cause;
+        }
     }
 
     public void nextLevel()

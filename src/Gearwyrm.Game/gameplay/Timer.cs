@@ -50,10 +50,16 @@ public sealed class Timer : Behaviour
             minutes = 0f;
             seconds = 0f;
         }
+        // The level is lost with a second still counted; the clock then says what happened: no time left.
+        if (timeLeft <= 1f)
+        {
+            minutes = 0f;
+            seconds = 0f;
+        }
         show();
         if (timeLeft <= 1f)
         {
-            gpm?.GameOver();
+            gpm?.failBecause(FailCause.TimeUp);
         }
     }
 

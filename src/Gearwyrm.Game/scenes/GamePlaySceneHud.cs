@@ -210,6 +210,9 @@ internal static class GamePlaySceneHud
         Main(Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.restartGame, color: Primary, hotKey: Key.Enter));
         Button(scene, failedCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
         Button(scene, failedCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), gpm.toMainMenu, color: Quiet, hotKey: Key.M);
+        var cause = failed.AddComponent<FailCauseLabel>();
+        cause.gpm = gpm;
+        cause.text = failedCard.FindChild("levelFailPanel body")?.GetComponent<UiText>();
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 

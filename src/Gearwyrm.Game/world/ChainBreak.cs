@@ -10,6 +10,7 @@ public sealed class ChainBreak : Behaviour, IJointBreakReceiver
 {
     public void JointBreak(float breakForce)
     {
+        Runtime.Entities.FindComponent<gameplay.GamePlayManager>()?.nameFailCause(gameplay.FailCause.LoadFell);
         GameConstants.isLevelFail = true;
         Log.Write("chain broke: " + breakForce.ToString(CultureInfo.InvariantCulture));
     }

@@ -74,7 +74,7 @@ public sealed class DestinationPoint : Behaviour, ICollisionReceiver, ITriggerRe
 
     public void startFade() => gpm?.fadeIn(1.5f);
 
-    public void Fail() => gpm?.GameOver();
+    public void Fail() => gpm?.failBecause(FailCause.TruckLost);
 
     public void level3DumpTruck() => gpm?.dialogScript?.showDialogBox(dumpTruckText);
 
@@ -107,7 +107,7 @@ public sealed class DestinationPoint : Behaviour, ICollisionReceiver, ITriggerRe
         }
         if (Tag == "Grass" && otherTag == "cargo" && !oneTimeCheck)
         {
-            gpm?.GameOver();
+            gpm?.failBecause(FailCause.LoadFell);
             oneTimeCheck = true;
         }
         inside(otherTag);

@@ -120,7 +120,7 @@ public sealed class GarbageTruck : Behaviour, ICollisionReceiver
 
     public void Complete() => gpm?.LevelComplete();
 
-    public void Fail() => gpm?.GameOver();
+    public void Fail() => gpm?.failBecause(FailCause.TruckLost);
 
     public void hidetimeImg()
     {

@@ -72,7 +72,7 @@ public sealed class Obstacles : Behaviour, ITriggerReceiver
     public void LevelFail()
     {
         gpm?.mainCanvas?.SetActive(true);
-        gpm?.GameOver();
+        gpm?.failBecause(FailCause.TouchedObstacle);
     }
 
     public void Complete()

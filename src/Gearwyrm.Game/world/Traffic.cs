@@ -38,7 +38,7 @@ public sealed class Traffic : Behaviour, ITriggerReceiver
         }
     }
 
-    public void fail() => gpm?.GameOver();
+    public void fail() => gpm?.failBecause(FailCause.TouchedObstacle);
 
     private static bool stopsFor(string tag) => tag == "Player" || tag == "Enemy";
 

@@ -41,7 +41,7 @@ public sealed class TimerTests
     }
 
     [Fact]
-    public void The_level_is_lost_at_one_second_left_while_the_clock_reads_0_01()
+    public void The_level_is_lost_at_one_second_left_and_the_clock_then_reads_0_00()
     {
         GameConstants.ResetForNewProcess();
         using var run = new HostRun("GamePlay", "GameConstants.activeLevel=3");
@@ -53,10 +53,10 @@ public sealed class TimerTests
         run.Host.RunFor(0.1);
         Assert.True(run.Active("levelFailPanel"));
         Assert.True(run.Logged("Game Over False"));
-        Assert.Equal("0:01", timer.text!.Text);
+        Assert.Equal("0:00", timer.text!.Text);
         Assert.False(timer.stop);
         run.Host.RunFor(3);
-        Assert.Equal("0:01", timer.text.Text);
+        Assert.Equal("0:00", timer.text.Text);
         Assert.Equal(1, run.Count("Game Over False"));
     }
 
