@@ -72,6 +72,9 @@ public sealed class Runtime
 
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The player's key bindings, applied to every frame's keys; null reads keys as they are.</summary>
+    public KeyMap? KeyMap { get; set; }
+
     /// <summary>The ad service; the offline house ads unless a host puts another here.</summary>
     public Kits.IAdService Ads
     {
@@ -126,6 +129,10 @@ public sealed class Runtime
         Clock.Advance(realDelta);
         Input.BeginFrame();
         InputSource?.Sample(Input);
+        if (KeyMap is { } map)
+        {
+            Input.Apply(map);
+        }
         InputPass?.Invoke();
         UiThread.Drain();
         // 2. A scene change requested last frame.

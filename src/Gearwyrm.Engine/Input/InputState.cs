@@ -88,4 +88,37 @@ public sealed class InputState
 
     /// <summary>Adds to an axis; several devices can drive one axis in a frame.</summary>
     public void AddAxis(string name, float value) => axes[name] = Math.Clamp(GetAxis(name) + value, -1f, 1f);
+
+    /// <summary>Reads this frame's keys through the player's bindings; last frame's state was read through them already.</summary>
+    public void Apply(KeyMap map)
+    {
+        if (map.IsIdentity)
+        {
+            return;
+        }
+        remapped ??= new bool[held.Length];
+        Array.Clear(remapped);
+        for (int k = 1; k < held.Length; k++)
+        {
+            if (held[k] && map.Translate((Key)k) is { } own)
+            {
+                remapped[(int)own] = true;
+            }
+        }
+        Array.Copy(remapped, held, held.Length);
+        if (tappedThisFrame.Count > 0)
+        {
+            var taps = tappedThisFrame.ToArray();
+            tappedThisFrame.Clear();
+            foreach (var key in taps)
+            {
+                if (map.Translate(key) is { } own)
+                {
+                    tappedThisFrame.Add(own);
+                }
+            }
+        }
+    }
+
+    private bool[]? remapped;
 }

@@ -172,6 +172,69 @@ public static class UiKit
         return new PanelHandle(root, card, titleText, bodyText);
     }
 
+    /// <summary>Height of a settings row; the options screen stacks them.</summary>
+    public const float RowHeight = 64f;
+
+    /// <summary>A settings row: its label on the left; the control, named as the setting, goes in its right part.</summary>
+    public static Entity Row(Scene scene, Entity parent, string name, string label, Vector2 position, float width)
+    {
+        var row = Node(scene, parent, name + " row", TopLeft, position, new Vector2(width, RowHeight));
+        Label(scene, row, name + " caption", label, Left, Vector2.Zero, new Vector2(width * 0.42f, RowHeight), UiTheme.BodySize, align: TextAlign.Left);
+        return row;
+    }
+
+    private static Entity ControlArea(Scene scene, Entity row, string name, float width) =>
+        Node(scene, row, name, Right, Vector2.Zero, new Vector2(width * 0.56f, RowHeight - 8f));
+
+    /// <summary>A row with a whole-number slider: − and + for the keyboard, the bar for the pointer, the value at the end.</summary>
+    public static SliderControl Slider(Scene scene, Entity parent, string name, string label, Vector2 position, float width,
+        int min, int max, int value, int step, string unit = "")
+    {
+        var row = Row(scene, parent, name, label, position, width);
+        var control = ControlArea(scene, row, name, width);
+        float w = width * 0.56f, h = RowHeight - 8f;
+        var less = Button(scene, control, name + " -", "−", Left, Vector2.Zero, new Vector2(h, h), color: UiTheme.Quiet, fontSize: 40f);
+        var more = Button(scene, control, name + " +", "+", Left, new Vector2(w - 110f - h, 0f), new Vector2(h, h), color: UiTheme.Quiet, fontSize: 40f);
+        var bar = Node(scene, control, name + " bar", Left, new Vector2(h + 18f, 0f), new Vector2(w - 110f - 2f * h - 36f, 22f));
+        var slider = bar.AddComponent<UiSlider>(s =>
+        {
+            s.MinValue = min;
+            s.MaxValue = max;
+            s.Value = value;
+            s.Interactable = true;
+            s.FillColor = UiTheme.Accent;
+            s.BackgroundColor = new Color(48, 56, 74);
+        });
+        var text = Label(scene, control, name + " value", "", Right, Vector2.Zero, new Vector2(100f, h), UiTheme.BodySize, bold: true, align: TextAlign.Right);
+        return new SliderControl(row, slider, text, less, more, step, unit);
+    }
+
+    /// <summary>A row with an on/off button.</summary>
+    public static ToggleControl Toggle(Scene scene, Entity parent, string name, string label, Vector2 position, float width, bool value)
+    {
+        var row = Row(scene, parent, name, label, position, width);
+        var button = Button(scene, row, name, "OFF", Right, Vector2.Zero, new Vector2(180f, RowHeight - 8f), color: UiTheme.Quiet, fontSize: 32f);
+        var toggle = new ToggleControl(button);
+        toggle.Show(value);
+        return toggle;
+    }
+
+    /// <summary>A row with one word out of a list and the buttons that step through it.</summary>
+    public static ChoiceControl Choice(Scene scene, Entity parent, string name, string label, Vector2 position, float width,
+        IReadOnlyList<string> choices, string value, Func<string, string>? caption = null)
+    {
+        var row = Row(scene, parent, name, label, position, width);
+        var control = ControlArea(scene, row, name, width);
+        float w = width * 0.56f, h = RowHeight - 8f;
+        var previous = Button(scene, control, name + " <", "‹", Left, Vector2.Zero, new Vector2(h, h), color: UiTheme.Quiet, fontSize: 44f);
+        var next = Button(scene, control, name + " >", "›", Right, Vector2.Zero, new Vector2(h, h), color: UiTheme.Quiet, fontSize: 44f);
+        var box = Image(scene, control, name + " box", Middle, Vector2.Zero, new Vector2(w - 2f * h - 16f, h), new Color(14, 18, 28), 12f);
+        var text = FillText(scene, box.Entity, name + " value", "", UiTheme.BodySize, 4f, bold: true);
+        var choice = new ChoiceControl(text, previous, next, choices, caption);
+        choice.Show(value);
+        return choice;
+    }
+
     /// <summary>The full-screen loading overlay, inactive until a scene change shows it.</summary>
     public static Entity Loading(Scene scene, Entity canvas, string name = "loading", string text = "Loading…")
     {

@@ -1,0 +1,10 @@
+namespace Gearwyrm.Game.options;
+
+public enum OptionPage
+{
+    Audio,
+    Display,
+    Controls,
+    Interface,
+    Game,
+}
