@@ -12,10 +12,13 @@ public sealed record HostOptions
     public string? Script { get; init; }
     public bool Timestamps { get; init; }
     public string? Dump { get; init; }
-    public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The window size for this run; without them the resolution option decides.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+
+    /// <summary>KEY=VALUE options for this run only, never saved.</summary>
+    public IReadOnlyList<string> Options { get; init; } = Array.Empty<string>();
     public bool NoAds { get; init; }
     public string? Record { get; init; }
     public int? Fps { get; init; }

@@ -1,6 +1,7 @@
 using Gearwyrm.Engine.Hosting;
 using Gearwyrm.Engine.Storage;
 using Gearwyrm.Game;
+using Gearwyrm.Game.options;
 
 namespace Gearwyrm.Desktop;
 
@@ -61,6 +62,16 @@ public static class HostSetup
         catch (DataFolderInUseException e)
         {
             throw new ScriptException(e.Message);
+        }
+        // Read at start, so the window opens as the player left it; --option values hold for this run.
+        var gameOptions = GameOptions.For(host.Runtime);
+        foreach (var assignment in options.Options)
+        {
+            if (gameOptions.Override(assignment) is { } wrong)
+            {
+                host.Dispose();
+                throw new ScriptException(wrong);
+            }
         }
         if (host.Runtime.Ads.Presentation is { } presentation)
         {

@@ -14,8 +14,11 @@ var timestamps = new Option<bool>("--timestamps") { Description = "Prefix each p
 var dump = new Option<string?>("--dump") { Description = "On exit, write the settings store and the game state's static fields as JSON to FILE." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as a PNG file and exit." };
-var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+var width = new Option<int?>("--width") { Description = "Window width in pixels (default: the resolution option, 1280×720)." };
+var height = new Option<int?>("--height") { Description = "Window height in pixels." };
+var option = new Option<string[]>("--option") { Description = "KEY=VALUE: set an option (see the options screen, options.json) for this run only, without saving it; repeatable.", AllowMultipleArgumentsPerToken = false };
+var shadows = new Option<string?>("--shadows") { Description = "off, low or high: the shadows for this run (as --option shadows=...)." };
+var renderScale = new Option<int?>("--render-scale") { Description = "50 to 100: the 3D view's resolution in percent for this run (as --option renderScale=...)." };
 var noAds = new Option<bool>("--no-ads") { Description = "Do not draw the house ads (requests are still made and logged)." };
 
 var root = new RootCommand("""
@@ -32,6 +35,7 @@ var root = new RootCommand("""
     """)
 {
     headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, fullscreen, screenshot, width, height, noAds,
+    option, shadows, renderScale,
 };
 root.SetAction(parsed =>
 {
@@ -46,11 +50,11 @@ root.SetAction(parsed =>
         Script = parsed.GetValue(script),
         Timestamps = parsed.GetValue(timestamps),
         Dump = parsed.GetValue(dump),
-        Fullscreen = parsed.GetValue(fullscreen),
         Screenshot = parsed.GetValue(screenshot),
         Width = parsed.GetValue(width),
         Height = parsed.GetValue(height),
         NoAds = parsed.GetValue(noAds),
+        Options = RunOptions(parsed),
     };
     if (HostSetup.Problem(options) is { } problem)
     {
@@ -60,6 +64,26 @@ root.SetAction(parsed =>
     return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
 });
 var result = root.Parse(args);
+
+// The shortcuts are --option values under their own names.
+List<string> RunOptions(ParseResult parsed)
+{
+    var list = new List<string>(parsed.GetValue(option) ?? Array.Empty<string>());
+    if (parsed.GetValue(fullscreen))
+    {
+        list.Add("windowMode=fullscreen");
+    }
+    if (parsed.GetValue(shadows) is { } quality)
+    {
+        list.Add("shadows=" + quality);
+    }
+    if (parsed.GetValue(renderScale) is { } percent)
+    {
+        list.Add("renderScale=" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+    return list;
+}
+
 if (result.Errors.Count > 0)
 {
     foreach (var error in result.Errors)

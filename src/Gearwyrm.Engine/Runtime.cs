@@ -72,6 +72,9 @@ public sealed class Runtime
 
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The player's interface scale (1 is the layout as designed); every canvas is laid out with it.</summary>
+    public float UiScale { get; set; } = 1f;
+
     /// <summary>The player's key bindings, applied to every frame's keys; null reads keys as they are.</summary>
     public KeyMap? KeyMap { get; set; }
 

@@ -43,7 +43,7 @@ public sealed class UiRenderer : IDisposable
             bold = regular;
             return;
         }
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7 }).ToArray();
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2039, 0x203A, 0x2212 }).ToArray();
         regular = Load(path, codepoints);
         bold = FontLocator.Find(bold: true) is { } boldPath ? Load(boldPath, codepoints) : regular;
         ownsFonts = true;
@@ -103,12 +103,12 @@ public sealed class UiRenderer : IDisposable
     {
         if (e.Image is { } image)
         {
-            var color = e.Button?.CurrentColor ?? image.Color;
+            var color = e.Button is { } pressable ? ButtonColor(pressable) : UiTheme.Present(image.Color);
             DrawImage(image, r, color, s, e.Button);
         }
         else if (e.Button is { } b)
         {
-            DrawButtonBody(r, b.CurrentColor, 12f * s, b);
+            DrawButtonBody(r, ButtonColor(b), 12f * s, b);
         }
         if (e.Slider is { } slider)
         {
@@ -191,7 +191,7 @@ public sealed class UiRenderer : IDisposable
             // The current choice: a band of the theme's selection colour inside the edge.
             float band = Math.Max(3f, Math.Min(r.Width, r.Height) * 0.05f);
             var inner = new Rectangle(body.X + band / 2, body.Y + band / 2, body.Width - band, body.Height - band);
-            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius), 8, band, SceneRenderer.ToRaylib(UiTheme.Selected));
+            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius), 8, band, SceneRenderer.ToRaylib(UiTheme.Present(UiTheme.Selected)));
         }
         if (button.IsHovered && button.Interactable && !button.IsHeld)
         {
@@ -208,17 +208,30 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>A button's colour for its state, in the palette switched on: the states are shades of its presented colour.</summary>
+    private static Color ButtonColor(UiButton button)
+    {
+        var presented = UiTheme.Present(button.NormalColor);
+        if (presented == button.NormalColor || !button.Interactable)
+        {
+            return button.CurrentColor;
+        }
+        return button.IsHeld ? Color.Lerp(presented, Color.Black, 0.3f)
+            : button.IsHovered || button.IsFocused ? Color.Lerp(presented, Color.White, 0.2f)
+            : presented;
+    }
+
     private static float Roundness(Rectangle r, float radius) => Math.Clamp(radius * 2f / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
 
     private static void DrawSlider(UiSlider slider, Rectangle r, float s)
     {
         float radius = Math.Min(r.Height, 24f * s);
-        Raylib.DrawRectangleRounded(r, Roundness(r, radius / 2), 8, SceneRenderer.ToRaylib(slider.BackgroundColor));
+        Raylib.DrawRectangleRounded(r, Roundness(r, radius / 2), 8, SceneRenderer.ToRaylib(UiTheme.Present(slider.BackgroundColor)));
         float inset = Math.Max(2f, r.Height * 0.12f);
         var inner = new Rectangle(r.X + inset, r.Y + inset, (r.Width - 2 * inset) * slider.Normalized, r.Height - 2 * inset);
         if (inner.Width > 0.5f)
         {
-            Raylib.DrawRectangleRounded(inner, Roundness(inner, radius / 2), 8, SceneRenderer.ToRaylib(slider.FillColor));
+            Raylib.DrawRectangleRounded(inner, Roundness(inner, radius / 2), 8, SceneRenderer.ToRaylib(UiTheme.Present(slider.FillColor)));
         }
         if (slider.Interactable)
         {
@@ -231,13 +244,13 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(UiText text, Rectangle r, float s, bool dim)
     {
         var font = text.Bold ? bold : regular;
-        var layout = LayoutFor(text, font, r, Math.Max(1f, text.FontSize * s));
+        var layout = LayoutFor(text, font, r, Math.Max(1f, text.FontSize * UiTheme.TextScale * s));
         float size = layout.Size;
         float spacing = layout.Spacing;
         float lineHeight = size * 1.15f;
         float total = lineHeight * layout.Lines.Length;
         float y = r.Y + (r.Height - total) * Math.Clamp(text.VerticalAlign, 0f, 1f);
-        var color = text.Color;
+        var color = UiTheme.Present(text.Color);
         if (dim)
         {
             color = color.WithAlpha(color.A / 255f * 0.5f);

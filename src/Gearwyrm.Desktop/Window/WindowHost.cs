@@ -10,6 +10,7 @@ using Gearwyrm.Engine.Hosting;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.options;
 using Raylib_cs;
 
 namespace Gearwyrm.Desktop.Window;
@@ -30,10 +31,7 @@ public static class WindowHost
             Console.Error.WriteLine($"--width {options.Width} --height {options.Height}: the window must be landscape and at least 320×180");
             return 2;
         }
-        if (!OpenWindow(options))
-        {
-            return 1;
-        }
+        // The log opens with the host, before the window, so a window that fails is on record.
         GameHost host;
         try
         {
@@ -41,17 +39,28 @@ public static class WindowHost
         }
         catch (ScriptException e)
         {
-            Raylib.CloseWindow();
             Console.Error.WriteLine(e.Message);
             return 2;
         }
         using (host)
         {
-            return Run(options, host);
+            var gameOptions = GameOptions.For(host.Runtime);
+            var (width, height) = (options.Width, options.Height) switch
+            {
+                ({ } w, { } h) => (w, h),
+                ({ } w, null) => (w, w * 9 / 16),
+                (null, { } h) => (h * 16 / 9, h),
+                _ => DisplaySettings.StartSize(gameOptions),
+            };
+            if (!OpenWindow(options, width, height, gameOptions.GetBool(OptionKeys.vsync)))
+            {
+                return 1;
+            }
+            return Run(options, host, new DisplaySettings(gameOptions, host.Runtime.Log, options.Screenshot is not null));
         }
     }
 
-    private static bool OpenWindow(HostOptions options)
+    private static bool OpenWindow(HostOptions options, int width, int height, bool vsync)
     {
         if (DisplayProbe.WhyNot() is { } reason)
         {
@@ -59,8 +68,8 @@ public static class WindowHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.SetConfigFlags((vsync ? ConfigFlags.VSyncHint : 0) | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, Title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -71,21 +80,11 @@ public static class WindowHost
         Raylib.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            ToggleFullscreen();
-        }
-        if (options.Screenshot is null)
-        {
-            // Where the driver ignores vsync (virtual screens, some laptops) the loop still should not spin.
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh is > 0 and <= 360 ? refresh : 60);
-        }
         return true;
     }
 
     /// <summary>Runs a started game in the open window; <paramref name="step"/> runs one frame of it (script lines, then the engine).</summary>
-    private static int Run(HostOptions options, GameHost host)
+    private static int Run(HostOptions options, GameHost host, DisplaySettings display)
     {
         var runtime = host.Runtime;
         Action<float> step = host.Step;
@@ -131,7 +130,7 @@ public static class WindowHost
                 // Read after the tick so that a script's key counts as the keyboard's; the new size is laid out next frame.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || runtime.Input.GetKeyDown(Engine.Input.Key.F11))
                 {
-                    ToggleFullscreen();
+                    display.ToggleFullscreen();
                 }
 
                 Raylib.BeginDrawing();
@@ -142,6 +141,10 @@ public static class WindowHost
                 if (runtime.Ads.Presentation is { } shown)
                 {
                     ads.Draw(shown, width, height);
+                }
+                if (GameOptions.For(runtime).GetBool(OptionKeys.showFps))
+                {
+                    Raylib.DrawFPS(12, height - 32);
                 }
                 frames++;
                 // 2D drawing waits in raylib's batch until the frame ends; a capture must see it.
@@ -183,26 +186,6 @@ public static class WindowHost
         float pixels = banner is null ? 0f : banner.Height * MathF.Min(width / 1920f, height / 1080f);
         ui.TopInset = banner is { Position: AdBannerPosition.Top } ? pixels : 0f;
         ui.BottomInset = banner is { Position: AdBannerPosition.Bottom } ? pixels : 0f;
-    }
-
-    private static int windowedWidth = 1280, windowedHeight = 720;
-
-    /// <summary>Fullscreen at the monitor's own size, and back to the size the window had.</summary>
-    private static void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(windowedWidth, windowedHeight);
-        }
     }
 
     /// <summary>The game is played in landscape: a window dragged taller than wide is widened back.</summary>

@@ -30,15 +30,16 @@ public sealed class UiCanvas : Component
     /// <summary>
     /// Lays the canvas out for a window; <paramref name="topInset"/> and <paramref name="bottomInset"/> are
     /// window pixels held by something drawn over the UI (an ad strip), which edge-anchored elements keep clear of.
+    /// <paramref name="uiScale"/> is the player's interface scale: at 1.5 the reference area is 1280×720 units.
     /// </summary>
-    public void Layout(Vector2 windowPixels, float topInset = 0f, float bottomInset = 0f)
+    public void Layout(Vector2 windowPixels, float topInset = 0f, float bottomInset = 0f, float uiScale = 1f)
     {
         if (windowPixels.X <= 0 || windowPixels.Y <= 0)
         {
             return;
         }
         WindowSize = windowPixels;
-        Scale = MathF.Min(windowPixels.X / ReferenceResolution.X, windowPixels.Y / ReferenceResolution.Y);
+        Scale = MathF.Min(windowPixels.X / ReferenceResolution.X, windowPixels.Y / ReferenceResolution.Y) * Math.Clamp(uiScale, 0.5f, 2f);
         float top = Math.Clamp(topInset, 0f, windowPixels.Y * 0.25f) / Scale;
         float bottom = Math.Clamp(bottomInset, 0f, windowPixels.Y * 0.25f) / Scale;
         ReferenceRect = new Vector4(0f, top, windowPixels.X / Scale, windowPixels.Y / Scale - top - bottom);

@@ -279,7 +279,7 @@ public sealed class UiEventSystem
         roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Entity.CreationIndex.CompareTo(b.Entity.CreationIndex));
         foreach (var canvas in roots)
         {
-            canvas.Layout(WindowSize, TopInset, BottomInset);
+            canvas.Layout(WindowSize, TopInset, BottomInset, runtime.UiScale);
             Walk(canvas.Entity, canvas, canvas.ReferenceRect, Matrix3x2.Identity, null);
         }
     }

@@ -12,6 +12,8 @@ public sealed class MainMenu : Behaviour
     public AudioSource btnSound = null!;
     public Entity exitPanel = null!;
     public Entity loading = null!;
+    /// <summary>While open, Escape is the options screen's: it closes it, not the game.</summary>
+    public OptionsMenu? optionsMenu;
 
     protected override void Created()
     {
@@ -29,7 +31,7 @@ public sealed class MainMenu : Behaviour
         {
             return;
         }
-        if (Input.BackPressed)
+        if (Input.BackPressed && optionsMenu is not { IsOpen: true })
         {
             QuarnAdHandler.showExitInterstitial();
             toggleExitScreen(1);

@@ -25,6 +25,7 @@ public sealed class GameOptions
     private readonly Dictionary<string, object> saved = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> overrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Key> bindings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Key> bindingOverrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<string>> choices = new(StringComparer.Ordinal);
     private JsonObject unknown = new();
 
@@ -40,8 +41,12 @@ public sealed class GameOptions
     }
 
     /// <summary>The options of a running game, read from beside its store the first time they are asked for.</summary>
-    public static GameOptions For(Runtime runtime) =>
-        perRuntime.GetValue(runtime, r => new GameOptions(r.Log, r.Store.Path is { } store ? System.IO.Path.Combine(System.IO.Path.GetDirectoryName(store)!, FileName) : null));
+    public static GameOptions For(Runtime runtime) => perRuntime.GetValue(runtime, r =>
+    {
+        var options = new GameOptions(r.Log, r.Store.Path is { } store ? System.IO.Path.Combine(System.IO.Path.GetDirectoryName(store)!, FileName) : null);
+        OptionsEffects.Attach(r, options);
+        return options;
+    });
 
     /// <summary>The file, or null for options that live in memory only.</summary>
     public string? Path { get; }
@@ -96,7 +101,7 @@ public sealed class GameOptions
     }
 
     /// <summary>
-    /// A --option KEY=VALUE for this run only: KEY is an option, or keys.ACTION for a binding. Returns null,
+    /// A --option KEY=VALUE for this run only: KEY is an option, or keys.ACTION / pad.ACTION for a binding. Returns null,
     /// or what is wrong with it.
     /// </summary>
     public string? Override(string assignment)
@@ -108,19 +113,16 @@ public sealed class GameOptions
         }
         var key = assignment[..eq].Trim();
         var text = assignment[(eq + 1)..].Trim();
-        if (key.StartsWith(OptionKeys.keys + ".", StringComparison.Ordinal))
+        if (KeyBindings.Find(key) is { } action)
         {
-            var action = KeyBindings.Find(key[(OptionKeys.keys.Length + 1)..]);
-            if (action is null)
+            if (!Enum.TryParse<Key>(text, ignoreCase: true, out var bound) || !KeyBindings.CanTake(action.Pad, bound))
             {
-                return $"--option {assignment}: no action '{key[(OptionKeys.keys.Length + 1)..]}'; actions: {string.Join(", ", KeyBindings.Actions.Select(a => a.Id))}";
+                return $"--option {assignment}: '{text}' is not a {(action.Pad ? "pad button" : "key")} an action can take";
             }
-            if (!Enum.TryParse<Key>(text, ignoreCase: true, out var bound) || KeyBindings.IsReserved(bound))
-            {
-                return $"--option {assignment}: '{text}' is not a key an action can take";
-            }
-            var conflict = Bind(action.Id, bound);
-            return conflict?.StartsWith("cannot", StringComparison.Ordinal) == true ? $"--option {assignment}: {conflict}" : null;
+            bindingOverrides[action.Path] = bound;
+            RebuildKeyMap();
+            Changed?.Invoke(action.Pad ? OptionKeys.pad : OptionKeys.keys);
+            return null;
         }
         if (OptionCatalog.Find(key) is not { } def)
         {
@@ -142,44 +144,52 @@ public sealed class GameOptions
         return null;
     }
 
-    public Key Bound(string actionId) =>
-        bindings.TryGetValue(actionId, out var key) ? key : KeyBindings.Find(actionId)?.Key ?? Key.None;
+    /// <summary>The key or pad button an action (keys.ID or pad.ID) is on now.</summary>
+    public Key Bound(string path) =>
+        bindingOverrides.TryGetValue(path, out var run) ? run : Saved(path);
+
+    private Key Saved(string path) =>
+        bindings.TryGetValue(path, out var key) ? key : KeyBindings.Find(path)?.Key ?? Key.None;
 
     /// <summary>
-    /// Puts an action on a key. A key another action held is swapped: that action takes this one's old
-    /// key, and the returned warning says so. Null when there was no conflict.
+    /// Puts an action (keys.ID or pad.ID) on a key or button. One another action of the same device held
+    /// is swapped: that action takes this one's old key, and the returned warning says so. Null when
+    /// nothing was in the way.
     /// </summary>
-    public string? Bind(string actionId, Key key)
+    public string? Bind(string path, Key key)
     {
-        var action = KeyBindings.Find(actionId) ?? throw new ArgumentException($"no action '{actionId}'", nameof(actionId));
-        if (KeyBindings.IsReserved(key))
+        var action = KeyBindings.Find(path) ?? throw new ArgumentException($"no action '{path}'", nameof(path));
+        if (!KeyBindings.CanTake(action.Pad, key))
         {
-            return $"cannot use {KeyLabels.Label(key)}: it stays the menus' key";
+            return $"{KeyNames.Label(key)} cannot be used: it keeps its place in the menus";
         }
-        var old = Bound(actionId);
+        var old = Bound(path);
         if (old == key)
         {
             return null;
         }
         string? warning = null;
-        var other = KeyBindings.Actions.FirstOrDefault(a => a.Id != actionId && Bound(a.Id) == key);
+        var other = KeyBindings.Actions.FirstOrDefault(a => a != action && a.Pad == action.Pad && Bound(a.Path) == key);
         if (other is not null)
         {
-            bindings[other.Id] = old;
-            warning = $"{KeyLabels.Label(key)} was {other.Label}'s key; {other.Label} is now on {KeyLabels.Label(old)}";
+            bindings[other.Path] = old;
+            warning = $"{KeyNames.Label(key)} was on {other.Label}; {other.Label} is now on {KeyNames.Label(old)}";
             log.Write($"options: {warning}");
         }
-        bindings[actionId] = key;
+        bindings[path] = key;
+        bindingOverrides.Remove(path);
         RebuildKeyMap();
-        Changed?.Invoke(OptionKeys.keys);
+        Changed?.Invoke(action.Pad ? OptionKeys.pad : OptionKeys.keys);
         return warning;
     }
 
     public void ResetBindings()
     {
         bindings.Clear();
+        bindingOverrides.Clear();
         RebuildKeyMap();
         Changed?.Invoke(OptionKeys.keys);
+        Changed?.Invoke(OptionKeys.pad);
     }
 
     /// <summary>Writes the file atomically: the options, the bindings, then what was there that the game does not know.</summary>
@@ -201,11 +211,13 @@ public sealed class GameOptions
             };
         }
         var keys = new JsonObject();
+        var pad = new JsonObject();
         foreach (var action in KeyBindings.Actions)
         {
-            keys[action.Id] = Bound(action.Id).ToString();
+            (action.Pad ? pad : keys)[action.Id] = Saved(action.Path).ToString();
         }
         root[OptionKeys.keys] = keys;
+        root[OptionKeys.pad] = pad;
         foreach (var (name, node) in unknown)
         {
             root[name] = node?.DeepClone();
@@ -293,9 +305,9 @@ public sealed class GameOptions
         }
         foreach (var (name, node) in root)
         {
-            if (name == OptionKeys.keys && node is JsonObject keys)
+            if (name is OptionKeys.keys or OptionKeys.pad && node is JsonObject group)
             {
-                LoadBindings(path, keys);
+                LoadBindings(path, name, group);
                 continue;
             }
             if (OptionCatalog.Find(name) is not { } def)
@@ -321,38 +333,37 @@ public sealed class GameOptions
         }
     }
 
-    private void LoadBindings(string path, JsonObject keys)
+    private void LoadBindings(string path, string group, JsonObject members)
     {
-        foreach (var (id, node) in keys)
+        foreach (var (id, node) in members)
         {
-            var action = KeyBindings.Find(id);
+            var action = KeyBindings.Find(group + "." + id);
             var text = node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
             if (action is null)
             {
-                log.Write($"options file {path}: field keys.{id} names no action; ignored");
+                log.Write($"options file {path}: field {group}.{id} names no action; ignored");
                 continue;
             }
-            if (text is null || !Enum.TryParse<Key>(text, ignoreCase: true, out var key) || KeyBindings.IsReserved(key))
+            if (text is null || !Enum.TryParse<Key>(text, ignoreCase: true, out var key) || !KeyBindings.CanTake(action.Pad, key))
             {
-                log.Write($"options file {path}: field keys.{id} has value {node?.ToJsonString() ?? "null"}, not a key an action can take; using {action.Key}");
+                log.Write($"options file {path}: field {action.Path} has value {node?.ToJsonString() ?? "null"}, not a {(action.Pad ? "pad button" : "key")} it can take; using {action.Key}");
                 continue;
             }
-            var holder = KeyBindings.Actions.FirstOrDefault(a => a.Id != id && bindings.TryGetValue(a.Id, out var k) && k == key);
-            if (holder is not null)
-            {
-                log.Write($"options file {path}: field keys.{id} has value \"{text}\", already {holder.Id}'s key; using {action.Key}");
-                continue;
-            }
-            bindings[id] = key;
+            bindings[action.Path] = key;
         }
-        // A default key left to an action after the others moved may now be taken twice: the later one goes back.
+        // Two actions of one device on one key: the later one in the list goes back to its own.
         foreach (var action in KeyBindings.Actions)
         {
-            if (!bindings.ContainsKey(action.Id) && KeyBindings.Actions.Any(a => a.Id != action.Id && bindings.TryGetValue(a.Id, out var k) && k == action.Key))
+            var key = Bound(action.Path);
+            var earlier = KeyBindings.Actions.TakeWhile(a => a != action).FirstOrDefault(a => a.Pad == action.Pad && Bound(a.Path) == key);
+            if (earlier is not null)
             {
-                var taker = KeyBindings.Actions.First(a => bindings.TryGetValue(a.Id, out var k) && k == action.Key);
-                log.Write($"options file {path}: field keys.{taker.Id} takes {action.Key}, {action.Id}'s own key; {taker.Id} goes back to {taker.Key}");
-                bindings.Remove(taker.Id);
+                log.Write($"options file {path}: field {action.Path} has value \"{key}\", already {earlier.Path}'s; using {action.Key}");
+                bindings.Remove(action.Path);
+                if (Bound(action.Path) == Bound(earlier.Path))
+                {
+                    bindings.Remove(earlier.Path);
+                }
             }
         }
     }
@@ -371,7 +382,7 @@ public sealed class GameOptions
         KeyMap.Clear();
         foreach (var action in KeyBindings.Actions)
         {
-            KeyMap.Bind(action.Key, Bound(action.Id));
+            KeyMap.Bind(action.Key, Bound(action.Path));
         }
     }
 

@@ -53,7 +53,7 @@ internal static class GamePlaySceneHud
         {
             var bar = gpm.health!;
             float f = bar.Normalized;
-            bar.FillColor = f > 0.5f ? Color.Lerp(Accent, Good, (f - 0.5f) * 2f) : Color.Lerp(Bad, Accent, f * 2f);
+            bar.FillColor = f > 0.5f ? Color.Lerp(Present(Warning), Present(Good), (f - 0.5f) * 2f) : Color.Lerp(Present(Bad), Present(Warning), f * 2f);
         };
         GamePlaySceneReadouts.Build(scene, gpm, canvas, healthFrame);
 
@@ -194,14 +194,16 @@ internal static class GamePlaySceneHud
         var canvas = Canvas(scene, "panels", 10);
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
 
-        var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 900f), Accent);
-        var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.resumeGame, color: Primary, hotKey: Key.Enter));
-        Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.Y);
-        Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), () => gpm.toggleConfirmPanel(1), color: Quiet, hotKey: Key.M);
-        var controlsButton = Button(scene, pauseCard, "showControls", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(0f, 680f), new Vector2(520f, 80f), () => { }, color: Quiet, hotKey: Key.K);
+        var (pause, pauseCard) = Panel(scene, canvas, "pausePanel", "PAUSED", "The city waits for you.", new Vector2(760f, 700f), Accent);
+        var resume = Main(Button(scene, pauseCard, "resumeGame", "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(520f, 90f), gpm.resumeGame, color: Primary, hotKey: Key.Enter));
+        Button(scene, pauseCard, "restartGameWithAd", "RESTART", new Vector2(0.5f, 0f), new Vector2(-135f, 355f), new Vector2(250f, 80f), gpm.restartGameWithAd, color: Secondary, hotKey: Key.Y);
+        Button(scene, pauseCard, "toggleConfirmPanel 1", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(135f, 355f), new Vector2(250f, 80f), () => gpm.toggleConfirmPanel(1), color: Quiet, hotKey: Key.M);
+        // Two to a row where they pair, so the panel still fits the window at the largest interface scale.
+        var controlsButton = Button(scene, pauseCard, "showControls", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(135f, 450f), new Vector2(250f, 80f), () => { }, color: Quiet, hotKey: Key.K);
         // Not on a canvas: photo mode hides every canvas and must still hear Escape.
         var photo = scene.CreateEntity("photoModeController").AddComponent<PhotoMode>(p => { p.gpm = gpm; p.photoCamera = PhotoCamera(scene); });
-        Button(scene, pauseCard, "photoMode", "PHOTO MODE", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), photo.photoMode, color: Quiet);
+        Button(scene, pauseCard, "photoMode", "PHOTO MODE", new Vector2(0.5f, 0f), new Vector2(-135f, 450f), new Vector2(250f, 80f), photo.photoMode, color: Quiet);
+        var optionsButton = Button(scene, pauseCard, "openOptions", "OPTIONS", new Vector2(0.5f, 0f), new Vector2(0f, 545f), new Vector2(520f, 80f), color: Quiet, hotKey: Key.O);
         Label(scene, pauseCard, "pauseHint", "Esc or P to resume", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 40f), 26f, color: Muted);
         pause.SetActive(false);
         gpm.pausePanel = pause;
@@ -290,9 +292,13 @@ internal static class GamePlaySceneHud
         };
         KeyStrip(scene, gpm, help);
 
+        // Over everything else on the panels' canvas; Escape closes it before it reaches the pause panel.
+        var options = OptionsScreen.Build(scene, canvas, gpm.BtnSound);
+        optionsButton.Button.Clicked += options.openOptions;
+
         keys.resumeButton = resume;
         keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
-        keys.backButtons = new List<UiButton> { stay, notNow, later, gotIt, resume };
+        keys.backButtons = new List<UiButton> { options.closeButton, stay, notNow, later, gotIt, resume };
         keys.blockingPanels = new List<Entity> { failed, complete, campaign, tutorial };
         // The pad reaches every button of a panel: the d-pad or the stick moves the highlight, A presses it.
         Focus(scene).onlyModal = true;

@@ -32,11 +32,12 @@ public static class MainMenuScene
         var subtitle = Label(scene, canvas, "subtitle", "Robot. Dragon. Car. One city to save.", Top, new Vector2(0f, 215f), new Vector2(1200f, 60f), 38f);
         subtitle.Color = Muted;
 
-        var column = Node(scene, canvas, "menuButtons", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(560f, 460f));
+        var column = Node(scene, canvas, "menuButtons", new Vector2(0.5f, 0.5f), new Vector2(0f, 75f), new Vector2(560f, 490f));
         var play = Button(scene, column, "toLevelSelection", "PLAY", Top, new Vector2(0f, 0f), new Vector2(560f, 110f), () => Call(m => m.toLevelSelection()), fontSize: 56f);
-        Button(scene, column, "toCharacterSelection", "CHARACTERS", Top, new Vector2(0f, 130f), new Vector2(560f, 90f), () => Call(m => m.toCharacterSelection()), color: Quiet);
-        Button(scene, column, "toVehicleSelection", "GARAGE", Top, new Vector2(0f, 240f), new Vector2(560f, 90f), () => Call(m => m.toVehicleSelection()), color: Quiet);
-        Button(scene, column, "toIntro", "WATCH INTRO", Top, new Vector2(0f, 350f), new Vector2(560f, 90f), () => Call(m => m.toIntro()), color: Quiet);
+        Button(scene, column, "toCharacterSelection", "CHARACTERS", Top, new Vector2(0f, 125f), new Vector2(560f, 80f), () => Call(m => m.toCharacterSelection()), color: Quiet);
+        Button(scene, column, "toVehicleSelection", "GARAGE", Top, new Vector2(0f, 220f), new Vector2(560f, 80f), () => Call(m => m.toVehicleSelection()), color: Quiet);
+        var openOptions = Button(scene, column, "openOptions", "OPTIONS", Top, new Vector2(0f, 315f), new Vector2(560f, 80f), color: Quiet);
+        Button(scene, column, "toIntro", "WATCH INTRO", Top, new Vector2(0f, 410f), new Vector2(560f, 80f), () => Call(m => m.toIntro()), color: Quiet);
 
         var links = Node(scene, canvas, "storeLinks", BottomLeft, new Vector2(40f, -40f), new Vector2(660f, 80f));
         Button(scene, links, "RateUs", "RATE US", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 80f), () => Call(m => m.RateUs()), color: Quiet, fontSize: 32f);
@@ -60,12 +61,16 @@ public static class MainMenuScene
         Button(scene, privacyBox, "declinePolicy", "DECLINE", Bottom, new Vector2(0f, -50f), new Vector2(340f, 96f), () => privacy.declinePolicy(), color: Quiet);
         var accept = Button(scene, privacyBox, "acceptPolicy", "ACCEPT", Bottom, new Vector2(380f, -50f), new Vector2(340f, 96f), () => privacy.acceptPolicy());
 
+        // Over the menu and its panels, under the loading overlay.
+        var options = OptionsScreen.Build(scene, canvas, btnSound);
+        openOptions.Button.Clicked += options.openOptions;
         var loading = Loading(scene, canvas);
 
         menu = menuObject.AddComponent<MainMenu>(m =>
         {
             m.btnSound = btnSound;
             m.exitPanel = exitPanel;
+            m.optionsMenu = options;
             m.loading = loading;
         });
         privacy = privacyObject.AddComponent<PrivacyPolicy>(p =>
