@@ -1,0 +1,33 @@
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Game.options;
+using Gearwyrm.Game.state;
+using Gearwyrm.Game.Tests.Forms;
+
+namespace Gearwyrm.Game.Tests.Options;
+
+[Collection("game")]
+public sealed class PlayBindingsTests
+{
+    [Fact]
+    public void A_rebound_action_answers_its_new_key_in_play_and_the_old_key_goes_quiet()
+    {
+        using var forms = new FormsRun();
+        var input = forms.Run.Host.Input;
+        Assert.Null(GameOptions.For(forms.Run.Runtime).Bind("keys.fire", Key.K));
+        forms.Run.Host.StepFrames(1);
+
+        input.KeyDown(Key.K);
+        forms.Run.Host.StepFrames(2);
+        Assert.True(GameConstants.isShooting);
+        input.KeyUp(Key.K);
+        input.KeyDown(Key.F);
+        forms.Run.Host.StepFrames(2);
+        Assert.False(GameConstants.isShooting);
+        input.KeyUp(Key.F);
+
+        // Paused, keys are the panels' own again.
+        forms.Gpm.pauseGame();
+        forms.Run.Host.StepFrames(2);
+        Assert.Null(forms.Run.Runtime.KeyMap);
+    }
+}
