@@ -152,7 +152,7 @@ public sealed class ControlsTests
     }
 
     [Theory]
-    [InlineData("pausePanel", new[] { "resumeGame", "restartGameWithAd", "toggleConfirmPanel 1", "showControls", "photoMode" })]
+    [InlineData("pausePanel", new[] { "resumeGame", "restartGameWithAd", "toggleConfirmPanel 1", "showControls", "photoMode", "openOptions" })]
     [InlineData("levelFailPanel", new[] { "restartGame", "gotoLevelSelection", "toMainMenu" })]
     [InlineData("levelCompletePanel", new[] { "nextBtn", "restartGame", "gotoLevelSelection", "toMainMenu" })]
     [InlineData("unlockPanel", new[] { "showRewardedVideo", "toggleUnlockPanel 0" })]
@@ -171,16 +171,23 @@ public sealed class ControlsTests
         run.Host.StepFrames(1);
         Assert.True(run.Active(panel));
         var reached = new HashSet<string>();
-        for (int i = 0; i < 6; i++)
+        var walk = new List<string>();
+        // Down through the column, across where two buttons share a row.
+        foreach (var key in panel == "pausePanel"
+            ? new[] { Key.GamepadDown, Key.GamepadRight, Key.GamepadLeft, Key.GamepadDown, Key.GamepadRight, Key.GamepadDown }
+            : Enumerable.Repeat(Key.GamepadDown, 6))
         {
-            Tap(run, Key.GamepadDown);
+            Tap(run, key);
             reached.Add(run.Find<MenuFocus>().Focused!.Entity.Name);
+            walk.Add(run.Find<MenuFocus>().Focused!.Entity.Name);
         }
-        Assert.Equal(buttons.ToHashSet(), reached);
+        Assert.True(buttons.ToHashSet().SetEquals(reached), "reached " + string.Join(", ", walk));
 
-        // A presses the highlighted button (the lowest, CONTROLS), not the panel's main one.
+        // A presses the highlighted button (CONTROLS), not the panel's main one.
         if (panel == "pausePanel")
         {
+            Tap(run, Key.GamepadRight);
+            Assert.Equal("showControls", run.Find<MenuFocus>().Focused!.Entity.Name);
             Tap(run, Key.GamepadA);
             Assert.True(run.Active("tutorialPanel"));
             Assert.True(run.Active("pausePanel"));
