@@ -50,6 +50,9 @@ public sealed class ThirdPersonCamera : Behaviour
     private const float NearLens = 5f;
 
     private readonly List<(Collider Collider, ModelRenderer Renderer)> seeThrough = new();
+    // Kept between frames so the camera's queries allocate nothing.
+    private readonly RaycastHit[] hits = new RaycastHit[16];
+    private readonly Collider[] overlaps = new Collider[8];
     private Vector3 focus;
     private bool placed;
     private float reach = -1f;
@@ -138,20 +141,16 @@ public sealed class ThirdPersonCamera : Behaviour
             return 0f;
         }
         int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SeeThroughLayer);
-        float best = length;
-        // The centre and four rays round it stand in for a swept sphere.
-        var up = MathF.Abs(direction.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY;
-        var a = Vector3.Normalize(Vector3.Cross(direction, up)) * lensRadius;
-        var b = Vector3.Normalize(Vector3.Cross(direction, a)) * lensRadius;
-        Span<Vector3> offsets = stackalloc Vector3[] { Vector3.Zero, a, -a, b, -b };
-        foreach (var offset in offsets)
+        int count = Runtime.Physics.SphereCast(from, lensRadius, direction, hits, length, mask);
+        for (int i = 0; i < count; i++)
         {
-            if (Runtime.Physics.Raycast(from + offset, direction, out var hit, best + lensRadius, mask) && hit.Rigidbody is null)
+            // Bodies (hostiles, traffic, the player) come and go; only scenery holds the lens in.
+            if (hits[i].Rigidbody is null)
             {
-                best = MathF.Min(best, MathF.Max(0f, hit.Distance - lensRadius - Margin));
+                return MathF.Max(0f, hits[i].Distance - Margin);
             }
         }
-        return best;
+        return length;
     }
 
     /// <summary>The lens, moved towards the pivot until no scenery holds it.</summary>
@@ -167,9 +166,10 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Whether a point lies in a solid collider other than the followed player's own.</summary>
     public bool Inside(Vector3 point)
     {
-        foreach (var c in Runtime.Physics.OverlapSphere(point, 0.05f, includeTriggers: false))
+        int count = Runtime.Physics.OverlapSphere(point, 0.05f, overlaps, includeTriggers: false);
+        for (int i = 0; i < count; i++)
         {
-            if (!IsPlayers(c.Transform))
+            if (!IsPlayers(overlaps[i].Transform))
             {
                 return true;
             }
