@@ -22,6 +22,7 @@ public static class HeadlessRun
         // Hot keys (Escape on a back button) work headless as in the window.
         _ = new Gearwyrm.Engine.Ui.UiEventSystem(host.Runtime);
         using (host)
+        using (new QuitSignals(host))
         {
             if (options.Frames is { } frames)
             {

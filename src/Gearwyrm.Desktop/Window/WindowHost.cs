@@ -43,6 +43,7 @@ public static class WindowHost
             return 2;
         }
         using (host)
+        using (new QuitSignals(host))
         {
             var gameOptions = GameOptions.For(host.Runtime);
             var (width, height) = (options.Width, options.Height) switch

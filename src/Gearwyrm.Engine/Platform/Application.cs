@@ -5,12 +5,15 @@ public sealed class Application
 {
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
 
-    public bool QuitRequested { get; private set; }
+    // Set from a signal's thread too, read by the main loop.
+    private volatile bool quitRequested;
+
+    public bool QuitRequested => quitRequested;
 
     public bool HasQuit { get; internal set; }
 
     /// <summary>Asks the host to end the application after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// <summary>Raised once as the application ends, after the components' quit hooks.</summary>
     public event Action? Quitting;

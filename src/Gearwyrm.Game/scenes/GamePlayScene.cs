@@ -37,6 +37,7 @@ public static class GamePlayScene
         // The models are dressed after the menus' choice, also when a finished level reloads the scene.
         state.GameConstants.activeCharacter = state.MenuChoice.activeCharacter;
         var data = prepared as Prepared ?? (Prepared)Prepare(new Progress<float>())!;
+        KeepLevelInRange(scene);
         foreach (var error in data.Errors)
         {
             scene.Runtime.Log.Write("Level not loaded: " + error);
@@ -81,6 +82,22 @@ public static class GamePlayScene
 
         var fade = scene.CreateEntity(FadeOverlay.ObjectName);
         fade.AddComponent<FadeOverlay>();
+    }
+
+    /// <summary>
+    /// Only the level selection's numbers are levels; a --set or a damaged store can hand over another.
+    /// The nearest level is played, and the log says so.
+    /// </summary>
+    private static void KeepLevelInRange(Scene scene)
+    {
+        int n = state.GameConstants.activeLevel;
+        if (n is >= 1 and <= LevelCatalog.Count)
+        {
+            return;
+        }
+        int played = Math.Clamp(n, 1, LevelCatalog.Count);
+        scene.Runtime.Log.Write($"GamePlay: activeLevel {n} is not a level (1 to {LevelCatalog.Count}); level {played} is played");
+        state.GameConstants.activeLevel = played;
     }
 
     private static void BuildLevels(Scene scene, LevelManager lm, LevelFile?[] levels)

@@ -24,6 +24,8 @@ public sealed class TestProbe : Behaviour
     /// <summary>Writes a store entry without saving it, so only a shutdown save keeps it.</summary>
     public void remember(int value) => Runtime.Store.SetInt("remembered", value);
 
+    public void save() => Runtime.Store.Save();
+
     public void tick() => Log.Write($"tick {Clock.GameTime:0.00}");
 
     /// <summary>Saves the store every frame with all entries equal, so a torn save would show.</summary>

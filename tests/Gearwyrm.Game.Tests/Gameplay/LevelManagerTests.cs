@@ -35,6 +35,20 @@ public sealed class LevelManagerTests
         Assert.Single(Enumerable.Range(0, 30), i => run.Active($"levels {i}"));
     }
 
+    [Theory]
+    [InlineData(31, 30)]
+    [InlineData(0, 1)]
+    [InlineData(-1, 1)]
+    public void A_level_number_outside_the_levels_is_logged_and_the_nearest_level_is_played(int asked, int played)
+    {
+        using var run = Level(asked);
+
+        Assert.True(run.Logged($"GamePlay: activeLevel {asked} is not a level (1 to 30); level {played} is played"));
+        Assert.Equal(played, GameConstants.activeLevel);
+        Assert.Single(Enumerable.Range(0, 30), i => run.Active($"levels {i}"));
+        Assert.True(run.Active($"levels {played - 1}"));
+    }
+
     [Fact]
     public void Mission_texts_are_the_games_own_word_for_word()
     {
@@ -96,16 +110,6 @@ public sealed class LevelManagerTests
         var start = run.Obj("startingPoints 16");
         Assert.Equal(Round(start.Transform.Position), Round(gpm.player!.Transform.Position));
         Assert.Equal(start.Transform.EulerAngles.Y, gpm.player.Transform.EulerAngles.Y, 1);
-        Assert.False(run.Active("objBox"));
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(31)]
-    public void A_level_outside_1_to_30_sets_nothing_up(int level)
-    {
-        using var run = Level(level);
-        Assert.DoesNotContain(Enumerable.Range(0, 30), i => run.Active($"levels {i}"));
         Assert.False(run.Active("objBox"));
     }
 

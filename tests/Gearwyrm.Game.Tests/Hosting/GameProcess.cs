@@ -37,4 +37,24 @@ public static class GameProcess
         }
         return (process.ExitCode, output.Result, error.Result);
     }
+
+    /// <summary>Reads standard output until a line equal to <paramref name="line"/>; false if the game ended first.</summary>
+    public static bool WaitForLine(Process process, string line)
+    {
+        while (process.StandardOutput.ReadLine() is { } read)
+        {
+            if (read == line)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Sends a signal by name (TERM, HUP) as the system or a logout would.</summary>
+    public static void Signal(Process process, string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString() }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
 }
