@@ -17,7 +17,7 @@ namespace Gearwyrm.Game.combat;
 /// the player's current form and fires while close; it takes hits, dies once, counts one kill, sinks
 /// into the ground and is removed.
 /// </summary>
-public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionReceiver
+public sealed class EnemyAI : Hostile
 {
     public GamePlayManager? gpm;
     public int currentHealth = 3;
@@ -38,7 +38,7 @@ public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionRec
     /// <summary>Distance to the player measured in the last frame.</summary>
     public float Distance => distance;
 
-    public bool IsSinking => isSinking;
+    public override bool IsSinking => isSinking;
 
     protected override void Created()
     {
@@ -147,19 +147,14 @@ public sealed class EnemyAI : Behaviour, ITriggerReceiver, IParticleCollisionRec
         Invoke(nameof(startUpAndDown), 3f);
     }
 
-    void ITriggerReceiver.TriggerEnter(Collider other)
-    {
-        if (other.Entity.Name == "hitBox")
-        {
-            Damage(34);
-            playerDetected = true;
-            changeAnimatorBool("playerDetected", true);
-        }
-    }
+    public override bool IsDead => isDead;
 
-    void IParticleCollisionReceiver.ParticleCollision(ParticleCollisionEvent collision)
+    /// <summary>Every weapon hurts a robot by its standard amount.</summary>
+    public override HitEffect TakeHit(Weapon weapon)
     {
-        Damage(3);
+        bool wasDead = isDead;
+        Damage(Hits.StandardDamage(weapon));
+        return isDead && !wasDead ? HitEffect.Killed : HitEffect.Hurt;
     }
 
     private void setGuns(bool show)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearwyrm.Engine.Animation;
 using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
-using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Ui;
@@ -15,7 +14,7 @@ namespace Gearwyrm.Game.combat;
 /// faces and chases the player; every hit makes it flinch, strikes count only from 2 s after it appears,
 /// and a touch by the player alerts it. It dies once, counts one kill, sinks and is removed.
 /// </summary>
-public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, IParticleCollisionReceiver
+public sealed class EnemyAI2 : Hostile, ICollisionReceiver
 {
     public GamePlayManager? gpm;
     public int currentHealth = 3;
@@ -31,7 +30,7 @@ public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, 
 
     public float Distance => distance;
 
-    public bool IsSinking => isSinking;
+    public override bool IsSinking => isSinking;
 
     protected override void Created()
     {
@@ -101,14 +100,38 @@ public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, 
         changeAnimatorBool("isAttacked", false);
     }
 
-    void ITriggerReceiver.TriggerEnter(Collider other)
+    public override bool IsDead => isDead;
+
+    public override HitEffect TakeHit(Weapon weapon)
     {
-        if (other.Entity.Name == "hitBox" && allowHit)
+        int amount;
+        switch (weapon)
         {
-            Damage(22);
-            playerDetected = true;
-            changeAnimatorBool("playerDetected", true);
+            case Weapon.Gun:
+            case Weapon.Grenade:
+                return HitEffect.None; // bullets and blasts glance off its armour
+            case Weapon.Strike:
+                if (!allowHit)
+                {
+                    return HitEffect.None;
+                }
+                amount = 22;
+                break;
+            case Weapon.Flame:
+                amount = 5;
+                break;
+            default:
+                amount = Hits.StandardDamage(weapon);
+                break;
         }
+        bool wasDead = isDead;
+        Damage(amount);
+        return isDead && !wasDead ? HitEffect.Killed : HitEffect.Hurt;
+    }
+
+    // A touch by the player alerts it without harming it.
+    protected override void Touched(Collider other)
+    {
         if (other.Entity.Tag == "Player")
         {
             Alert();
@@ -122,11 +145,6 @@ public sealed class EnemyAI2 : Behaviour, ITriggerReceiver, ICollisionReceiver, 
         {
             Alert();
         }
-    }
-
-    void IParticleCollisionReceiver.ParticleCollision(ParticleCollisionEvent collision)
-    {
-        Damage(5);
     }
 
     private void Alert()

@@ -26,13 +26,12 @@ public sealed class EnemyDeathEffect : Behaviour
 
     protected override void PerFrame()
     {
-        var enemy = Entity.Parent;
-        if (enemy is null)
+        if (Entity.Parent?.GetComponent<IHostile>() is not { } enemy)
         {
             return;
         }
-        bool dead = enemy.GetComponent<EnemyAI>()?.isDead ?? enemy.GetComponent<EnemyAI2>()?.isDead ?? enemy.GetComponent<EnemyScript>()?.isDead ?? false;
-        bool sinking = enemy.GetComponent<EnemyAI>()?.IsSinking ?? enemy.GetComponent<EnemyAI2>()?.IsSinking ?? enemy.GetComponent<RunnerHealth>()?.IsSinking ?? false;
+        bool dead = enemy.IsDead;
+        bool sinking = enemy.IsSinking;
         if (dead && !burst)
         {
             burst = true;

@@ -5,7 +5,7 @@ namespace Gearwyrm.Game.combat;
 
 /// <summary>
 /// The thrown grenade: its fuse runs from the moment it exists; then it shows its blast, throws every
-/// body in reach outwards and hurts the first-variant enemies caught in it, which it holds in place.
+/// body in reach outwards, holds the enemies caught in it in place and hands each a grenade hit.
 /// </summary>
 public sealed class Grenade : Behaviour
 {
@@ -55,16 +55,7 @@ public sealed class Grenade : Behaviour
             if (collider.Entity.CompareTag("Enemy") || collider.Entity.CompareTag("target"))
             {
                 body.IsKinematic = true;
-                if (collider.Entity.GetComponent<EnemyAI>() is { } enemy)
-                {
-                    enemy.Damage(34);
-                    enemy.playerDetected = true;
-                    enemy.changeAnimatorBool("playerDetected", true);
-                }
-                else
-                {
-                    collider.Entity.GetComponent<RunnerHealth>()?.Damage(34);
-                }
+                Hits.Deal(collider.Entity, Weapon.Grenade, at);
             }
         }
         Entity.Destroy();

@@ -93,28 +93,17 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
     {
         if (IsActiveAndEnabled)
         {
-            StartRoutine(strike(collision.Collider.Entity));
+            StartRoutine(strike(collision.Collider.Entity, collision.Point));
         }
     }
 
-    private IEnumerator strike(Entity struck)
+    private IEnumerator strike(Entity struck, Vector3 at)
     {
         string tag = struck.Tag;
         if (tag == "target")
         {
-            if (struck.GetComponent<EnemyAI>() is { } first)
-            {
-                first.Damage(34);
-            }
-            else if (struck.GetComponent<EnemyAI2>() is { } second)
-            {
-                second.Damage(34);
-            }
-            else if (struck.GetComponent<RunnerHealth>() is { } runner)
-            {
-                runner.Damage(34);
-            }
-            else
+            // A "target" that is nothing hostile is flown past.
+            if (Hits.Deal(struck, Weapon.Missile, at) is null)
             {
                 yield break;
             }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
-using Gearwyrm.Engine.Effects;
-using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Ui;
 
 namespace Gearwyrm.Game.combat;
@@ -10,14 +8,14 @@ namespace Gearwyrm.Game.combat;
 /// What kills a runner: the player's strikes, flames and weapons wear down its health; at 0 the
 /// runner dies (<see cref="EnemyScript.Death"/>), lies still for 3 s, sinks and is removed.
 /// </summary>
-public sealed class RunnerHealth : Behaviour, ITriggerReceiver, IParticleCollisionReceiver
+public sealed class RunnerHealth : Hostile
 {
     public int currentHealth = 3;
     public UiSlider? healthBar;
     public float sinkSpeed = 2.5f;
     private bool isSinking;
 
-    public bool IsSinking => isSinking;
+    public override bool IsSinking => isSinking;
 
     public void Damage(int damageAmount)
     {
@@ -53,13 +51,15 @@ public sealed class RunnerHealth : Behaviour, ITriggerReceiver, IParticleCollisi
         }
     }
 
-    void ITriggerReceiver.TriggerEnter(Collider other)
-    {
-        if (other.Entity.Name == "hitBox")
-        {
-            Damage(34);
-        }
-    }
+    public override bool IsDead => GetComponent<EnemyScript>()?.isDead ?? false;
 
-    void IParticleCollisionReceiver.ParticleCollision(ParticleCollisionEvent collision) => Damage(3);
+    public override HitEffect TakeHit(Weapon weapon)
+    {
+        if (IsDead)
+        {
+            return HitEffect.None;
+        }
+        Damage(Hits.StandardDamage(weapon));
+        return IsDead ? HitEffect.Killed : HitEffect.Hurt;
+    }
 }

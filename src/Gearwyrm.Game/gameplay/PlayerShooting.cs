@@ -10,7 +10,7 @@ namespace Gearwyrm.Game.gameplay;
 
 /// <summary>
 /// The robot's gun, on its muzzle: while the fire button is held it fires a ray every
-/// <see cref="timeBetweenBullets"/> seconds with a flash, a sound and a shot line; a "target" hit loses 10.
+/// <see cref="timeBetweenBullets"/> seconds with a flash, a sound and a shot line; a "target" hit is a gun hit on it.
 /// </summary>
 public sealed class PlayerShooting : Behaviour
 {
@@ -89,16 +89,7 @@ public sealed class PlayerShooting : Behaviour
         {
             if (shootHit.Collider.Entity.CompareTag("target"))
             {
-                var struck = shootHit.Collider.Entity;
-                if (struck.GetComponent<EnemyAI>() is { } enemy)
-                {
-                    enemy.Damage(10);
-                }
-                else
-                {
-                    // Runners are targets too; without this the gun went through them.
-                    struck.GetComponent<RunnerHealth>()?.Damage(10);
-                }
+                Hits.Deal(shootHit.Collider.Entity, Weapon.Gun, shootHit.Point);
             }
             end = shootHit.Point;
         }

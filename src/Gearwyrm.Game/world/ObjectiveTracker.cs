@@ -26,7 +26,7 @@ public sealed class ObjectiveTracker : Behaviour
     /// <summary>The camera the player sees through this frame (the current form's).</summary>
     public Camera? view;
 
-    private readonly List<Component> hostiles = new();
+    private readonly List<IHostile> hostiles = new();
 
     protected override void FirstFrame()
     {
@@ -34,9 +34,7 @@ public sealed class ObjectiveTracker : Behaviour
         {
             return;
         }
-        hostiles.AddRange(level.GetComponentsInChildren<EnemyAI>(includeInactive: true));
-        hostiles.AddRange(level.GetComponentsInChildren<EnemyAI2>(includeInactive: true));
-        hostiles.AddRange(level.GetComponentsInChildren<EnemyScript>(includeInactive: true));
+        hostiles.AddRange(level.GetComponentsInChildren<IHostile>(includeInactive: true));
     }
 
     protected override void PerFrame()
@@ -48,7 +46,7 @@ public sealed class ObjectiveTracker : Behaviour
         targets.Clear();
         foreach (var h in hostiles)
         {
-            if (h.Entity is { IsDestroyed: false, ActiveInHierarchy: true } e && !dead(h))
+            if (((Component)h).Entity is { IsDestroyed: false, ActiveInHierarchy: true } e && !h.IsDead)
             {
                 targets.Add(e);
             }
@@ -81,12 +79,4 @@ public sealed class ObjectiveTracker : Behaviour
             view = c;
         }
     }
-
-    private static bool dead(Component h) => h switch
-    {
-        EnemyAI a => a.isDead,
-        EnemyAI2 s => s.isDead,
-        EnemyScript r => r.isDead,
-        _ => false,
-    };
 }
