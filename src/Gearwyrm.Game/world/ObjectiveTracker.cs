@@ -9,8 +9,8 @@ namespace Gearwyrm.Game.world;
 
 /// <summary>
 /// Where the level wants the player next, for the minimap and the edge arrow: the place the guidance
-/// arrows point at while it is open, else the nearest hostile still standing. Also keeps the hostiles
-/// still standing, so a hunt can be finished from the map alone.
+/// arrows point at while it is open, else the nearest hostile still standing, else the nearest place of
+/// the level still open. Also keeps the hostiles still standing, so a hunt can be finished from the map alone.
 /// </summary>
 public sealed class ObjectiveTracker : Behaviour
 {
@@ -27,6 +27,7 @@ public sealed class ObjectiveTracker : Behaviour
     public Camera? view;
 
     private readonly List<IHostile> hostiles = new();
+    private readonly List<DestinationPoint> goals = new();
 
     protected override void FirstFrame()
     {
@@ -35,6 +36,14 @@ public sealed class ObjectiveTracker : Behaviour
             return;
         }
         hostiles.AddRange(level.GetComponentsInChildren<IHostile>(includeInactive: true));
+        foreach (var point in level.GetComponentsInChildren<DestinationPoint>(includeInactive: true))
+        {
+            // Zones where something must not land, or that only count, are not places to go.
+            if (point.Entity.Tag is not ("Grass" or "Street"))
+            {
+                goals.Add(point);
+            }
+        }
     }
 
     protected override void PerFrame()
@@ -68,6 +77,24 @@ public sealed class ObjectiveTracker : Behaviour
             {
                 best = d;
                 objective = t.Transform.Position;
+            }
+        }
+        if (objective is not null)
+        {
+            return;
+        }
+        // The arrows show the last place that woke; when it is done, the nearest of those still open.
+        foreach (var g in goals)
+        {
+            if (g.Entity is { IsDestroyed: false, ActiveInHierarchy: true } e)
+            {
+                float d = Vector3.DistanceSquared(e.Transform.Position, from);
+                if (d < best)
+                {
+                    best = d;
+                    objective = e.Transform.Position;
+                    objectiveIsPlace = true;
+                }
             }
         }
     }
