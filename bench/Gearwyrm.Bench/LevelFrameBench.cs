@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gearwyrm.Engine.Hosting;
+using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game;
+using Gearwyrm.Game.scenes;
+using Gearwyrm.Game.state;
+
+namespace Gearwyrm.Bench;
+
+/// <summary>
+/// One frame of a running level, headless, with the UI's input pass as the window has it: the level is
+/// started, its boxes are dismissed and it runs 5 s to warm up; then the median engine tick over 10 s
+/// of play and the bytes the frame allocates on the main thread, per frame.
+/// </summary>
+public sealed class LevelFrameBench : IBenchMode
+{
+    public string Name => "level-frame";
+
+    private const int WarmFrames = 300;
+    private const int Frames = 600;
+
+    public int Run(string[] args)
+    {
+        int level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1;
+        // A first run compiles the code the timed one uses.
+        Measure(level, out _, out _);
+        if (!Measure(level, out double micros, out double bytes))
+        {
+            return 1;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level-frame: {level}, {micros:0} us/frame, {bytes:0} bytes/frame"));
+        return 0;
+    }
+
+    private static bool Measure(int level, out double micros, out double bytes)
+    {
+        micros = bytes = 0;
+        var data = Path.Combine(Path.GetTempPath(), "gearwyrm-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var host = new GameHost(new GameHostSettings
+            {
+                DataDir = data,
+                RegisterScenes = GameScenes.Register,
+                Assemblies = new[] { typeof(GameScenes).Assembly },
+                StateType = typeof(GameConstants),
+                WriteToConsole = false,
+            });
+            _ = new UiEventSystem(host.Runtime);
+            GameConstants.activeLevel = level;
+            host.Start(GamePlayScene.Name);
+            host.StepFrames(2);
+            // The level's opening boxes, as a player closes them.
+            host.Click("setTutorial");
+            host.StepFrames(1);
+            host.Click("hideDialogBox");
+            host.StepFrames(WarmFrames);
+            var samples = new double[Frames];
+            var watch = new Stopwatch();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Frames; i++)
+            {
+                watch.Restart();
+                host.Step();
+                samples[i] = watch.Elapsed.TotalMicroseconds;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (host.Runtime.Scenes.Active?.Name != GamePlayScene.Name)
+            {
+                Console.Error.WriteLine($"level-frame: level {level} left the gameplay scene");
+                return false;
+            }
+            Array.Sort(samples);
+            micros = samples[Frames / 2];
+            bytes = (double)allocated / Frames;
+            return true;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
