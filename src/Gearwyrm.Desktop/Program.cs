@@ -18,7 +18,7 @@ var width = new Option<int?>("--width") { Description = "Window width in pixels 
 var height = new Option<int?>("--height") { Description = "Window height in pixels." };
 var option = new Option<string[]>("--option") { Description = "KEY=VALUE: set an option (see the options screen, options.json) for this run only, without saving it; repeatable.", AllowMultipleArgumentsPerToken = false };
 var shadows = new Option<string?>("--shadows") { Description = "off, low or high: the shadows for this run (as --option shadows=...)." };
-var renderScale = new Option<int?>("--render-scale") { Description = "50 to 100: the 3D view's resolution in percent for this run (as --option renderScale=...)." };
+var renderScale = new Option<float?>("--render-scale") { Description = "0.5 to 1: the share of the window's size the 3D view is drawn at for this run; the UI stays sharp (as --option renderScale=50...100)." };
 var noAds = new Option<bool>("--no-ads") { Description = "Do not draw the house ads (requests are still made and logged)." };
 
 var root = new RootCommand("""
@@ -77,9 +77,10 @@ List<string> RunOptions(ParseResult parsed)
     {
         list.Add("shadows=" + quality);
     }
-    if (parsed.GetValue(renderScale) is { } percent)
+    if (parsed.GetValue(renderScale) is { } scale)
     {
-        list.Add("renderScale=" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Outside 0.5 to 1 the percentage lands outside the option's range, which reports it.
+        list.Add("renderScale=" + ((int)MathF.Round(scale * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
     return list;
 }

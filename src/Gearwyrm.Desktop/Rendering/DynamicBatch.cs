@@ -8,11 +8,12 @@ namespace Gearwyrm.Desktop.Rendering;
 /// <summary>
 /// The moving models of a frame, placed on the CPU into a few large buffers per texture and emission
 /// and drawn in one call each. On a software renderer every draw call costs far more than moving a
-/// few thousand vertices, so a crowd of animated models draws like one mesh.
+/// few thousand vertices, so a crowd of animated models draws like one mesh. The buffers are filled
+/// and sent once, then drawn by every pass that needs them (the sun's shadow map, the view).
 /// </summary>
 public sealed unsafe class DynamicBatch : IDisposable
 {
-    private const int VertexCapacity = 32768;
+    private const int VertexCapacity = 16384;
     private const int IndexCapacity = VertexCapacity * 6;
 
     /// <summary>Frames in flight: a buffer the GPU may still be reading is not rewritten, which would stall.</summary>
@@ -41,7 +42,7 @@ public sealed unsafe class DynamicBatch : IDisposable
         }
     }
 
-    public void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission)
+    public void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission, Engine.Rendering.Surface surface)
     {
         if (part.VertexCount > VertexCapacity || part.Indices.Count > IndexCapacity)
         {
@@ -67,10 +68,26 @@ public sealed unsafe class DynamicBatch : IDisposable
             target = new Chunk();
             chunks.Add(target);
         }
-        target.Append(part, world, color);
+        target.Append(part, world, color, (int)surface);
     }
 
-    public void Draw(SceneRenderer renderer)
+    /// <summary>Sends what this frame filled.</summary>
+    public void Upload()
+    {
+        foreach (var chunks in groups.Values)
+        {
+            foreach (var chunk in chunks)
+            {
+                if (chunk.Indices > 0)
+                {
+                    chunk.Upload();
+                }
+            }
+        }
+    }
+
+    /// <summary>Draws every filled buffer with its texture and emission.</summary>
+    public void Draw(Action<Mesh, string?, Color> draw)
     {
         foreach (var ((texture, emission), chunks) in groups)
         {
@@ -78,7 +95,7 @@ public sealed unsafe class DynamicBatch : IDisposable
             {
                 if (chunk.Indices > 0)
                 {
-                    renderer.DrawMesh(chunk.Upload(), Matrix4x4.Identity, Color.White, texture, emission);
+                    draw(chunk.Sized, texture, emission);
                 }
             }
         }
@@ -114,13 +131,14 @@ public sealed unsafe class DynamicBatch : IDisposable
                 Vertices = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
                 Normals = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
                 TexCoords = (float*)Raylib.MemAlloc(VertexCapacity * 2 * sizeof(float)),
+                TexCoords2 = (float*)Raylib.MemAlloc(VertexCapacity * 2 * sizeof(float)),
                 Colors = (byte*)Raylib.MemAlloc(VertexCapacity * 4),
                 Indices = (ushort*)Raylib.MemAlloc(IndexCapacity * sizeof(ushort)),
             };
             Raylib.UploadMesh(ref Mesh, true);
         }
 
-        public void Append(MeshData part, in Matrix4x4 world, Color color)
+        public void Append(MeshData part, in Matrix4x4 world, Color color, int surface)
         {
             // Rigid parts with a uniform scale need no inverse-transpose for their normals.
             var normalMatrix = world;
@@ -131,6 +149,7 @@ public sealed unsafe class DynamicBatch : IDisposable
             float* v = Mesh.Vertices + start * 3;
             float* n = Mesh.Normals + start * 3;
             float* t = Mesh.TexCoords + start * 2;
+            float* e = Mesh.TexCoords2 + start * 2;
             byte* c = Mesh.Colors + start * 4;
             for (int i = 0; i < positions.Count; i++)
             {
@@ -140,6 +159,7 @@ public sealed unsafe class DynamicBatch : IDisposable
                 n[0] = nn.X; n[1] = nn.Y; n[2] = nn.Z; n += 3;
                 var uv = uvs[i];
                 t[0] = uv.X; t[1] = uv.Y; t += 2;
+                e[0] = surface; e[1] = LitMesh.Unbaked; e += 2;
                 c[0] = color.R; c[1] = color.G; c[2] = color.B; c[3] = color.A; c += 4;
             }
             var indices = part.Indices;
@@ -152,18 +172,26 @@ public sealed unsafe class DynamicBatch : IDisposable
             Indices += indices.Count;
         }
 
-        /// <summary>Sends what this frame filled and returns the mesh, sized to it.</summary>
-        public Mesh Upload()
+        /// <summary>The mesh, sized to what this frame filled.</summary>
+        public Mesh Sized
+        {
+            get
+            {
+                var sized = Mesh;
+                sized.VertexCount = Vertices;
+                sized.TriangleCount = Indices / 3;
+                return sized;
+            }
+        }
+
+        public void Upload()
         {
             Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, Vertices * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 1, Mesh.TexCoords, Vertices * 2 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, Vertices * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, Vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(Mesh, 5, Mesh.TexCoords2, Vertices * 2 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 6, Mesh.Indices, Indices * sizeof(ushort), 0);
-            var sized = Mesh;
-            sized.VertexCount = Vertices;
-            sized.TriangleCount = Indices / 3;
-            return sized;
         }
     }
 }

@@ -1,35 +1,120 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Gearwyrm.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D view: a directional sun, a sky ambient, up to <see cref="MaxLights"/>
-/// point or spot lights, emission and distance fog. GLSL 330 so it runs on Mesa's software renderer.
+/// The shader of the 3D world. Sun, sky, surface highlights, rim and fog are worked out per vertex:
+/// under software GL every instruction per pixel costs, and the city's walls and streets are cut
+/// finely enough where their light changes. Per pixel there is a texture look-up, the night glow
+/// of lit windows, and only in the variants that need them the point lights and the sun shadow map.
+/// GLSL 330 so it runs on Mesa's software renderer.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
-    private const string VertexSource = """
+    /// <summary>
+    /// Per surface (the order of <see cref="Gearwyrm.Engine.Rendering.Surface"/>): highlight strength,
+    /// shininess, rim strength, sky reflection.
+    /// </summary>
+    private const string VertexTemplate = """
         #version 330
+        #define LIGHTS @LIGHTS@
+        #define RECEIVER @RECEIVER@
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 horizonColor;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
+        uniform float shadowStrength;
+        uniform float time;
+        uniform float texScale;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragSpec;
+        out float fragFog;
+        #if LIGHTS > 0
+        out vec3 fragPosition;
         out vec3 fragNormal;
+        #endif
+        #if RECEIVER
+        uniform mat4 lightSpace;
+        out vec3 fragShadowCoord;
+        out vec3 fragSun;
+        out float fragBaked;
+        #endif
+        const float SPEC[10] = float[](0.05, 0.55, 0.3, 0.9, 0.0, 0.02, 0.04, 0.07, 0.02, 0.9);
+        const float SHINE[10] = float[](8.0, 40.0, 14.0, 90.0, 1.0, 4.0, 6.0, 12.0, 4.0, 120.0);
+        const float RIM[10] = float[](0.14, 0.32, 0.22, 0.4, 0.0, 0.04, 0.05, 0.03, 0.06, 0.25);
+        const float MIRROR[10] = float[](0.0, 0.08, 0.03, 0.45, 0.0, 0.0, 0.0, 0.0, 0.0, 0.5);
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            int kind = int(vertexTexCoord2.x + 0.5);
+            // Sun visibility and ambient occlusion, four bits each, baked into the static city.
+            float bake = vertexTexCoord2.y;
+            float vis = floor(bake / 16.0) / 15.0;
+            float ao = mod(bake, 16.0) / 15.0;
+            vis = 1.0 - shadowStrength * (1.0 - vis);
+            vec3 toEye = viewPosition - p;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            vec2 uv = vertexTexCoord / texScale;
+            if (kind == 9)
+            {
+                uv += vec2(time * 0.035, time * 0.021);
+            }
+            fragTexCoord = uv;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            fog = fog * (2.0 - fog);
+            float nv = max(dot(n, v), 0.0);
+            float ndl = max(dot(n, toSun), 0.0);
+            vec3 sun = sunColor * ndl;
+            if (kind == 4)
+            {
+                fragLight = vec3(1.0);
+                fragSpec = vec3(0.0);
+                sun = vec3(0.0);
+                fog *= 0.6;
+            }
+            else
+            {
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) * ao;
+                float h = max(dot(n, normalize(toSun + v)), 0.0);
+                float spec = ndl > 0.0 ? SPEC[kind] * pow(h, SHINE[kind]) : 0.0;
+                float edge = 1.0 - nv;
+                fragLight = ambient;
+                fragSpec = sunColor * spec * vis + (skyAmbient + horizonColor * 0.4) * (RIM[kind] * edge * edge * edge * ao)
+                    + horizonColor * (MIRROR[kind] * edge * edge);
+            }
+            #if RECEIVER
+            vec4 ls = lightSpace * vec4(p, 1.0);
+            fragShadowCoord = ls.xyz * 0.5 + 0.5;
+            fragSun = sun;
+            fragBaked = vis;
+            #else
+            fragLight += sun * vis;
+            #endif
+            fragFog = fog;
+            #if LIGHTS > 0
+            fragPosition = p;
+            fragNormal = n;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,33 +123,48 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         #define LIGHTS @LIGHTS@
         #define ARRAY @ARRAY@
-        in vec3 fragPosition;
+        #define RECEIVER @RECEIVER@
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in vec3 fragSpec;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform vec3 emission;
-        uniform float texScale;
-        uniform float unlit;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-                uniform vec4 lightPosRange[ARRAY];
+        uniform vec3 windowGlow;
+        uniform vec3 emission;
+        #if LIGHTS > 0
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 lightPosRange[ARRAY];
         uniform vec4 lightColorCone[ARRAY];
         uniform vec3 lightAxis[ARRAY];
+        #endif
+        #if RECEIVER
+        in vec3 fragShadowCoord;
+        in vec3 fragSun;
+        in float fragBaked;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord / texScale) * colDiffuse * fragColor;
+            vec4 t = texture(texture0, fragTexCoord);
+            vec3 base = t.rgb * fragColor.rgb * colDiffuse.rgb;
+            vec3 light = fragLight;
+            #if RECEIVER
+            vec3 sc = fragShadowCoord;
+            float vis = fragBaked;
+            if (sc.x > 0.0 && sc.x < 1.0 && sc.y > 0.0 && sc.y < 1.0 && sc.z < 1.0)
+            {
+                vis = texture(shadowMap, sc.xy).r < sc.z - 0.0015 ? 1.0 - shadowStrength : 1.0;
+            }
+            light += fragSun * vis;
+            #endif
+            #if LIGHTS > 0
             vec3 n = normalize(fragNormal);
-            vec3 toSun = -sunDirection;
-            // Sky from above, a darker bounce from the ground.
-            vec3 light = ambientColor * (0.8 + 0.2 * n.y);
-            light += sunColor * max(dot(n, toSun), 0.0);
             for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
@@ -79,112 +179,145 @@ public sealed unsafe class LitShader : IDisposable
                 }
                 light += lightColorCone[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
             }
-            // One distance serves the highlight and the fog; x^24 by squaring is far cheaper than pow on a software renderer.
-            vec3 toEye = viewPosition - fragPosition;
-            float eyeDistance = length(toEye);
-            vec3 viewDir = toEye / max(eyeDistance, 0.0001);
-            float h = max(dot(n, normalize(toSun + viewDir)), 0.0);
-            float h2 = h * h;
-            float h4 = h2 * h2;
-            float h8 = h4 * h4;
-            float spec = h8 * h8 * h8 * 0.18;
-            vec3 lit = base.rgb * light + sunColor * spec;
-            vec3 colour = mix(lit, base.rgb, unlit) + emission;
-            float fog = fogRange.y > fogRange.x ? clamp((eyeDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(colour, fogColor, fog), base.a);
+            #endif
+            vec3 colour = base * light + fragSpec + windowGlow * (1.0 - t.a) + emission;
+            finalColor = vec4(mix(colour, fogColor, fragFog), fragColor.a * colDiffuse.a);
         }
         """;
 
-    /// <summary>The light counts a variant is compiled for; a frame uses the smallest that holds its lights.</summary>
+    /// <summary>The light counts a variant is compiled for; a draw uses the smallest that holds the lights that reach it.</summary>
     private static readonly int[] VariantLights = { 0, 1, 2, 4, MaxLights };
 
-    private readonly Variant[] variants;
-    private Variant current;
+    private readonly Variant[] plain;
+    private readonly Variant[] receivers;
+    private Variant lit;
+    private Variant litReceiver;
+    private FrameValues frame;
 
     public LitShader()
     {
-        variants = VariantLights.Select(n => new Variant(n, FragmentTemplate.Replace("@LIGHTS@", n.ToString(System.Globalization.CultureInfo.InvariantCulture)).Replace("@ARRAY@", Math.Max(n, 1).ToString(System.Globalization.CultureInfo.InvariantCulture)))).ToArray();
-        current = variants[0];
-        Valid = variants.All(v => v.Valid);
+        plain = VariantLights.Select(n => new Variant(n, receiver: false)).ToArray();
+        receivers = VariantLights.Select(n => new Variant(n, receiver: true)).ToArray();
+        lit = plain[0];
+        litReceiver = receivers[0];
+        Valid = plain.Concat(receivers).All(v => v.Valid);
     }
-
-    /// <summary>The variant chosen by the last <see cref="SetLights"/>; draws must use this one.</summary>
-    public Shader Shader => current.Shader;
 
     /// <summary>False when the driver refused the shader; raylib then falls back to its default one.</summary>
     public bool Valid { get; }
 
-    /// <summary>The frame's sun, sky, eye and fog, for every variant, since the lights pick one only afterwards.</summary>
-    public void SetFrame(Vector3 sunDir, Vector3 sunRgb, Vector3 ambientRgb, Vector3 eye, Vector3 fogRgb, Vector2 fog)
+    /// <summary>The frame's sun, sky, eye and fog; sent to a variant when a draw first uses it.</summary>
+    public void SetFrame(in FrameValues values)
     {
-        foreach (var v in variants)
-        {
-            v.SetFrame(sunDir, sunRgb, ambientRgb, eye, fogRgb, fog);
-        }
+        frame = values;
+        frame.Stamp++;
     }
 
     /// <summary>
-    /// Picks the variant for this many lights and sends them; the unused slots of a larger variant get
-    /// lights of no reach, which add nothing. A loop with a fixed count is unrolled by the software
-    /// renderer's compiler, where a loop over a uniform count costs as much as all eight lights.
+    /// Sends the frame's lights to the smallest variant that holds them; the unused slots of a larger
+    /// variant get lights of no reach. A loop of fixed length is unrolled by the software renderer's
+    /// compiler, where a loop over a uniform count costs as much as all eight lights.
     /// </summary>
     public void SetLights(ReadOnlySpan<Vector4> posRange, ReadOnlySpan<Vector4> colorCone, ReadOnlySpan<Vector3> axis)
     {
         int count = Math.Min(posRange.Length, MaxLights);
-        current = variants.First(v => v.Lights >= count);
-        if (current.Lights == 0)
+        lit = plain.First(v => v.Lights >= count);
+        litReceiver = receivers.First(v => v.Lights >= count);
+        if (lit.Lights == 0)
         {
             return;
         }
-        Span<Vector4> p = stackalloc Vector4[current.Lights];
-        Span<Vector4> c = stackalloc Vector4[current.Lights];
-        Span<Vector3> a = stackalloc Vector3[current.Lights];
+        Span<Vector4> p = stackalloc Vector4[lit.Lights];
+        Span<Vector4> c = stackalloc Vector4[lit.Lights];
+        Span<Vector3> a = stackalloc Vector3[lit.Lights];
         p.Fill(new Vector4(0f, -1e6f, 0f, 1e-3f));
         c.Clear();
         a.Fill(Vector3.UnitY);
         posRange[..count].CopyTo(p);
         colorCone[..count].CopyTo(c);
         axis[..count].CopyTo(a);
-        current.SetLights(p, c, a);
+        lit.SetLights(p, c, a);
+        litReceiver.SetLights(p, c, a);
     }
 
-    /// <summary>Per-draw values; only what changed is sent, since most neighbouring draws share them.</summary>
-    public void SetSurface(Vector3 emissionRgb, float tileMetres, bool isUnlit) => current.SetSurface(emissionRgb, tileMetres, isUnlit);
+    /// <summary>The shadow map's matrix and texture for the receiving variants, or none.</summary>
+    /// <remarks>The map itself goes in the material's second map, which raylib binds to that sampler.</remarks>
+    public void SetShadowMap(Matrix4x4 lightSpace)
+    {
+        foreach (var v in receivers)
+        {
+            v.SetShadowMap(lightSpace);
+        }
+    }
+
+    /// <summary>The variant for a draw: with the frame's point lights or not, receiving the shadow map or not.</summary>
+    public Shader Pick(bool withLights, bool receivesShadowMap, float tileMetres, Vector3 emissionRgb)
+    {
+        var v = receivesShadowMap ? (withLights ? litReceiver : receivers[0]) : (withLights ? lit : plain[0]);
+        v.Use(in frame, tileMetres, emissionRgb);
+        return v.Shader;
+    }
 
     public void Dispose()
     {
-        foreach (var v in variants)
+        foreach (var v in plain.Concat(receivers))
         {
             Raylib.UnloadShader(v.Shader);
         }
     }
 
+    /// <summary>What every variant needs once a frame.</summary>
+    public struct FrameValues
+    {
+        public Vector3 ToSun, SunColor, SkyAmbient, GroundAmbient, Horizon, Eye, WindowGlow;
+        public Vector2 Fog;
+        public float ShadowStrength, Time;
+        internal int Stamp;
+    }
+
     private sealed class Variant
     {
-        private readonly int sunDirection, sunColor, ambient, viewPosition, emission, texScale, unlit, fogColor, fogRange;
-        private readonly int lightPosRange, lightColorCone, lightAxis;
-        private Vector3 lastEmission = new(-1);
-        private float lastTexScale = -1, lastUnlit = -1;
+        private readonly int toSun, sunColor, skyAmbient, groundAmbient, horizon, viewPosition, fogColor, fogRange, shadowStrength, time, texScale, windowGlow;
+        private readonly int lightPosRange, lightColorCone, lightAxis, lightSpace;
+        private readonly int emission;
+        private int stamp = -1;
+        private float lastTexScale = -1;
+        private Vector3 lastEmission = new(-1f);
 
-        public Variant(int lights, string fragment)
+        public Variant(int lights, bool receiver)
         {
             Lights = lights;
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
-            Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+            string Fill(string template) => template
+                .Replace("@LIGHTS@", lights.ToString(CultureInfo.InvariantCulture))
+                .Replace("@ARRAY@", Math.Max(lights, 1).ToString(CultureInfo.InvariantCulture))
+                .Replace("@RECEIVER@", receiver ? "1" : "0");
+            Shader = Raylib.LoadShaderFromMemory(Fill(VertexTemplate), Fill(FragmentTemplate));
+            Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault() && Shader.Locs != null;
+            if (!Valid)
+            {
+                return;
+            }
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
             Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-            sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            Shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib.GetShaderLocationAttrib(Shader, "vertexTexCoord2");
+            toSun = Raylib.GetShaderLocation(Shader, "toSun");
             sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-            ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+            groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+            horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
             viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-            emission = Raylib.GetShaderLocation(Shader, "emission");
-            texScale = Raylib.GetShaderLocation(Shader, "texScale");
-            unlit = Raylib.GetShaderLocation(Shader, "unlit");
             fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
+            time = Raylib.GetShaderLocation(Shader, "time");
+            texScale = Raylib.GetShaderLocation(Shader, "texScale");
+            windowGlow = Raylib.GetShaderLocation(Shader, "windowGlow");
+            emission = Raylib.GetShaderLocation(Shader, "emission");
             lightPosRange = Raylib.GetShaderLocation(Shader, "lightPosRange");
             lightColorCone = Raylib.GetShaderLocation(Shader, "lightColorCone");
             lightAxis = Raylib.GetShaderLocation(Shader, "lightAxis");
+            lightSpace = Raylib.GetShaderLocation(Shader, "lightSpace");
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
 
         public int Lights { get; }
@@ -193,14 +326,33 @@ public sealed unsafe class LitShader : IDisposable
 
         public bool Valid { get; }
 
-        public void SetFrame(Vector3 sunDir, Vector3 sunRgb, Vector3 ambientRgb, Vector3 eye, Vector3 fogRgb, Vector2 fog)
+        public void Use(in FrameValues f, float tileMetres, Vector3 emissionRgb)
         {
-            Set(sunDirection, sunDir);
-            Set(sunColor, sunRgb);
-            Set(ambient, ambientRgb);
-            Set(viewPosition, eye);
-            Set(fogColor, fogRgb);
-            Raylib.SetShaderValue(Shader, fogRange, fog, ShaderUniformDataType.Vec2);
+            if (emissionRgb != lastEmission)
+            {
+                lastEmission = emissionRgb;
+                Set(emission, emissionRgb);
+            }
+            if (stamp != f.Stamp)
+            {
+                stamp = f.Stamp;
+                Set(toSun, f.ToSun);
+                Set(sunColor, f.SunColor);
+                Set(skyAmbient, f.SkyAmbient);
+                Set(groundAmbient, f.GroundAmbient);
+                Set(horizon, f.Horizon);
+                Set(viewPosition, f.Eye);
+                Set(fogColor, f.Horizon);
+                Set(windowGlow, f.WindowGlow);
+                Raylib.SetShaderValue(Shader, fogRange, f.Fog, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(Shader, shadowStrength, f.ShadowStrength, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(Shader, time, f.Time, ShaderUniformDataType.Float);
+            }
+            if (tileMetres != lastTexScale)
+            {
+                lastTexScale = tileMetres;
+                Raylib.SetShaderValue(Shader, texScale, tileMetres, ShaderUniformDataType.Float);
+            }
         }
 
         public void SetLights(ReadOnlySpan<Vector4> posRange, ReadOnlySpan<Vector4> colorCone, ReadOnlySpan<Vector3> axis)
@@ -216,23 +368,11 @@ public sealed unsafe class LitShader : IDisposable
             }
         }
 
-        public void SetSurface(Vector3 emissionRgb, float tileMetres, bool isUnlit)
+        public void SetShadowMap(Matrix4x4 matrix)
         {
-            if (emissionRgb != lastEmission)
+            if (lightSpace >= 0)
             {
-                lastEmission = emissionRgb;
-                Set(emission, emissionRgb);
-            }
-            if (tileMetres != lastTexScale)
-            {
-                lastTexScale = tileMetres;
-                Raylib.SetShaderValue(Shader, texScale, tileMetres, ShaderUniformDataType.Float);
-            }
-            float u = isUnlit ? 1f : 0f;
-            if (u != lastUnlit)
-            {
-                lastUnlit = u;
-                Raylib.SetShaderValue(Shader, unlit, u, ShaderUniformDataType.Float);
+                Raylib.SetShaderValueMatrix(Shader, lightSpace, matrix);
             }
         }
 

@@ -104,7 +104,7 @@ public static class WindowHost
         var adsInput = new HouseAdsInput(new OverlaidInput(new RaylibInput(), host.Input), () => runtime.Ads);
         runtime.InputSource = adsInput;
         var ads = new HouseAdsLayer();
-        var renderer = new SceneRenderer(log);
+        var renderer = new SceneRenderer(log, RenderSettings.Following(GameOptions.For(runtime)));
         var uiRenderer = new UiRenderer(log);
         int exit = 0;
         try

@@ -178,6 +178,45 @@ public static class TextureGenerators
         return img.Done(1f);
     }
 
+    /// <summary>
+    /// Tiling cloud cover in red (soft value noise over several octaves) and sparse stars in green,
+    /// for a sky seen through it.
+    /// </summary>
+    public static TextureImage CloudsAndStars()
+    {
+        const int size = 256;
+        var img = new Canvas(size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float v = 0f, amplitude = 0.5f;
+                for (int octave = 0, period = 64; octave < 5; octave++, period /= 2, amplitude *= 0.5f)
+                {
+                    v += amplitude * ValueNoise(x, y, period, size);
+                }
+                int star = Hash(x + 911, y + 377) % 900;
+                byte s = star < 2 ? (byte)(160 + star * 90) : (byte)0;
+                img.Set(x, y, new Color((byte)Math.Clamp(v * 255f, 0f, 255f), s, 0));
+            }
+        }
+        return img.Done(1f);
+    }
+
+    // Smoothly blended lattice values that wrap at the image's edge, so the texture tiles.
+    private static float ValueNoise(int x, int y, int period, int size)
+    {
+        int cells = size / period;
+        int cx = x / period, cy = y / period;
+        float fx = (x % period) / (float)period, fy = (y % period) / (float)period;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        float Corner(int i, int j) => Hash((cx + i) % cells + period * 131, (cy + j) % cells + period * 71) % 1000 / 1000f;
+        float top = Corner(0, 0) + (Corner(1, 0) - Corner(0, 0)) * fx;
+        float bottom = Corner(0, 1) + (Corner(1, 1) - Corner(0, 1)) * fx;
+        return top + (bottom - top) * fy;
+    }
+
     /// <summary>A cheap deterministic pseudo-random number per pixel, so textures are the same every run.</summary>
     private static int Hash(int x, int y)
     {

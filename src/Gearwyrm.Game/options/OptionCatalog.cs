@@ -21,7 +21,7 @@ public static class OptionCatalog
         OptionDef.Toggle(vsync, OptionPage.Display, "Vertical sync", true),
         OptionDef.Choice(frameCap, OptionPage.Display, "Frame cap", "60", "30", "60", "120", "unlimited"),
         OptionDef.Slider(renderScale, OptionPage.Display, "Render scale", 50, 100, 100, "%"),
-        OptionDef.Choice(shadows, OptionPage.Display, "Shadows", "high", "off", "low", "high"),
+        OptionDef.Choice(shadows, OptionPage.Display, "Shadows", "low", "off", "low", "high"),
         OptionDef.Toggle(showFps, OptionPage.Display, "Show frame rate", false),
 
         OptionDef.Slider(mouseSensitivity, OptionPage.Controls, "Mouse sensitivity", 10, 300, 100, "%"),

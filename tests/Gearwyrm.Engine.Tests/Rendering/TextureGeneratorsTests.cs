@@ -14,6 +14,7 @@ public class TextureGeneratorsTests
         { "stripes", TextureGenerators.HazardStripes },
         { "asphalt", TextureGenerators.Asphalt },
         { "ripples", TextureGenerators.Ripples },
+        { "clouds", TextureGenerators.CloudsAndStars },
     };
 
     [Theory]

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Gearwyrm.Engine.Rendering;
+using Color = Gearwyrm.Engine.Core.Color;
+
+namespace Gearwyrm.Desktop.Rendering;
+
+/// <summary>
+/// Bakes the light of the static city into its vertices: sun visibility by a ray towards the sun, and
+/// ambient occlusion by a few short rays over the surface (darker building bases and street corners).
+/// Triangles are cut where the light changes across them, down to <see cref="MinEdge"/>, and everywhere
+/// to at most <see cref="MaxEdge"/> so that fog and light worked out per vertex stay smooth. Every
+/// triangle is worked by the vertex stage of a software renderer each frame, so the cuts stay coarse;
+/// the sharp shadows on the streets are drawn separately (see <see cref="StaticGeometry"/>).
+/// </summary>
+public static class StaticBake
+{
+    public const float MaxEdge = 40f;
+    public const float MinEdge = 3f;
+    private const float OcclusionReach = 3f;
+    private const float OcclusionEdge = 7f;
+    private const int MaxVertices = 65000;
+
+    /// <param name="toSun">Unit direction towards the sun in game axes, or null to bake occlusion only.</param>
+    public static List<LitMesh> Bake(LitMesh source, ShadowCasters casters, Vector3? toSun)
+    {
+        var work = new Work(source, casters, toSun);
+        for (int i = 0; i + 2 < source.Indices.Count; i += 3)
+        {
+            work.Split(source.Indices[i], source.Indices[i + 1], source.Indices[i + 2], 0);
+        }
+        return work.Output();
+    }
+
+    private sealed class Work
+    {
+        private readonly LitMesh mesh = new();
+        private readonly List<(float Vis, float Ao)> values = new();
+        private readonly Dictionary<(int, int), int> midpoints = new();
+        private readonly List<(int A, int B, int C)> triangles = new();
+        private readonly ShadowCasters casters;
+        private readonly Vector3? toSun;
+
+        public Work(LitMesh source, ShadowCasters casters, Vector3? toSun)
+        {
+            this.casters = casters;
+            this.toSun = toSun;
+            for (int i = 0; i < source.VertexCount; i++)
+            {
+                mesh.Add(source.Positions[i], source.Normals[i], source.Uvs[i], source.Colors[i], source.Extras[i]);
+                values.Add((-1f, -1f));
+            }
+        }
+
+        /// <summary>Halves a triangle across its longest edge while it is too long or its light changes across it.</summary>
+        public void Split(int a, int b, int c, int depth)
+        {
+            var pa = mesh.Positions[a];
+            var pb = mesh.Positions[b];
+            var pc = mesh.Positions[c];
+            // Faces under the street or inside another solid (the ground under a road) are never seen.
+            if (pa.Y < -0.01f && pb.Y < -0.01f && pc.Y < -0.01f || Hidden(a, b, c))
+            {
+                return;
+            }
+            float ab = Vector3.DistanceSquared(pa, pb), bc = Vector3.DistanceSquared(pb, pc), ca = Vector3.DistanceSquared(pc, pa);
+            // Rotate so that a-b is the longest edge; the winding stays the same.
+            if (bc >= ab && bc >= ca)
+            {
+                (a, b, c) = (b, c, a);
+            }
+            else if (ca >= ab && ca >= bc)
+            {
+                (a, b, c) = (c, a, b);
+            }
+            float longest = Vector3.Distance(mesh.Positions[a], mesh.Positions[b]);
+            bool cut = depth < 40 && longest > MinEdge;
+            if (cut && longest <= MaxEdge)
+            {
+                cut = Bakes(a) && Varies(a, b, c, Midpoint(a, b), longest);
+            }
+            if (!cut)
+            {
+                Value(a);
+                Value(b);
+                Value(c);
+                triangles.Add((a, b, c));
+                return;
+            }
+            int m = Midpoint(a, b);
+            Split(a, m, c, depth + 1);
+            Split(m, b, c, depth + 1);
+        }
+
+        /// <summary>Glowing and see-through surfaces take no shadow.</summary>
+        private bool Bakes(int v)
+        {
+            var surface = (Surface)(int)mesh.Extras[v].X;
+            return surface is not (Surface.Emissive or Surface.Glass);
+        }
+
+        private bool Hidden(int a, int b, int c)
+        {
+            var centre = (mesh.Positions[a] + mesh.Positions[b] + mesh.Positions[c]) / 3f;
+            var n = mesh.Normals[a];
+            return casters.Inside(mesh.Positions[a] + n * 0.01f) && casters.Inside(mesh.Positions[b] + n * 0.01f)
+                && casters.Inside(mesh.Positions[c] + n * 0.01f) && casters.Inside(centre + n * 0.01f);
+        }
+
+        /// <summary>Shadow edges are followed finely; the soft occlusion needs only a coarser cut.</summary>
+        private bool Varies(int a, int b, int c, int d, float longest)
+        {
+            float minVis = 1f, maxVis = 0f, minAo = 1f, maxAo = 0f;
+            foreach (int v in (ReadOnlySpan<int>)[a, b, c, d])
+            {
+                var (vis, ao) = Value(v);
+                minVis = Math.Min(minVis, vis);
+                maxVis = Math.Max(maxVis, vis);
+                minAo = Math.Min(minAo, ao);
+                maxAo = Math.Max(maxAo, ao);
+            }
+            return maxVis - minVis > 0.3f || maxAo - minAo > 0.2f && longest > OcclusionEdge;
+        }
+
+        private int Midpoint(int a, int b)
+        {
+            var key = a < b ? (a, b) : (b, a);
+            if (midpoints.TryGetValue(key, out int m))
+            {
+                return m;
+            }
+            var ca = mesh.Colors[a];
+            var cb = mesh.Colors[b];
+            var n = Vector3.Normalize(mesh.Normals[a] + mesh.Normals[b]);
+            m = mesh.Add((mesh.Positions[a] + mesh.Positions[b]) * 0.5f, float.IsNaN(n.X) ? mesh.Normals[a] : n, (mesh.Uvs[a] + mesh.Uvs[b]) * 0.5f,
+                Color.Lerp(ca, cb, 0.5f), mesh.Extras[a]);
+            values.Add((-1f, -1f));
+            midpoints[key] = m;
+            return m;
+        }
+
+        private (float Vis, float Ao) Value(int v)
+        {
+            var known = values[v];
+            if (known.Vis >= 0f)
+            {
+                return known;
+            }
+            var result = Bakes(v) ? Sample(mesh.Positions[v], mesh.Normals[v]) : (1f, 1f);
+            values[v] = result;
+            return result;
+        }
+
+        private (float Vis, float Ao) Sample(Vector3 position, Vector3 normal)
+        {
+            var from = position + normal * 0.06f;
+            float vis = 1f;
+            if (toSun is { } sun && Vector3.Dot(normal, sun) > 0.02f && !float.IsPositiveInfinity(casters.Hit(from, sun, 600f)))
+            {
+                vis = 0f;
+            }
+            var tangent = Vector3.Normalize(Math.Abs(normal.Y) < 0.9f ? Vector3.Cross(normal, Vector3.UnitY) : Vector3.Cross(normal, Vector3.UnitX));
+            var bitangent = Vector3.Cross(normal, tangent);
+            float occlusion = 0f;
+            Span<Vector3> rays = stackalloc Vector3[] { tangent, -tangent, bitangent, -bitangent };
+            foreach (var side in rays)
+            {
+                var direction = Vector3.Normalize(normal * 0.45f + side);
+                float t = casters.Hit(from, direction, OcclusionReach);
+                if (!float.IsPositiveInfinity(t))
+                {
+                    occlusion += 1f - t / OcclusionReach;
+                }
+            }
+            return (vis, Math.Clamp(1f - occlusion * 0.42f, 0.3f, 1f));
+        }
+
+        public List<LitMesh> Output()
+        {
+            var result = new List<LitMesh>();
+            var current = new LitMesh();
+            var map = new Dictionary<int, int>();
+            foreach (var (a, b, c) in triangles)
+            {
+                if (current.VertexCount + 3 > MaxVertices)
+                {
+                    result.Add(current);
+                    current = new LitMesh();
+                    map.Clear();
+                }
+                current.Indices.Add((ushort)Place(current, map, a));
+                current.Indices.Add((ushort)Place(current, map, b));
+                current.Indices.Add((ushort)Place(current, map, c));
+            }
+            if (current.VertexCount > 0)
+            {
+                result.Add(current);
+            }
+            return result;
+        }
+
+        private int Place(LitMesh target, Dictionary<int, int> map, int v)
+        {
+            if (map.TryGetValue(v, out int placed))
+            {
+                return placed;
+            }
+            var (vis, ao) = Value(v);
+            var extra = new Vector2(mesh.Extras[v].X, LitMesh.Pack(vis, ao));
+            placed = target.Add(mesh.Positions[v], mesh.Normals[v], mesh.Uvs[v], mesh.Colors[v], extra);
+            map[v] = placed;
+            return placed;
+        }
+    }
+}
