@@ -18,6 +18,7 @@ public static class StaticBake
     public const float MinEdge = 3f;
     private const float OcclusionReach = 3f;
     private const float OcclusionEdge = 7f;
+    private const float HiddenBelow = 8f;
     private const int MaxVertices = 65000;
 
     /// <param name="toSun">Unit direction towards the sun in game axes, or null to bake occlusion only.</param>
@@ -74,7 +75,11 @@ public static class StaticBake
             }
             float longest = Vector3.Distance(mesh.Positions[a], mesh.Positions[b]);
             bool cut = depth < 40 && longest > MinEdge;
-            if (cut && longest <= MaxEdge)
+            if (cut && longest > HiddenBelow && longest <= MaxEdge && CornersHidden(a, b, c))
+            {
+                // Perhaps all under cover: halve until the check can tell.
+            }
+            else if (cut && longest <= MaxEdge)
             {
                 cut = Bakes(a) && Varies(a, b, c, Midpoint(a, b), longest);
             }
@@ -98,12 +103,29 @@ public static class StaticBake
             return surface is not (Surface.Emissive or Surface.Glass);
         }
 
+        private bool CornersHidden(int a, int b, int c)
+        {
+            var lift = mesh.Normals[a] * 0.01f;
+            return casters.Inside(mesh.Positions[a] + lift) && casters.Inside(mesh.Positions[b] + lift) && casters.Inside(mesh.Positions[c] + lift);
+        }
+
+        /// <summary>
+        /// Whether a small triangle lies wholly inside other solids; a large one is cut first, since a
+        /// few points inside say little about the rest of it.
+        /// </summary>
         private bool Hidden(int a, int b, int c)
         {
-            var centre = (mesh.Positions[a] + mesh.Positions[b] + mesh.Positions[c]) / 3f;
-            var n = mesh.Normals[a];
-            return casters.Inside(mesh.Positions[a] + n * 0.01f) && casters.Inside(mesh.Positions[b] + n * 0.01f)
-                && casters.Inside(mesh.Positions[c] + n * 0.01f) && casters.Inside(centre + n * 0.01f);
+            var pa = mesh.Positions[a];
+            var pb = mesh.Positions[b];
+            var pc = mesh.Positions[c];
+            if (Math.Max(Vector3.DistanceSquared(pa, pb), Math.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa))) > HiddenBelow * HiddenBelow)
+            {
+                return false;
+            }
+            var lift = mesh.Normals[a] * 0.01f;
+            return casters.Inside(pa + lift) && casters.Inside(pb + lift) && casters.Inside(pc + lift)
+                && casters.Inside((pa + pb) * 0.5f + lift) && casters.Inside((pb + pc) * 0.5f + lift) && casters.Inside((pc + pa) * 0.5f + lift)
+                && casters.Inside((pa + pb + pc) / 3f + lift);
         }
 
         /// <summary>Shadow edges are followed finely; the soft occlusion needs only a coarser cut.</summary>

@@ -58,7 +58,10 @@ public static class MenuStage
         e.Transform.EulerAngles = eulerDegrees;
         var sun = e.AddComponent<SunLight>();
         sun.SkyColor = sky;
+        // The sets are lit like a stage: a darker sky above the horizon colour, a dim bounce from the floor.
+        sun.ZenithColor = Color.Lerp(Color.Black, sky, 0.45f);
         sun.Ambient = ambient;
+        sun.GroundAmbient = Color.Lerp(Color.Black, ambient, 0.7f);
         sun.Intensity = intensity;
         sun.FogStart = 60f;
         sun.FogEnd = 260f;

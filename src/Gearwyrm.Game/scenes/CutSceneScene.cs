@@ -27,6 +27,12 @@ public static class CutSceneScene
         var sun = MenuStage.Sun(scene, new Vector3(35f, 30f, 0f), Night, new Color(40, 44, 70), 0.35f);
         sun.FogStart = 80f;
         sun.FogEnd = 320f;
+        // Its own deep night: windows lit, stars out, a glow low on the horizon over the city.
+        sun.Night = 1f;
+        sun.ZenithColor = new Color(2, 3, 10);
+        sun.SkyColor = new Color(22, 20, 40);
+        sun.CloudCover = 0.2f;
+        sun.ShadowStrength = 0.35f;
         var sounds = new AudioSource[3];
         string[] clips = { AudioClips.Meteor1, AudioClips.Meteor2, AudioClips.Meteor3 };
         for (int i = 0; i < 3; i++)

@@ -52,12 +52,12 @@ public static class GamePlayScene
         lm.gpm = gpm;
         gpm.lm = lm;
 
-        var sun = scene.CreateEntity("sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent<SunLight>(s => { s.FogStart = 180f; s.FogEnd = 520f; });
+        var time = world.Daylight.For(GameConstants.activeLevel is >= 1 and <= LevelCatalog.Count ? data.Levels[GameConstants.activeLevel - 1] : null);
+        world.Daylight.Apply(scene.CreateEntity("sun").AddComponent<SunLight>(), time);
 
         GamePlaySceneWorld.City(scene);
         BuildLevels(scene, lm, data.Levels);
+        world.Daylight.LightStreets(scene, time);
 
         gpm.BtnSound = Sound(scene, "BtnSound", AudioClips.Click, loop: false);
         gpm.crashSound = Sound(scene, "crashSound", AudioClips.Crash, loop: false);

@@ -181,13 +181,13 @@ public sealed class OptionsTests : IDisposable
         var script = Path.Combine(dir, "print.txt");
         File.WriteAllText(script, "0.2 print OptionsMenu.masterVolume\n0.2 print OptionsMenu.shadows\n0.3 quit\n");
         var (code, output, _) = GameProcess.Run("--headless", "--data-dir", dir, "--scene", "MainMenu", "--script", script,
-            "--option", "masterVolume=35", "--shadows", "low");
+            "--option", "masterVolume=35", "--shadows", "high");
         Assert.Equal(0, code);
         Assert.Contains("OptionsMenu.masterVolume = 35", output);
-        Assert.Contains("OptionsMenu.shadows = low", output);
+        Assert.Contains("OptionsMenu.shadows = high", output);
         var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, GameOptions.FileName)))!;
         Assert.Equal(80, (int)saved["masterVolume"]!);
-        Assert.Equal("high", (string)saved["shadows"]!);
+        Assert.Equal("low", (string)saved["shadows"]!);
 
         var (bad, _, error) = GameProcess.Run("--headless", "--data-dir", dir, "--frames", "1", "--option", "masterVolume=loud");
         Assert.Equal(2, bad);

@@ -16,32 +16,57 @@ public class WindowSmokeTests
             var (exit, output) = RunGame(display.Name, "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", folder.FullName);
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.Contains($"Screenshot saved: {shot}", output);
-
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                Assert.Equal(1280, image.Width);
-                Assert.Equal(720, image.Height);
-                var colours = new HashSet<int>();
-                for (int y = 0; y < image.Height; y += 3)
-                {
-                    for (int x = 0; x < image.Width; x += 3)
-                    {
-                        var c = Raylib.GetImageColor(image, x, y);
-                        colours.Add(c.R << 16 | c.G << 8 | c.B);
-                    }
-                }
-                // A cleared screen has one colour; lit, textured models and text have thousands.
-                Assert.True(colours.Count > 500, $"only {colours.Count} colours: the frame looks blank");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            AssertNotBlank(shot);
         }
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_level_renders_with_the_shadow_map_and_the_pressed_shadows()
+    {
+        using var display = VirtualDisplay.Open();
+        var folder = Directory.CreateTempSubdirectory("gearwyrm-smoke-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "level.png");
+            var (exit, output) = RunGame(display.Name, "--scene", "GamePlay", "--set", "GameConstants.activeLevel=3", "--shadows", "high",
+                "--screenshot", shot, "--frames", "20", "--data-dir", folder.FullName);
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+            Assert.DoesNotContain("shadow map could not be made", output);
+            Assert.DoesNotContain("did not compile", output);
+            AssertNotBlank(shot);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static void AssertNotBlank(string shot)
+    {
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 3)
+            {
+                for (int x = 0; x < image.Width; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            }
+            // A cleared screen has one colour; lit, textured models and text have thousands.
+            Assert.True(colours.Count > 500, $"only {colours.Count} colours: the frame looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
