@@ -9,6 +9,7 @@ using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.content;
+using Gearwyrm.Game.effects;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
 
@@ -198,22 +199,8 @@ public static class EnemyBuilder
             l.Intensity = 2.5f;
             l.Enabled = false;
         });
-        // The flash: a short glowing cone pointing out of the barrel.
-        g.AddComponent<ModelRenderer>(r =>
-        {
-            r.Model = new ModelAsset
-            {
-                Name = "muzzle flash",
-                Parts = new[]
-                {
-                    new ModelPart { Name = "flash", Shape = PartShape.Cone, Size = new Vector3(0.55f, 0.9f, 0.55f), Offset = new Vector3(0f, 0f, 0.45f), Rotation = new Vector3(90f, 0f, 0f) },
-                    new ModelPart { Name = "core", Shape = PartShape.Sphere, Size = new Vector3(0.45f) },
-                },
-            };
-            r.Materials = new[] { Glow(new Color(255, 200, 90)) };
-            r.CastsShadow = false;
-            r.Enabled = false;
-        });
+        // The flash, on a child so it can turn without turning the gun; it shows while MuzzleFire lights the gun.
+        MuzzleFlash.Attach(scene, g, 1f, new Color(255, 190, 80));
         return g.AddComponent<MuzzleFire>(m =>
         {
             m.gpm = gpm;
@@ -256,6 +243,7 @@ public static class EnemyBuilder
             p.Additive = true;
         });
         e.AddComponent<Light>(l => { l.Color = new Color(255, 160, 70); l.Range = 16f; l.Intensity = 3f; });
+        Explosion.Build(scene, "deathBlast", e, playOnCreate: false, size: 0.55f).SetActive(false);
         e.AddComponent<EnemyDeathEffect>();
     }
 

@@ -8,6 +8,8 @@ using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Time;
 using Gearwyrm.Game.gameplay;
 
+using Gearwyrm.Game.effects;
+
 namespace Gearwyrm.Game.combat;
 
 /// <summary>
@@ -66,6 +68,7 @@ public sealed class MuzzleFire : Behaviour
             if (Runtime.Physics.Raycast(origin, direction, out var hit, weaponRange))
             {
                 end = hit.Point;
+                Impact.In(Entity.Scene)?.Hit(end, hit.Normal);
                 if (hit.Tag == "Player")
                 {
                     if (gpm?.health is { } health)

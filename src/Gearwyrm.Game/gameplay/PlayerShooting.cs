@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.effects;
 using Gearwyrm.Game.state;
 
 namespace Gearwyrm.Game.gameplay;
@@ -92,6 +93,7 @@ public sealed class PlayerShooting : Behaviour
                 Hits.Deal(shootHit.Collider.Entity, Weapon.Gun, shootHit.Point);
             }
             end = shootHit.Point;
+            Impact.In(Entity.Scene)?.Hit(end, shootHit.Normal);
         }
         else
         {

@@ -4,6 +4,8 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.effects;
+using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
 using Gearwyrm.Game.menus;
 using Gearwyrm.Game.ui;
@@ -91,44 +93,89 @@ public static class CutSceneScene
         var rng = new Random(11);
         for (int i = 0; i < 10; i++)
         {
-            var meteor = MenuStage.Prop(scene, shot, "meteor " + (i + 1), MenuStage.Shape("meteor", PartShape.Sphere, new Vector3(3.2f)),
+            var meteor = MenuStage.Prop(scene, shot, "meteor " + (i + 1), MenuStage.Library("fx_meteor", new Vector3(3.2f)),
                 new Vector3(-60f + rng.Next(0, 100), 40f + rng.Next(0, 90), 0f + rng.Next(0, 70)), materials: new Material(new Color(255, 170, 80), null, new Color(255, 140, 40)));
             meteor.Entity.AddComponent<MeteorFall>(m => m.velocity = new Vector3(8f + rng.Next(0, 5), -22f - rng.Next(0, 10), 2f));
-            var trail = scene.CreateEntity("trail", meteor.Entity);
-            trail.Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
-            trail.AddComponent<ParticleSystem>(p =>
-            {
-                p.EmissionRate = 40f;
-                p.StartColor = new Color(255, 170, 80, 200);
-                p.StartSize = 2.4f;
-                p.StartSpeed = 3f;
-                p.StartLifetime = 0.8f;
-                p.ConeAngle = 12f;
-                p.Seed(i);
-            });
+            // Fire streaming off the rock, then smoke laid along its path: one plume, not a string of beads.
+            Trail(scene, meteor.Entity, "trail", i, new Color(255, 190, 90, 230), new Color(200, 50, 10, 0), 2.6f, 0.55f, additive: true, perMetre: 1.6f);
+            Trail(scene, meteor.Entity, "smoke", i + 50, new Color(90, 76, 70, 150), new Color(40, 36, 40, 0), 2.2f, 2.2f, additive: false, perMetre: 0.9f);
             MenuStage.PointLight(scene, meteor.Entity, "glow", Vector3.Zero, new Color(255, 140, 50), 30f, 1.5f);
         }
         Caption(scene, shot, "Night falls on the city. Then the sky catches fire.");
         return shot;
     }
 
+    /// <summary>A trail laid along the meteor's fall, from <paramref name="start"/> fading to <paramref name="end"/>.</summary>
+    private static void Trail(Scene scene, Entity meteor, string name, int seed, Color start, Color end, float size, float life, bool additive, float perMetre)
+    {
+        var trail = scene.CreateEntity(name, meteor);
+        trail.Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
+        trail.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartColor = start;
+            p.StartSize = size;
+            p.StartSpeed = 1.5f;
+            p.StartLifetime = life;
+            p.ConeAngle = 20f;
+            p.Additive = additive;
+            p.MaxParticles = 300;
+            p.Seed(seed);
+        });
+        trail.AddComponent<ParticleLook>(l => { l.endColor = end; l.endSize = additive ? 0.5f : 3f; });
+        trail.AddComponent<SmokeTrail>(t => t.perMetre = perMetre);
+    }
+
     private static Entity SecondShot(Scene scene)
     {
         var shot = scene.CreateEntity("secondScene");
         MenuStage.Camera(scene, new Vector3(0f, 4f, -20f), new Vector3(0f, 7f, 0f), 50f).Transform.SetParent(shot.Transform, keepWorldPosition: true);
-        MenuStage.Prop(scene, shot, "crater", MenuStage.Shape("crater", PartShape.Cylinder, new Vector3(16f, 0.3f, 16f)), Vector3.Zero, materials: new Material(new Color(50, 30, 20), null, new Color(140, 50, 10)));
+        MenuStage.Prop(scene, shot, "crater", MenuStage.Library("fx_crater", new Vector3(16f, 0.3f, 16f)), Vector3.Zero);
         var fire = scene.CreateEntity("craterFire", shot);
         fire.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         fire.AddComponent<ParticleSystem>(p =>
         {
-            p.EmissionRate = 60f;
-            p.StartColor = new Color(255, 120, 40, 180);
-            p.StartSize = 2f;
-            p.StartSpeed = 4f;
-            p.StartLifetime = 1.6f;
-            p.ConeAngle = 35f;
+            p.EmissionRate = 50f;
+            p.StartColor = new Color(255, 150, 50, 200);
+            p.StartSize = 1.6f;
+            p.StartSpeed = 3.5f;
+            p.StartLifetime = 1.1f;
+            p.ConeAngle = 30f;
+            p.Additive = true;
             p.Seed(5);
         });
+        fire.AddComponent<ParticleLook>(l => { l.endColor = new Color(200, 40, 10, 0); l.endSize = 2.2f; });
+        var smoke = scene.CreateEntity("craterSmoke", shot);
+        smoke.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        smoke.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        smoke.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 14f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 3.5f;
+            p.StartColor = new Color(70, 62, 60, 150);
+            p.StartSize = 3f;
+            p.StartSpeed = 1.2f;
+            p.StartLifetime = 4.5f;
+            p.GravityModifier = -0.06f;
+            p.Seed(6);
+        });
+        smoke.AddComponent<ParticleLook>(l => { l.endColor = new Color(40, 38, 42, 0); l.endSize = 3.2f; });
+        var embers = scene.CreateEntity("craterEmbers", shot);
+        embers.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        embers.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 30f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 4f;
+            p.StartColor = new Color(255, 200, 90);
+            p.StartSize = 0.25f;
+            p.StartSpeed = 2.5f;
+            p.StartLifetime = 2.2f;
+            p.GravityModifier = -0.15f;
+            p.Additive = true;
+            p.Seed(7);
+        });
+        embers.AddComponent<ParticleLook>(l => { l.endColor = new Color(255, 60, 10, 0); l.endSize = 0.4f; });
         var robot = MenuStage.Prop(scene, shot, "risingRobot", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(0f, -9f, 0f), yaw: 180f, scale: 1.2f, materials: RobotPaint.Full(0));
         robot.Entity.AddComponent<PathMover>(m =>
         {
@@ -137,7 +184,7 @@ public static class CutSceneScene
             m.Loop = false;
             m.FaceTravel = false;
         });
-        MenuStage.PointLight(scene, shot, "craterGlow", new Vector3(0f, 2f, -3f), new Color(255, 110, 40), 26f, 2f);
+        MenuStage.PointLight(scene, shot, "craterGlow", new Vector3(0f, 2f, -3f), new Color(255, 110, 40), 26f, 2f).Entity.AddComponent<Flicker>();
         Caption(scene, shot, "From the crater, something rises.");
         return shot;
     }

@@ -11,6 +11,7 @@ using Gearwyrm.Game.world;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.effects;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.state;
 using Gearwyrm.Game.ui;
@@ -41,6 +42,7 @@ internal static class GamePlaySceneForms
         Car(scene, gpm);
         gpm.missile = Missile;
         TransformButtons(scene, gpm);
+        GamePlaySceneEffects.Build(scene, gpm);
     }
 
     /// <summary>Buildings and the ground are where a missile bursts harmlessly.</summary>
@@ -394,15 +396,29 @@ internal static class GamePlaySceneForms
         trail.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var smoke = trail.AddComponent<ParticleSystem>(p =>
         {
-            p.EmissionRate = 90f;
-            p.StartColor = new Color(235, 235, 235, 170);
-            p.StartSize = 0.9f;
-            p.StartSpeed = 2f;
-            p.StartLifetime = 1.4f;
-            p.ConeAngle = 12f;
-            p.MaxParticles = 300;
+            p.StartColor = new Color(236, 234, 230, 150);
+            p.StartSize = 1.1f;
+            p.StartSpeed = 1.2f;
+            p.StartLifetime = 1.6f;
+            p.ConeAngle = 25f;
+            p.MaxParticles = 400;
         });
-        trail.AddComponent<ParticleLook>(l => { l.endColor = new Color(120, 120, 125, 0); l.endSize = 3f; });
+        trail.AddComponent<ParticleLook>(l => { l.endColor = new Color(130, 130, 134, 0); l.endSize = 3.4f; });
+        // Puffs laid close along the flight path overlap into one plume, however fast the missile flies.
+        trail.AddComponent<SmokeTrail>(t => t.perMetre = 2.5f);
+        var exhaust = scene.CreateEntity("exhaustFlame", trail);
+        exhaust.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 70f;
+            p.StartColor = new Color(255, 210, 120);
+            p.StartSize = 0.8f;
+            p.StartSpeed = 6f;
+            p.StartLifetime = 0.12f;
+            p.ConeAngle = 8f;
+            p.Additive = true;
+            p.MaxParticles = 40;
+        });
+        exhaust.AddComponent<ParticleLook>(l => { l.endColor = new Color(255, 90, 20, 0); l.endSize = 0.3f; });
         var glow = scene.CreateEntity("exhaustLight", e);
         glow.Transform.LocalPosition = new Vector3(0f, 0f, -1.4f);
         glow.AddComponent<Light>(l => { l.Color = new Color(255, 170, 70); l.Range = 9f; l.Intensity = 1.8f; });
@@ -445,43 +461,7 @@ internal static class GamePlaySceneForms
         return e;
     }
 
-    /// <summary>A fireball with smoke, a flash of light and a bang.</summary>
-    private static Entity Blast(Scene scene, string name, Entity? parent, bool playOnCreate)
-    {
-        var e = scene.CreateEntity(name, parent);
-        e.AddComponent<ParticleSystem>(p =>
-        {
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 1.2f;
-            p.Loop = false;
-            p.Duration = 0.4f;
-            p.EmissionRate = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 70));
-            p.StartColor = new Color(255, 220, 120, 255);
-            p.StartSize = 2.6f;
-            p.StartSpeed = 9f;
-            p.StartLifetime = 0.9f;
-            p.Additive = true;
-        });
-        e.AddComponent<ParticleLook>(l => { l.endColor = new Color(180, 40, 10, 0); l.endSize = 2.6f; });
-        var smoke = scene.CreateEntity(name + " smoke", e);
-        smoke.AddComponent<ParticleSystem>(p =>
-        {
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 1.5f;
-            p.Loop = false;
-            p.Duration = 0.5f;
-            p.EmissionRate = 0f;
-            p.Bursts.Add(new ParticleBurst(0.05f, 30));
-            p.StartColor = new Color(70, 66, 62, 200);
-            p.StartSize = 3f;
-            p.StartSpeed = 3.5f;
-            p.StartLifetime = 1.8f;
-            p.GravityModifier = -0.08f;
-        });
-        smoke.AddComponent<ParticleLook>(l => { l.endColor = new Color(60, 58, 56, 0); l.endSize = 2.4f; });
-        e.AddComponent<Light>(l => { l.Color = new Color(255, 150, 60); l.Range = 30f; l.Intensity = 3f; });
-        e.AddComponent<AudioSource>(a => { a.Clip = AudioClips.Explosion; a.PlayOnCreate = playOnCreate; });
-        return e;
-    }
+    /// <summary>A fireball with sparks, debris, smoke, a flash of light and a bang.</summary>
+    private static Entity Blast(Scene scene, string name, Entity? parent, bool playOnCreate) =>
+        Explosion.Build(scene, name, parent, playOnCreate, parent is null ? 0.8f : 1f);
 }
