@@ -7,7 +7,7 @@ namespace Gearwyrm.Desktop.Rendering;
 /// The few OpenGL 1.x calls raylib does not wrap (stencil, copying the back buffer to a texture).
 /// Every platform's GL library exports these oldest entry points by name, so no loader is needed.
 /// </summary>
-internal static partial class Gl
+public static partial class Gl
 {
     public const int StencilTest = 0x0B90;
     public const int StencilBufferBit = 0x00000400;
@@ -47,6 +47,25 @@ internal static partial class Gl
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
         name == Library && NativeLibrary.TryLoad(LibraryName(), out var handle) ? handle : IntPtr.Zero;
+
+    /// <summary>Turns on the stencil that lets each pixel be darkened once, or turns it off.</summary>
+    public static void StencilFor(bool pressedShadows)
+    {
+        if (!Available)
+        {
+            return;
+        }
+        if (pressedShadows)
+        {
+            Enable(StencilTest);
+            StencilFunc(Equal, 0, 0xFF);
+            StencilOp(Keep, Keep, Incr);
+        }
+        else
+        {
+            Disable(StencilTest);
+        }
+    }
 
     [LibraryImport(Library, EntryPoint = "glEnable")]
     public static partial void Enable(int cap);

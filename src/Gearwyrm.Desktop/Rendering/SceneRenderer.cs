@@ -370,16 +370,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (Gl.Available)
+        if (Gl.Available && receiving)
         {
             Gl.Enable(Gl.StencilTest);
-            if (receiving)
-            {
-                MaskShadowMapSquare();
-            }
-            Gl.StencilFunc(Gl.Equal, 0, 0xFF);
-            Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Incr);
+            MaskShadowMapSquare();
         }
+        Gl.StencilFor(true);
         flat.Shader = flatShader.Shader;
         statics.DrawStreetShadows(drawFlat, frustum);
         if (!receiving)
@@ -388,10 +384,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        if (Gl.Available)
-        {
-            Gl.Disable(Gl.StencilTest);
-        }
+        Gl.StencilFor(false);
     }
 
     private void DrawFlat(Mesh mesh)

@@ -18,7 +18,6 @@ public static class StaticBake
     public const float MinEdge = 3f;
     private const float OcclusionReach = 3f;
     private const float OcclusionEdge = 7f;
-    private const float HiddenBelow = 8f;
     private const int MaxVertices = 65000;
 
     /// <param name="toSun">Unit direction towards the sun in game axes, or null to bake occlusion only.</param>
@@ -58,8 +57,8 @@ public static class StaticBake
             var pa = mesh.Positions[a];
             var pb = mesh.Positions[b];
             var pc = mesh.Positions[c];
-            // Faces under the street or inside another solid (the ground under a road) are never seen.
-            if (pa.Y < -0.01f && pb.Y < -0.01f && pc.Y < -0.01f || Hidden(a, b, c))
+            // Faces under the street are never seen.
+            if (pa.Y < -0.01f && pb.Y < -0.01f && pc.Y < -0.01f)
             {
                 return;
             }
@@ -75,13 +74,10 @@ public static class StaticBake
             }
             float longest = Vector3.Distance(mesh.Positions[a], mesh.Positions[b]);
             bool cut = depth < 40 && longest > MinEdge;
-            if (cut && longest > HiddenBelow && longest <= MaxEdge && CornersHidden(a, b, c))
+            if (cut && longest <= MaxEdge)
             {
-                // Perhaps all under cover: halve until the check can tell.
-            }
-            else if (cut && longest <= MaxEdge)
-            {
-                cut = Bakes(a) && Varies(a, b, c, Midpoint(a, b), longest);
+                // Light changing across a face under cover (the ground under a road) is not worth a cut.
+                cut = Bakes(a) && !Hidden(a, b, c) && Varies(a, b, c, Midpoint(a, b), longest);
             }
             if (!cut)
             {
@@ -103,25 +99,12 @@ public static class StaticBake
             return surface is not (Surface.Emissive or Surface.Glass);
         }
 
-        private bool CornersHidden(int a, int b, int c)
-        {
-            var lift = mesh.Normals[a] * 0.01f;
-            return casters.Inside(mesh.Positions[a] + lift) && casters.Inside(mesh.Positions[b] + lift) && casters.Inside(mesh.Positions[c] + lift);
-        }
-
-        /// <summary>
-        /// Whether a small triangle lies wholly inside other solids; a large one is cut first, since a
-        /// few points inside say little about the rest of it.
-        /// </summary>
+        /// <summary>Whether a triangle seems to lie inside other solids, by its corners, edge middles and centre.</summary>
         private bool Hidden(int a, int b, int c)
         {
             var pa = mesh.Positions[a];
             var pb = mesh.Positions[b];
             var pc = mesh.Positions[c];
-            if (Math.Max(Vector3.DistanceSquared(pa, pb), Math.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa))) > HiddenBelow * HiddenBelow)
-            {
-                return false;
-            }
             var lift = mesh.Normals[a] * 0.01f;
             return casters.Inside(pa + lift) && casters.Inside(pb + lift) && casters.Inside(pc + lift)
                 && casters.Inside((pa + pb) * 0.5f + lift) && casters.Inside((pb + pc) * 0.5f + lift) && casters.Inside((pc + pa) * 0.5f + lift)

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Gearwyrm.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Gearwyrm.Bench;
+
+/// <summary>
+/// What render-level draws on its first frame (the same meshes, shaders, textures, draws and shadow
+/// passes, in the same order), issued again with bare raylib calls and no engine: the floor the game's
+/// own frame is measured against.
+/// </summary>
+public sealed class RenderBareBench : IBenchMode
+{
+    public string Name => "render-bare";
+
+    public int Run(string[] args)
+    {
+        using var view = LevelView.Open(Name, args, out int frames);
+        if (view is null)
+        {
+            return 2;
+        }
+        var draws = new List<DrawRecord>();
+        view.Renderer.Recorder = draws;
+        view.Tick(0);
+        view.Render();
+        view.Renderer.Recorder = null;
+        var camera = view.Renderer.View;
+        var map = view.Renderer.UsedShadowMap;
+        var gameCamera = view.World.ActiveCamera!;
+        float near = Math.Max(0.01f, gameCamera.NearClip), far = Math.Max(gameCamera.NearClip + 0.1f, gameCamera.FarClip);
+        var material = Raylib.LoadMaterialDefault();
+        var clear = Raylib.GetColor(0x8899aaff);
+
+        var times = new List<double>();
+        for (int frame = 0; frame < LevelView.Warmup + frames; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clear);
+            if (Gl.Available)
+            {
+                Gl.Clear(Gl.StencilBufferBit);
+            }
+            if (map is not null)
+            {
+                Raylib.BeginTextureMode(map.Target);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.SetClipPlanes(1f, 450f);
+                Raylib.BeginMode3D(map.Camera);
+                Issue(draws, DrawPass.Depth, ref material);
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+            }
+            Rlgl.SetClipPlanes(near, far);
+            Raylib.BeginMode3D(camera);
+            Issue(draws, DrawPass.Lit, ref material);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Stencil(true);
+            Issue(draws, DrawPass.FlatShadow, ref material);
+            Stencil(false);
+            Issue(draws, DrawPass.Sky, ref material);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (frame >= LevelView.Warmup)
+            {
+                times.Add(LevelView.Since(start));
+            }
+        }
+        var (median, _) = LevelView.Stats(times);
+        Console.WriteLine($"render-bare: {view.Level}, median {LevelView.Ms(median)} ms");
+        Console.Error.WriteLine($"render-bare: {draws.Count} draws ({draws.Count(d => d.Pass == DrawPass.Depth)} into the shadow map), {draws.Sum(d => d.Mesh.TriangleCount)} triangles, shadows {RenderSettings.Name(view.Shadows)}");
+        return 0;
+    }
+
+    private static void Issue(List<DrawRecord> draws, DrawPass pass, ref Material material)
+    {
+        foreach (var d in draws)
+        {
+            if (d.Pass != pass)
+            {
+                continue;
+            }
+            material.Shader = d.Shader;
+            unsafe
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Albedo;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+                material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Second;
+            }
+            Raylib.DrawMesh(d.Mesh, material, d.Transform);
+        }
+    }
+
+    /// <summary>The flattened shadows are drawn under the stencil in the game, so here too.</summary>
+    private static void Stencil(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.StencilFor(on);
+    }
+}
