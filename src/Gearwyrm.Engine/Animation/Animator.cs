@@ -23,6 +23,9 @@ public sealed class Animator : Behaviour
     private float blendTime;
     private float nextTime;
     private ModelRenderer? renderer;
+    private Matrix4x4[] partMatrices = Array.Empty<Matrix4x4>();
+    private Pose? matricesPose;
+    private int matricesVersion;
 
     public AnimatorController? Controller
     {
@@ -105,9 +108,19 @@ public sealed class Animator : Behaviour
         {
             return false;
         }
-        var m = new Matrix4x4[r!.Model!.Parts.Count];
-        r.Model.PartMatrices(r.Pose, m);
-        world = r.Transform.TransformPoint(PartPlacement.Joint(r.Model, m, index));
+        var model = r!.Model!;
+        // Hands and muzzles ask for several parts of the same pose each frame.
+        if (partMatrices.Length != model.Parts.Count || matricesPose != r.Pose || matricesVersion != r.Pose.Version)
+        {
+            if (partMatrices.Length != model.Parts.Count)
+            {
+                partMatrices = new Matrix4x4[model.Parts.Count];
+            }
+            model.PartMatrices(r.Pose, partMatrices);
+            matricesPose = r.Pose;
+            matricesVersion = r.Pose.Version;
+        }
+        world = r.Transform.TransformPoint(PartPlacement.Joint(model, partMatrices, index));
         return true;
     }
 
@@ -128,8 +141,10 @@ public sealed class Animator : Behaviour
         }
         if (next is null)
         {
-            foreach (var t in controller.Transitions)
+            var transitions = controller.Transitions;
+            for (int i = 0; i < transitions.Count; i++)
             {
+                var t = transitions[i];
                 bool from = t.From == current.Name || (t.From == AnimatorController.AnyState && t.To != current.Name);
                 if (from && Holds(t))
                 {
@@ -163,9 +178,10 @@ public sealed class Animator : Behaviour
             incoming.Sample(nextTime, pose, blend);
         }
 
-        foreach (var component in Entity.Components)
+        var components = Entity.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is IAnimatorIKReceiver receiver && component is not Behaviour { IsActiveAndEnabled: false })
+            if (components[i] is IAnimatorIKReceiver receiver && components[i] is not Behaviour { IsActiveAndEnabled: false })
             {
                 receiver.AnimatorIK(this);
             }
@@ -192,9 +208,10 @@ public sealed class Animator : Behaviour
 
     private bool Holds(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (GetBool(c.Parameter) != c.Value)
+            if (GetBool(conditions[i].Parameter) != conditions[i].Value)
             {
                 return false;
             }

@@ -73,5 +73,15 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorState? FindState(string name) => states.Find(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == name)
+            {
+                return states[i];
+            }
+        }
+        return null;
+    }
 }

@@ -145,8 +145,23 @@ public sealed class Entity
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        var all = GetComponentsInChildren<T>(includeInactive);
-        return all.Count > 0 ? all[0] : null;
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Entity.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>A descendant by name at any depth, or null.</summary>
@@ -268,9 +283,10 @@ public sealed class Entity
                 result.Add(match);
             }
         }
-        foreach (var child in e.Transform.Children)
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child.Entity, result, includeInactive);
+            Collect(children[i].Entity, result, includeInactive);
         }
     }
 

@@ -58,17 +58,24 @@ public sealed class EntityRegistry
     public List<Entity> FindAllWithTag(string tag)
     {
         var result = new List<Entity>();
+        FindAllWithTag(tag, result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active entity with the tag, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<Entity> results)
+    {
+        results.Clear();
         if (byTag.TryGetValue(tag, out var list))
         {
             foreach (var e in list)
             {
                 if (e.ActiveInHierarchy && !e.IsDestroyed)
                 {
-                    result.Add(e);
+                    results.Add(e);
                 }
             }
         }
-        return result;
     }
 
     /// <summary>The first active entity with the name, in creation order.</summary>

@@ -3,10 +3,20 @@ using Gearwyrm.Engine.Core;
 
 namespace Gearwyrm.Engine.Ui;
 
-/// <summary>A visible UI element laid out for this frame: its rectangle in canvas reference units and its parts.</summary>
+/// <summary>
+/// A visible UI element laid out for this frame: its rectangle in canvas reference units and its parts.
+/// The event system reuses these from frame to frame, so one is good until the next layout.
+/// </summary>
 public sealed class UiElement
 {
     public UiElement(Entity entity, UiCanvas canvas, Vector4 rect, Matrix3x2 turn, Vector4? clip = null)
+    {
+        Entity = entity;
+        Canvas = canvas;
+        Set(entity, canvas, rect, turn, clip);
+    }
+
+    internal void Set(Entity entity, UiCanvas canvas, Vector4 rect, Matrix3x2 turn, Vector4? clip)
     {
         Clip = clip;
         Entity = entity;
@@ -19,23 +29,23 @@ public sealed class UiElement
         Button = entity.GetComponent<UiButton>();
     }
 
-    public Entity Entity { get; }
+    public Entity Entity { get; private set; }
 
-    public UiCanvas Canvas { get; }
+    public UiCanvas Canvas { get; private set; }
 
     /// <summary>x, y, width, height in reference units.</summary>
-    public Vector4 Rect { get; }
+    public Vector4 Rect { get; private set; }
 
     /// <summary>
     /// Where the element's own and its ancestors' rotations carry it: from <see cref="Rect"/>'s space to
     /// the canvas's, in reference units. Identity for an element that nothing turns.
     /// </summary>
-    public Matrix3x2 Turn { get; }
+    public Matrix3x2 Turn { get; private set; }
 
     public bool IsTurned => !Turn.IsIdentity;
 
     /// <summary>The rectangle (reference units) of the nearest ancestor that clips its children, or null.</summary>
-    public Vector4? Clip { get; }
+    public Vector4? Clip { get; private set; }
 
     /// <summary>The turn's angle in degrees, clockwise on screen.</summary>
     public float TurnDegrees => MathF.Atan2(Turn.M12, Turn.M11) * (180f / MathF.PI);
@@ -55,13 +65,13 @@ public sealed class UiElement
         return p.X >= Rect.X && p.Y >= Rect.Y && p.X <= Rect.X + Rect.Z && p.Y <= Rect.Y + Rect.W;
     }
 
-    public UiImage? Image { get; }
+    public UiImage? Image { get; private set; }
 
-    public UiText? Text { get; }
+    public UiText? Text { get; private set; }
 
-    public UiSlider? Slider { get; }
+    public UiSlider? Slider { get; private set; }
 
-    public UiButton? Button { get; }
+    public UiButton? Button { get; private set; }
 
     internal bool Takes => Button is not null || Slider is { Interactable: true };
 

@@ -20,6 +20,8 @@ public sealed class UiEventSystem
     private readonly List<(Key Key, UiButton Button)> released = new();
     private readonly HashSet<Key> taken = new();
     private readonly List<UiCanvas> roots = new();
+    private readonly List<UiElement> pool = new();
+    private int pooled;
     private UiButton? pressed;
     private UiButton? hovered;
     private UiSlider? dragged;
@@ -176,7 +178,10 @@ public sealed class UiEventSystem
             }
         }
         taken.Clear();
-        taken.UnionWith(keyHeld.Keys);
+        foreach (var key in keyHeld.Keys)
+        {
+            taken.Add(key);
+        }
         for (int i = order.Count - 1; i > modal; i--)
         {
             if (order[i].Button is { IsFocused: true, CanTakeInput: true })
@@ -266,6 +271,7 @@ public sealed class UiEventSystem
     private void Collect()
     {
         order.Clear();
+        pooled = 0;
         canvases.RemoveAll(static c => c.IsDestroyed);
         roots.Clear();
         foreach (var canvas in canvases)
@@ -298,19 +304,33 @@ public sealed class UiEventSystem
                 var pivot = new Vector2(rect.X + rect.Z * uiRect.Pivot.X, rect.Y + rect.W * uiRect.Pivot.Y);
                 turn = Matrix3x2.CreateRotation(angle, pivot) * parentTurn;
             }
-            order.Add(new UiElement(entity, canvas, rect, turn, clip));
+            order.Add(Element(entity, canvas, rect, turn, clip));
             if (uiRect.ClipsChildren)
             {
                 clip = clip is { } outer ? Intersect(outer, rect) : rect;
             }
         }
-        foreach (var child in entity.Transform.Children)
+        var children = entity.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.Entity.ActiveInHierarchy)
+            if (children[i].Entity.ActiveInHierarchy)
             {
-                Walk(child.Entity, canvas, rect, turn, clip);
+                Walk(children[i].Entity, canvas, rect, turn, clip);
             }
         }
+    }
+
+    private UiElement Element(Entity entity, UiCanvas canvas, Vector4 rect, Matrix3x2 turn, Vector4? clip)
+    {
+        if (pooled == pool.Count)
+        {
+            pool.Add(new UiElement(entity, canvas, rect, turn, clip));
+        }
+        else
+        {
+            pool[pooled].Set(entity, canvas, rect, turn, clip);
+        }
+        return pool[pooled++];
     }
 
     private static Vector4 Intersect(Vector4 a, Vector4 b)

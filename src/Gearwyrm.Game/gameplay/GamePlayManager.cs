@@ -83,6 +83,8 @@ public sealed partial class GamePlayManager : Behaviour
     private bool advanced;
     // Set only by a win that really ended the level: a scheduled win landing after a loss is not one.
     private bool won;
+    private int shownKills = -1;
+    private int shownKillTarget = -1;
 
     protected override void Created()
     {
@@ -170,9 +172,14 @@ public sealed partial class GamePlayManager : Behaviour
         if (kills is not null && !adCheck)
         {
             int index = GameConstants.activeLevel - 1;
-            kills.Text = index >= 0 && index < GameConstants.riderCount.Length
-                ? $"{GameConstants.enemyDeadCount} / {GameConstants.riderCount[index]}"
-                : $"{GameConstants.enemyDeadCount}";
+            int of = index >= 0 && index < GameConstants.riderCount.Length ? GameConstants.riderCount[index] : -1;
+            // Rebuilt only when the count moves, so a running level makes no garbage here.
+            if (GameConstants.enemyDeadCount != shownKills || of != shownKillTarget || kills.Text.Length == 0)
+            {
+                shownKills = GameConstants.enemyDeadCount;
+                shownKillTarget = of;
+                kills.Text = of >= 0 ? $"{GameConstants.enemyDeadCount} / {of}" : $"{GameConstants.enemyDeadCount}";
+            }
         }
         if (health is not null && health.Value <= 1f)
         {

@@ -27,6 +27,8 @@ public sealed class PlayerAim : Behaviour, IAnimatorIKReceiver
     /// <summary>The target aimed at this frame, or null.</summary>
     public Entity? lockedOn;
 
+    private readonly List<Entity> candidates = new();
+
     protected override void LatePerFrame()
     {
         if (aimTarget is null)
@@ -37,7 +39,8 @@ public sealed class PlayerAim : Behaviour, IAnimatorIKReceiver
         lockedOn = null;
         float best = aimRange;
         Vector3 point = Transform.TransformPoint(restAim);
-        foreach (var candidate in Runtime.Entities.FindAllWithTag("target"))
+        Runtime.Entities.FindAllWithTag("target", candidates);
+        foreach (var candidate in candidates)
         {
             var centre = candidate.GetComponent<Collider>() is { } c ? c.Bounds.Center : candidate.Transform.Position;
             var to = centre - chest;

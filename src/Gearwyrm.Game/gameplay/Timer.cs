@@ -16,6 +16,8 @@ public sealed class Timer : Behaviour
     public float minutes = 0f;
     public float seconds = 0f;
     public UiText? text;
+    private int shownSeconds = -1;
+    private static readonly WaitSeconds tick = new(0.2f);
 
     /// <summary>Seconds allowed in levels 1 to 10; every other level has 300.</summary>
     private static readonly float[] timeLimits = { 420f, 440f, 500f, 560f, 600f, 630f, 700f, 720f, 360f, 500f };
@@ -68,14 +70,17 @@ public sealed class Timer : Behaviour
         while (!stop)
         {
             show();
-            yield return new WaitSeconds(0.2f);
+            yield return tick;
         }
     }
 
     private void show()
     {
-        if (text is not null)
+        // The clock's text changes once a second; building it every frame was garbage.
+        int shown = (int)minutes * 60 + (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        if (text is not null && (shown != shownSeconds || text.Text.Length == 0))
         {
+            shownSeconds = shown;
             text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
         }
     }
