@@ -119,17 +119,24 @@ public sealed partial class PhysicsWorld
     /// <summary>Scenery: live colliders without a body, in creation order (the navigation grid is built from them).</summary>
     public List<Collider> StaticColliders()
     {
-        SyncForQuery();
         var result = new List<Collider>();
+        StaticColliders(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the scenery, in creation order.</summary>
+    public void StaticColliders(List<Collider> results)
+    {
+        SyncForQuery();
+        results.Clear();
         foreach (var c in colliders)
         {
             if (c.body is null && c.IsLive)
             {
-                result.Add(c);
+                results.Add(c);
             }
         }
-        result.Sort(static (a, b) => a.id.CompareTo(b.id));
-        return result;
+        results.Sort(static (a, b) => a.id.CompareTo(b.id));
     }
 
     /// <summary>Live colliders that move with <paramref name="body"/>.</summary>

@@ -50,6 +50,7 @@ public sealed class ThirdPersonCamera : Behaviour
     private const float NearLens = 5f;
 
     private readonly List<(Collider Collider, ModelRenderer Renderer)> seeThrough = new();
+    private readonly List<Collider> scenery = new();
     // Kept between frames so the camera's queries allocate nothing.
     private readonly RaycastHit[] hits = new RaycastHit[16];
     private readonly Collider[] overlaps = new Collider[8];
@@ -194,7 +195,8 @@ public sealed class ThirdPersonCamera : Behaviour
     {
         lastSearch = Clock.UnscaledTime;
         seeThrough.Clear();
-        foreach (var c in Runtime.Physics.StaticColliders())
+        Runtime.Physics.StaticColliders(scenery);
+        foreach (var c in scenery)
         {
             if (c.IsTrigger || c.AttachedBody is not null || c.GetComponent<ModelRenderer>() is not { IsStatic: false } renderer)
             {

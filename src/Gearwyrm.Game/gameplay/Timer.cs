@@ -18,6 +18,8 @@ public sealed class Timer : Behaviour
     public UiText? text;
     private int shownSeconds = -1;
     private static readonly WaitSeconds tick = new(0.2f);
+    // Every clock face a level can show, made once; a new string each second was the running level's only garbage.
+    private static readonly string[] clockTexts = new string[100 * 60];
 
     /// <summary>Seconds allowed in levels 1 to 10; every other level has 300.</summary>
     private static readonly float[] timeLimits = { 420f, 440f, 500f, 560f, 600f, 630f, 700f, 720f, 360f, 500f };
@@ -29,6 +31,10 @@ public sealed class Timer : Behaviour
 
     public void startTimer(float from)
     {
+        for (int s = (int)MathF.Min(from, clockTexts.Length - 1); s >= 0; s--)
+        {
+            clockText(s);
+        }
         timeLeft = from;
         stop = false;
         step();
@@ -65,6 +71,12 @@ public sealed class Timer : Behaviour
         }
     }
 
+    private static string clockText(int totalSeconds)
+    {
+        int i = Math.Clamp(totalSeconds, 0, clockTexts.Length - 1);
+        return clockTexts[i] ??= string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", i / 60, i % 60);
+    }
+
     private IEnumerator display()
     {
         while (!stop)
@@ -81,7 +93,7 @@ public sealed class Timer : Behaviour
         if (text is not null && (shown != shownSeconds || text.Text.Length == 0))
         {
             shownSeconds = shown;
-            text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
+            text.Text = clockText(shown);
         }
     }
 }
