@@ -105,6 +105,10 @@ public sealed class InputState
                 remapped[(int)own] = true;
             }
         }
+        for (int k = 1; k < held.Length; k++)
+        {
+            remapped[k] = map.Latched((Key)k, remapped[k]);
+        }
         Array.Copy(remapped, held, held.Length);
         if (tappedThisFrame.Count > 0)
         {

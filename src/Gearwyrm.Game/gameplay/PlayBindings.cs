@@ -20,7 +20,20 @@ public sealed class PlayBindings : Behaviour
     // Decided after the frame, for the next frame's keys.
     protected override void LatePerFrame() => Follow();
 
-    protected override void Destroyed() => Runtime.KeyMap = null;
+    protected override void Destroyed()
+    {
+        Runtime.KeyMap?.ReleaseLatches();
+        Runtime.KeyMap = null;
+    }
 
-    private void Follow() => Runtime.KeyMap = Clock.TimeScale > 0f && !Input.ModalOpen ? options.KeyMap : null;
+    private void Follow()
+    {
+        var map = Clock.TimeScale > 0f && !Input.ModalOpen ? options.KeyMap : null;
+        if (map is null && Runtime.KeyMap is { } left)
+        {
+            // A run toggled on does not carry on behind a panel.
+            left.ReleaseLatches();
+        }
+        Runtime.KeyMap = map;
+    }
 }

@@ -97,6 +97,10 @@ public sealed class GameOptions
             return;
         }
         saved[key] = checkedValue;
+        if (key == OptionKeys.holdToRun)
+        {
+            RebuildKeyMap();
+        }
         Changed?.Invoke(key);
     }
 
@@ -140,6 +144,7 @@ public sealed class GameOptions
             return $"--option {assignment}: {key} takes {def.Allowed}";
         }
         overrides[key] = checkedValue;
+        RebuildKeyMap();
         Changed?.Invoke(key);
         return null;
     }
@@ -383,6 +388,11 @@ public sealed class GameOptions
         foreach (var action in KeyBindings.Actions)
         {
             KeyMap.Bind(action.Key, Bound(action.Path));
+        }
+        if (GetChoice(OptionKeys.holdToRun) == "toggle")
+        {
+            KeyMap.Latch(Key.LeftShift);
+            KeyMap.Latch(Key.GamepadL3);
         }
     }
 

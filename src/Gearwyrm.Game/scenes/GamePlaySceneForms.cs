@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearwyrm.Engine;
 using Gearwyrm.Engine.Animation;
 using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
@@ -13,6 +14,7 @@ using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.combat;
 using Gearwyrm.Game.effects;
 using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.options;
 using Gearwyrm.Game.state;
 using Gearwyrm.Game.ui;
 using static Gearwyrm.Game.ui.UiKit;
@@ -109,7 +111,7 @@ internal static class GamePlaySceneForms
 
         var controls = gpm.playerControls!;
         var cluster = AttackCluster(scene, controls);
-        ActionButton(scene, cluster, "toggleRobotShoot", "FIRE", new Vector2(-250f, -40f), 180f, FireOrange, ControlScheme.Fire).Holding(gpm.toggleRobotShoot);
+        ActionButton(scene, cluster, "toggleRobotShoot", "FIRE", new Vector2(-250f, -40f), 180f, FireOrange, ControlScheme.Fire).Holding(gpm.toggleRobotShoot, FireLatches);
         gpm.missileBtn = ActionButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, ControlScheme.Missile).Holding(gpm.toggleRobotRocket);
         ActionButton(scene, cluster, "throwGrenade", "GRENADE", new Vector2(-80f, -290f), 120f, Good, ControlScheme.Grenade, gpm.throwGrenade);
         ActionButton(scene, cluster, "forceEffect", "PUSH", new Vector2(-250f, -290f), 120f, Quiet, ControlScheme.Push, () => gpm.forceEffect(null));
@@ -223,7 +225,7 @@ internal static class GamePlaySceneForms
         runbutton.GetComponent<UiButton>()!.Clicked += loader.run;
         runbutton.SetActive(false);
         var strike = dragon.AddComponent<StrikeWindow>(s => s.volume = hitBox);
-        ActionButton(scene, cluster, "toggleRobotShoot", "FLAME", new Vector2(-250f, -40f), 180f, FireOrange, ControlScheme.Flame).Holding(gpm.toggleRobotShoot);
+        ActionButton(scene, cluster, "toggleRobotShoot", "FLAME", new Vector2(-250f, -40f), 180f, FireOrange, ControlScheme.Flame).Holding(gpm.toggleRobotShoot, FireLatches);
         gpm.missileBtn2 = ActionButton(scene, cluster, "toggleRobotRocket", "MISSILE", InRing(gpm, 120f), 120f, Secondary, ControlScheme.Missile).Holding(gpm.toggleRobotRocket);
         ActionButton(scene, cluster, "attacking", "RAM", new Vector2(-250f, -290f), 120f, Bad, ControlScheme.Ram, () =>
         {
@@ -340,6 +342,9 @@ internal static class GamePlaySceneForms
         handle.Button.AltHotKey = action.Pad;
         return handle;
     }
+
+    /// <summary>The fire option: toggle turns the gun (or the flame) on with one press and off with the next.</summary>
+    private static bool FireLatches() => GameOptions.For(Runtime.Current).GetChoice(OptionKeys.holdToFire) == "toggle";
 
     private static Entity AttackCluster(Scene scene, Entity controls)
     {

@@ -30,4 +30,33 @@ public sealed class PlayBindingsTests
         forms.Run.Host.StepFrames(2);
         Assert.Null(forms.Run.Runtime.KeyMap);
     }
+
+    [Fact]
+    public void With_toggle_chosen_one_press_starts_firing_and_running_and_the_next_stops_them()
+    {
+        using var forms = new FormsRun();
+        var options = GameOptions.For(forms.Run.Runtime);
+        options.Set(OptionKeys.holdToFire, "toggle");
+        options.Set(OptionKeys.holdToRun, "toggle");
+        var input = forms.Run.Host.Input;
+        forms.Run.Host.StepFrames(1);
+
+        input.KeyDown(Key.F);
+        input.KeyDown(Key.LeftShift);
+        forms.Run.Host.StepFrames(2);
+        input.KeyUp(Key.F);
+        input.KeyUp(Key.LeftShift);
+        forms.Run.Host.StepFrames(5);
+        Assert.True(GameConstants.isShooting);
+        Assert.True(forms.Run.Runtime.Input.GetKey(Key.LeftShift));
+
+        input.KeyDown(Key.F);
+        input.KeyDown(Key.LeftShift);
+        forms.Run.Host.StepFrames(2);
+        input.KeyUp(Key.F);
+        input.KeyUp(Key.LeftShift);
+        forms.Run.Host.StepFrames(2);
+        Assert.False(GameConstants.isShooting);
+        Assert.False(forms.Run.Runtime.Input.GetKey(Key.LeftShift));
+    }
 }
