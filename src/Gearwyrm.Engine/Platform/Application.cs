@@ -1,6 +1,6 @@
 namespace Gearwyrm.Engine.Platform;
 
-/// <summary>Application-wide state: quit and its notification, the requested screen orientation.</summary>
+/// <summary>Application-wide state: quit and its notification, the requested screen orientation, focus.</summary>
 public sealed class Application
 {
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
@@ -11,6 +11,9 @@ public sealed class Application
     public bool QuitRequested => quitRequested;
 
     public bool HasQuit { get; internal set; }
+
+    /// <summary>Whether the window has the keyboard; the window host keeps it, headless it stays true.</summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>Asks the host to end the application after this frame.</summary>
     public void Quit() => quitRequested = true;

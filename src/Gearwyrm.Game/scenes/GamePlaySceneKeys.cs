@@ -6,6 +6,7 @@ namespace Gearwyrm.Game.scenes;
 
 /// <summary>
 /// Escape (the gamepad's Start or B) and P: pause and resume; Escape also backs out of the dialog on top.
+/// The window losing focus pauses too.
 /// Each key clicks the button the player would have clicked, so a hidden or disabled button does nothing.
 /// (While a full-window ad is up the window keeps every key from the game.)
 /// </summary>
@@ -18,8 +19,17 @@ public sealed class GamePlaySceneKeys : Behaviour
     /// <summary>Open, these panels (complete, failed, tutorial) keep the game from pausing under them.</summary>
     public List<Entity> blockingPanels = new();
 
+    private bool hadFocus = true;
+
     protected override void PerFrame()
     {
+        // Leaving the window mid-fight pauses it, as the pause button would.
+        bool focus = Runtime.Application.HasFocus;
+        if (hadFocus && !focus && pauseButton is { CanTakeInput: true } && !DialogOpen())
+        {
+            pauseButton.Click();
+        }
+        hadFocus = focus;
         if (Input.GetKeyDown(Key.P))
         {
             // A dialog over the pause panel (leave the level?) is answered first, never left behind.
