@@ -100,6 +100,9 @@ public sealed class Runtime
     /// <summary>Where audio sources play; the window host puts its device here, headless stays silent.</summary>
     public IAudioOutput Audio { get; set; }
 
+    /// <summary>The buses' volumes and the music's duck, which every source plays through.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
     public PhysicsWorld Physics { get; }
 
@@ -130,6 +133,7 @@ public sealed class Runtime
         current = this;
         // 1. Input.
         Clock.Advance(realDelta);
+        Mixer.Update(Clock.UnscaledDeltaTime);
         Input.BeginFrame();
         InputSource?.Sample(Input);
         if (KeyMap is { } map)

@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register(SceneCatalog catalog)
     {
         world.GameTextures.Register();
+        audio.GameSounds.Register();
         content.ContentJson.Warm();
         catalog.Add(TestScene.Name, TestScene.Build);
         catalog.Add(ShowcaseScene.Name, ShowcaseScene.Build);

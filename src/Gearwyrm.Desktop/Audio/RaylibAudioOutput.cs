@@ -18,9 +18,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput()
     {
-        foreach (var name in AudioClips.All)
+        foreach (var name in SoundCatalog.All)
         {
-            var wav = SoundSynth.ToWav(SoundSynth.Make(name));
+            var wav = WavFile.From(SoundCatalog.Make(name));
             var native = (byte*)Raylib.MemAlloc((uint)wav.Length);
             wav.AsSpan().CopyTo(new Span<byte>(native, wav.Length));
             var wave = Raylib.LoadWaveFromMemory(".wav", wav);
@@ -113,6 +113,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         else if (v.Clip.Owner[v.Slot] == voice)
         {
             Raylib.SetSoundVolume(v.Sound!.Value, volume);
+        }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!voices.TryGetValue(voice, out var v))
+        {
+            return;
+        }
+        if (v.Music is { } music)
+        {
+            Raylib.SetMusicPitch(music, pitch);
+        }
+        else if (v.Clip.Owner[v.Slot] == voice)
+        {
+            Raylib.SetSoundPitch(v.Sound!.Value, pitch);
         }
     }
 

@@ -114,6 +114,9 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
             {
                 KeepLandscape();
+                // In the background the game pauses itself (play) and, if the player asked, goes quiet.
+                runtime.Application.HasFocus = Raylib.IsWindowFocused();
+                runtime.Mixer.Muted = !runtime.Application.HasFocus && GameOptions.For(runtime).GetBool(OptionKeys.muteInBackground);
                 int width = Raylib.GetScreenWidth();
                 int height = Raylib.GetScreenHeight();
                 ui.WindowSize = new Vector2(width, height);

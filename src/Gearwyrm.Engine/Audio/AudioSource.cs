@@ -3,8 +3,8 @@ using Gearwyrm.Engine.Core;
 namespace Gearwyrm.Engine.Audio;
 
 /// <summary>
-/// A sound on an object: one main voice (play, stop, delayed play, loop, volume) plus any number of
-/// fire-and-forget one-shots. Deactivating or destroying the object silences it.
+/// A sound on an object: one main voice (play, stop, delayed play, loop, volume, pitch) plus any number of
+/// fire-and-forget one-shots, all through the mixer's bus for the clip. Deactivating or destroying the object silences it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -12,6 +12,8 @@ public sealed class AudioSource : Behaviour
     private int voice;
     private double delayedUntil = -1;
     private float volume = 1f;
+    private float pitch = 1f;
+    private int mixed = -1;
 
     public string? Clip { get; set; }
 
@@ -20,6 +22,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts playing as soon as the object is created.</summary>
     public bool PlayOnCreate { get; set; }
 
+    /// <summary>The bus it plays on; by default the one its clip was registered with.</summary>
+    public AudioBus? Bus { get; set; }
+
+    /// <summary>This source's own volume, before the mixer's bus and master volumes.</summary>
     public float Volume
     {
         get => volume;
@@ -28,7 +34,21 @@ public sealed class AudioSource : Behaviour
             volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (voice != 0)
             {
-                Output.SetVolume(voice, volume);
+                Output.SetVolume(voice, Mixed(volume));
+            }
+        }
+    }
+
+    /// <summary>Playback speed of the main voice, 0.25 to 4 (an engine revving up).</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+            if (voice != 0)
+            {
+                Output.SetPitch(voice, pitch);
             }
         }
     }
@@ -52,10 +72,15 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        voice = Output.Play(Clip, volume, Loop);
+        voice = Output.Play(Clip, Mixed(volume), Loop);
+        mixed = Runtime.Mixer.Version;
         if (voice == 0)
         {
             Log.Write($"AudioSource {Name}: unknown clip \"{Clip}\"");
+        }
+        else if (pitch != 1f)
+        {
+            Output.SetPitch(voice, pitch);
         }
     }
 
@@ -98,7 +123,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         oneShots.RemoveAll(v => !Output.IsPlaying(v));
-        int v = Output.Play(name, volume * Math.Clamp(volumeScale, 0f, 1f), loop: false);
+        int v = Output.Play(name, Mixed(volume * Math.Clamp(volumeScale, 0f, 1f), name), loop: false);
         if (v != 0)
         {
             oneShots.Add(v);
@@ -119,6 +144,12 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void PerFrame()
     {
+        // A bus turned down (or the duck under a dialog) reaches a voice that is already sounding.
+        if (voice != 0 && mixed != Runtime.Mixer.Version)
+        {
+            mixed = Runtime.Mixer.Version;
+            Output.SetVolume(voice, Mixed(volume));
+        }
         if (delayedUntil >= 0 && Clock.UnscaledTimeExact + Time.Clock.Tolerance >= delayedUntil)
         {
             Play();
@@ -128,6 +159,9 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDisabled() => Silence();
 
     protected internal override void Destroyed() => Silence();
+
+    private float Mixed(float own, string? clip = null) =>
+        own * Runtime.Mixer.Gain(Bus ?? SoundCatalog.Bus(clip ?? Clip ?? ""));
 
     private void Silence()
     {

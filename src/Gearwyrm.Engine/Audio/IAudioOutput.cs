@@ -16,6 +16,9 @@ public interface IAudioOutput
 
     void SetVolume(int voice, float volume);
 
+    /// <summary>Plays the voice faster (above 1) or slower; 1 is as made.</summary>
+    void SetPitch(int voice, float pitch);
+
     bool IsPlaying(int voice);
 
     /// <summary>Called once a frame by the host, so streams are fed and finished voices retired.</summary>

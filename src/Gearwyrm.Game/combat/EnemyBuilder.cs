@@ -12,6 +12,7 @@ using Gearwyrm.Game.content;
 using Gearwyrm.Game.effects;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.combat;
 
@@ -73,7 +74,7 @@ public static class EnemyBuilder
         {
             Child(scene, e, "detector", AimPoint).AddComponent<PlayerDetect>();
         }
-        var deathSound = Sound(scene, e, "deathSound", AudioClips.Explosion);
+        var deathSound = Sound(scene, e, "deathSound", GameSounds.Explosion);
         DeathEffect(scene, e, 3f);
         var bar = HealthBar(scene, e, health, 7.4f);
         e.AddComponent<EnemyAI>(ai =>
@@ -103,7 +104,7 @@ public static class EnemyBuilder
         });
         e.AddComponent<Animator>(a => a.Controller = EnemyAnimators.Spider());
         Agent(e, p, speed: 9f, stopping: 7f, bodyRadius: 2.2f * SpiderScale);
-        var deathSound = Sound(scene, e, "deathSound", AudioClips.DeathCry);
+        var deathSound = Sound(scene, e, "deathSound", GameSounds.DeathCry);
         DeathEffect(scene, e, 1.8f);
         var bar = HealthBar(scene, e, health, 4.8f);
         e.AddComponent<EnemyAI2>(ai =>
@@ -191,7 +192,7 @@ public static class EnemyBuilder
             l.Color = new Color(255, 210, 120);
             l.Enabled = false;
         });
-        g.AddComponent<AudioSource>(a => a.Clip = AudioClips.Gunshot);
+        g.AddComponent<AudioSource>(a => a.Clip = GameSounds.Gunshot);
         g.AddComponent<Light>(l =>
         {
             l.Color = new Color(255, 180, 90);

@@ -5,6 +5,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Time;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.combat;
 
@@ -161,6 +162,6 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
         e.Transform.Position = at;
         var source = e.AddComponent<AudioSource>(a => a.Clip = clip);
         source.PlayOneShot();
-        e.Destroy(MathF.Max(0.1f, AudioClips.Length(clip)));
+        e.Destroy(MathF.Max(0.1f, SoundCatalog.Length(clip)));
     }
 }

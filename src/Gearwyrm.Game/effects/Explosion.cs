@@ -2,6 +2,7 @@ using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
 using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.effects;
 
@@ -22,7 +23,7 @@ public static class Explosion
         Layer(Child(scene, e, name + " debris"), 0.6f * size, 18, 0.45f * size, 13f * size, 1.5f, new Color(44, 40, 38, 255), new Color(30, 28, 26, 0), 0.8f, additive: false, gravity: 2f);
         e.AddComponent<Light>(l => { l.Color = new Color(255, 150, 60); l.Range = 34f * size; l.Enabled = false; });
         e.AddComponent<LightPulse>(p => { p.peak = 5f; p.duration = 0.45f; p.flicker = 0.3f; });
-        e.AddComponent<AudioSource>(a => { a.Clip = AudioClips.Explosion; a.PlayOnCreate = playOnCreate; });
+        e.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Explosion; a.PlayOnCreate = playOnCreate; });
         return e;
     }
 

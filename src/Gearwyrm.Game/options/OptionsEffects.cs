@@ -1,9 +1,10 @@
 using Gearwyrm.Engine;
+using Gearwyrm.Engine.Audio;
 using Gearwyrm.Game.ui;
 
 namespace Gearwyrm.Game.options;
 
-/// <summary>The options the game itself applies, at start and the moment they change: the interface's palettes, scale and text size; and the save at quit.</summary>
+/// <summary>The options the game itself applies, at start and the moment they change: the interface's palettes, scale and text size, the volumes of the buses; and the save at quit.</summary>
 public static class OptionsEffects
 {
     public static void Attach(Runtime runtime, GameOptions options)
@@ -20,5 +21,9 @@ public static class OptionsEffects
         UiTheme.ColourSafe = options.GetBool(OptionKeys.colourSafe);
         UiTheme.TextScale = options.GetChoice(OptionKeys.textSize) == "large" ? 1.25f : 1f;
         runtime.UiScale = options.GetInt(OptionKeys.uiScale) / 100f;
+        runtime.Mixer.Master = options.GetInt(OptionKeys.masterVolume) / 100f;
+        runtime.Mixer[AudioBus.Music] = options.GetInt(OptionKeys.musicVolume) / 100f;
+        runtime.Mixer[AudioBus.Effects] = options.GetInt(OptionKeys.effectsVolume) / 100f;
+        runtime.Mixer[AudioBus.Ui] = options.GetInt(OptionKeys.uiVolume) / 100f;
     }
 }

@@ -9,6 +9,7 @@ using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
 using Gearwyrm.Game.menus;
 using Gearwyrm.Game.ui;
+using Gearwyrm.Game.audio;
 using static Gearwyrm.Game.ui.UiKit;
 using static Gearwyrm.Game.ui.UiTheme;
 
@@ -36,7 +37,7 @@ public static class CutSceneScene
         sun.CloudCover = 0.2f;
         sun.ShadowStrength = 0.35f;
         var sounds = new AudioSource[3];
-        string[] clips = { AudioClips.Meteor1, AudioClips.Meteor2, AudioClips.Meteor3 };
+        string[] clips = { GameSounds.Meteor1, GameSounds.Meteor2, GameSounds.Meteor3 };
         for (int i = 0; i < 3; i++)
         {
             sounds[i] = scene.CreateEntity("meteorSound " + i).AddComponent<AudioSource>();

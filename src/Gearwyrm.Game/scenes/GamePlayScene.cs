@@ -11,6 +11,7 @@ using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.state;
 using FadeOverlay = Gearwyrm.Engine.Kits.FadeOverlay;
 using Timer = Gearwyrm.Game.gameplay.Timer;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.scenes;
 
@@ -59,9 +60,9 @@ public static class GamePlayScene
         BuildLevels(scene, lm, data.Levels);
         world.Daylight.LightStreets(scene, time);
 
-        gpm.BtnSound = Sound(scene, "BtnSound", AudioClips.Click, loop: false);
-        gpm.crashSound = Sound(scene, "crashSound", AudioClips.Crash, loop: false);
-        gpm.typeWriterSound = Sound(scene, "typeWriterSound", AudioClips.TypingLoop, loop: true);
+        gpm.BtnSound = Sound(scene, "BtnSound", GameSounds.Click, loop: false);
+        gpm.crashSound = Sound(scene, "crashSound", GameSounds.Crash, loop: false);
+        gpm.typeWriterSound = Sound(scene, "typeWriterSound", GameSounds.TypingLoop, loop: true);
         gpm.listener = scene.CreateEntity("listener");
 
         GamePlaySceneWorld.Forms(scene, gpm);

@@ -17,6 +17,7 @@ using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.options;
 using Gearwyrm.Game.state;
 using Gearwyrm.Game.ui;
+using Gearwyrm.Game.audio;
 using static Gearwyrm.Game.ui.UiKit;
 using static Gearwyrm.Game.ui.UiTheme;
 
@@ -88,7 +89,7 @@ internal static class GamePlaySceneForms
             p.Additive = true;
         });
         gun.AddComponent<LineRenderer>(l => { l.Width = 0.18f; l.Color = new Color(255, 236, 140, 230); l.Enabled = false; });
-        gun.AddComponent<AudioSource>(a => a.Clip = AudioClips.Gunshot);
+        gun.AddComponent<AudioSource>(a => a.Clip = GameSounds.Gunshot);
         gun.AddComponent<Light>(l => { l.Color = new Color(255, 200, 120); l.Range = 14f; l.Intensity = 2.5f; l.Enabled = false; });
         var face = scene.CreateEntity("faceLight", robot);
         face.Transform.LocalPosition = new Vector3(0f, 4.6f, 1.4f);
@@ -132,7 +133,7 @@ internal static class GamePlaySceneForms
 
     private static void Flames(Scene scene, Entity flames, float length)
     {
-        var sound = flames.AddComponent<AudioSource>(a => { a.Clip = AudioClips.FlameLoop; a.Loop = true; a.Volume = 0.8f; });
+        var sound = flames.AddComponent<AudioSource>(a => { a.Clip = GameSounds.FlameLoop; a.Loop = true; a.Volume = 0.8f; });
         flames.AddComponent<ParticleSystem>(p =>
         {
             p.EmissionRate = 140f;
@@ -263,7 +264,7 @@ internal static class GamePlaySceneForms
         var car = gpm.playerCar!;
         car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2f, 1.5f, 4.4f); c.Center = new Vector3(0f, 0.75f, 0f); c.Friction = 0f; });
         car.AddComponent<Rigidbody>(b => { b.Mass = 1200f; b.Constraints = RigidbodyConstraints.FreezeRotation; });
-        var engine = car.AddComponent<AudioSource>(a => { a.Clip = AudioClips.EngineLoop; a.Loop = true; a.Volume = 0.4f; });
+        var engine = car.AddComponent<AudioSource>(a => { a.Clip = GameSounds.EngineLoop; a.Loop = true; a.Volume = 0.4f; });
         var controls = gpm.carControls!;
         var drive = car.AddComponent<VehicleController>(v =>
         {
@@ -437,7 +438,7 @@ internal static class GamePlaySceneForms
             m.homingMissile = body;
             m.missileMod = mod;
             m.smokeTrail = smoke;
-            m.missileClip = AudioClips.MissileLaunch;
+            m.missileClip = GameSounds.MissileLaunch;
             m.explosion = blast;
         });
         return e;

@@ -5,6 +5,7 @@ using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
+using Gearwyrm.Game.audio;
 using static Gearwyrm.Game.ui.UiKit;
 using static Gearwyrm.Game.ui.UiTheme;
 
@@ -27,7 +28,7 @@ internal static class GamePlaySceneReadouts
         Image(scene, heart, "heartLobeRight", Middle, new Vector2(16f, -10f), new Vector2(44f, 44f), Danger, 22f);
         Image(scene, heart, "heartShine", Middle, new Vector2(-18f, -14f), new Vector2(14f, 14f), new Color(255, 255, 255, 130), 7f);
         var heartBeat = heart.AddComponent<HeartBeat>(h => h.gpm = gpm);
-        var heartbeatSound = scene.CreateEntity("heartbeatSound").AddComponent<AudioSource>(a => a.Clip = AudioClips.Heartbeat);
+        var heartbeatSound = scene.CreateEntity("heartbeatSound").AddComponent<AudioSource>(a => a.Clip = GameSounds.Heartbeat);
 
         // In the health frame's top row, right of its label: five plates, the last knocked off first.
         Label(scene, healthFrame, "armourLabel", "ARMOUR", TopLeft, new Vector2(218f, 12f), new Vector2(100f, 28f), 20f, align: TextAlign.Right, bold: true, color: Muted);

@@ -8,6 +8,7 @@ using Gearwyrm.Game.world;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.menus;
 using Gearwyrm.Game.ui;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.scenes;
 
@@ -87,8 +88,8 @@ public static class ShowcaseScene
 
         var music = scene.CreateEntity("music");
         music.Tag = "Music";
-        music.AddComponent<AudioSource>(a => { a.Clip = AudioClips.Music; a.Loop = true; a.Volume = 0.3f; a.PlayOnCreate = true; });
-        var click = scene.CreateEntity("BtnSound").AddComponent<AudioSource>(a => a.Clip = AudioClips.Click);
+        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.MusicMenus; a.Loop = true; a.Volume = 0.3f; a.PlayOnCreate = true; });
+        var click = scene.CreateEntity("BtnSound").AddComponent<AudioSource>(a => a.Clip = GameSounds.Click);
 
         Hud(scene, log, click);
     }

@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.world;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.ui;
 
@@ -261,7 +262,7 @@ public static class UiKit
     {
         var e = scene.CreateEntity("btnSound");
         var source = e.AddComponent<AudioSource>();
-        source.Clip = AudioClips.Click;
+        source.Clip = GameSounds.Click;
         return source;
     }
 
@@ -273,7 +274,7 @@ public static class UiKit
         e.AddComponent<BgSoundController>();
         e.AddComponent<AudioSource>(s =>
         {
-            s.Clip = AudioClips.Music;
+            s.Clip = GameSounds.MusicMenus;
             s.Loop = true;
             s.Volume = 0.55f;
             s.PlayOnCreate = true;

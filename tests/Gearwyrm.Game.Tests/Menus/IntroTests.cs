@@ -2,6 +2,7 @@ using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Game.state;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.Tests.Menus;
 
@@ -71,7 +72,7 @@ public sealed class IntroTests : IDisposable
         }
         Assert.Equal("CutScene", run.Scene);
         var meteors = output.Played.Where(p => p.Clip.StartsWith("meteor", StringComparison.Ordinal)).Select(p => (p.Clip, Math.Round(p.Time - t0, 1))).ToList();
-        Assert.Equal(new[] { (AudioClips.Meteor1, 0.0), (AudioClips.Meteor2, 1.0), (AudioClips.Meteor3, 2.0) }, meteors);
+        Assert.Equal(new[] { (GameSounds.Meteor1, 0.0), (GameSounds.Meteor2, 1.0), (GameSounds.Meteor3, 2.0) }, meteors);
 
         run.Host.RunUntil(t0 + 26.55);
         Assert.True(Fade() > 0.9, "nearly black as the main menu is loaded");

@@ -1,6 +1,7 @@
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Game.menus;
 using Gearwyrm.Game.state;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.Tests.Menus;
 
@@ -206,6 +207,6 @@ public sealed class PrivacyAndMainMenuTests : IDisposable
             Assert.Same(music, Assert.Single(all));
         }
         var output = (Gearwyrm.Engine.Audio.SilentAudioOutput)run.Runtime.Audio;
-        Assert.Single(output.Played, p => p.Clip == Gearwyrm.Engine.Audio.AudioClips.Music);
+        Assert.Single(output.Played, p => p.Clip == GameSounds.MusicMenus);
     }
 }

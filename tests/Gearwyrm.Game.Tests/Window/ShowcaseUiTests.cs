@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Hosting;
 using Gearwyrm.Engine.Input;
 using Gearwyrm.Engine.Ui;
 using Gearwyrm.Game.scenes;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.Tests.Window;
 
@@ -41,7 +42,7 @@ public sealed class ShowcaseUiTests : IDisposable
         host.Step();
         Assert.Contains("showcase: missile", log);
         var silent = (Engine.Audio.SilentAudioOutput)host.Runtime.Audio;
-        Assert.Contains(silent.Played, p => p.Clip == Engine.Audio.AudioClips.Click);
+        Assert.Contains(silent.Played, p => p.Clip == GameSounds.Click);
     }
 
     [Fact]
