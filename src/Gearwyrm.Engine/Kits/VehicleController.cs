@@ -153,7 +153,10 @@ public sealed class VehicleController : Behaviour
         }
         if (wanted)
         {
-            engine.Volume = 0.35f + 0.65f * Math.Clamp(MathF.Abs(speed) / MathF.Max(1f, MaxSpeed / 3.6f), 0f, 1f);
+            float revs = Math.Clamp(MathF.Abs(speed) / MathF.Max(1f, MaxSpeed / 3.6f), 0f, 1f);
+            engine.Volume = 0.35f + 0.65f * revs;
+            // Idle at three quarters of the recorded pitch, near double at top speed.
+            engine.Pitch = 0.75f + 1.1f * revs;
         }
     }
 

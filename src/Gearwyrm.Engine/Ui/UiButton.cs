@@ -25,12 +25,40 @@ public sealed class UiButton : Component
     public Color DisabledColor { get; set; } = new(90, 90, 100, 200);
 
     /// <summary>Set by the UI input pass: the pointer is over it / it is held down.</summary>
-    public bool IsHovered { get; set; }
+    public bool IsHovered
+    {
+        get => hovered;
+        set
+        {
+            if (value && !hovered && !focused)
+            {
+                Highlighted?.Invoke();
+            }
+            hovered = value;
+        }
+    }
 
     public bool IsHeld { get; set; }
 
     /// <summary>The keyboard or gamepad highlight is on it; drawn apart from the pointer's hover, and the confirm keys are its own.</summary>
-    public bool IsFocused { get; set; }
+    public bool IsFocused
+    {
+        get => focused;
+        set
+        {
+            if (value && !focused && !hovered)
+            {
+                Highlighted?.Invoke();
+            }
+            focused = value;
+        }
+    }
+
+    /// <summary>Raised when the pointer comes onto it or the focus ring reaches it (not when one joins the other).</summary>
+    public event Action? Highlighted;
+
+    private bool hovered;
+    private bool focused;
 
     /// <summary>The choice this button stands for is the current one (the picked level, a chosen setting).</summary>
     public bool IsSelected { get; set; }

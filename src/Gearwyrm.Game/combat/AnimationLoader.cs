@@ -3,6 +3,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.audio;
 
 namespace Gearwyrm.Game.combat;
 
@@ -80,6 +81,7 @@ public sealed class AnimationLoader : Behaviour
         updateCheck = false;
         isAttacking = true;
         Clips?.Play("ramAttack");
+        SoundCues.Play(Runtime, GameSounds.Ram);
         Invoke(nameof(restore), 0.75f);
     }
 
@@ -90,6 +92,7 @@ public sealed class AnimationLoader : Behaviour
         updateCheck = false;
         ishowling = true;
         Clips?.Play("howl");
+        SoundCues.Play(Runtime, GameSounds.Howl);
         Invoke(nameof(restore), 2.75f);
     }
 

@@ -51,6 +51,10 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
                 bound = d;
             }
         }
+        if (target is not null)
+        {
+            SoundCues.Play(Runtime, GameSounds.LockBeep);
+        }
     }
 
     protected override void PhysicsStep()

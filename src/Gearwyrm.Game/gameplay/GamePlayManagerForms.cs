@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.audio;
 using Gearwyrm.Game.state;
 
 namespace Gearwyrm.Game.gameplay;
@@ -169,6 +170,7 @@ public sealed partial class GamePlayManager
 
     public void forceEffect(Entity? obj)
     {
+        SoundCues.Play(Runtime, GameSounds.Push);
         // Centred on the player: the manager itself stands at the map's origin, far from the fight.
         var centre = player is { IsDestroyed: false } ? player.Transform.Position : Transform.Position;
         var own = player?.GetComponent<Rigidbody>();

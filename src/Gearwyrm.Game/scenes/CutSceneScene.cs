@@ -50,6 +50,7 @@ public static class CutSceneScene
         second.SetActive(false);
         third.SetActive(false);
 
+        Music(scene);
         var canvas = Canvas(scene);
         var loading = Loading(scene, canvas);
         scene.CreateEntity("cutScene").AddComponent<CutSceneScript>(c =>

@@ -80,6 +80,12 @@ public static class GamePlayScene
         GamePlaySceneForms.Build(scene, gpm);
         GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors);
         GamePlaySceneClues.Build(scene, gpm, lm);
+        scene.CreateEntity("soundCues").AddComponent<SoundCues>(c =>
+        {
+            c.gpm = gpm;
+            c.timer = timer;
+            c.cue = c.Entity.AddComponent<AudioSource>();
+        });
 
         var fade = scene.CreateEntity(FadeOverlay.ObjectName);
         fade.AddComponent<FadeOverlay>();

@@ -266,7 +266,7 @@ public static class UiKit
         return source;
     }
 
-    /// <summary>This scene's music object; only the first one ever made stays, and plays on across scenes.</summary>
+    /// <summary>This scene's music object; only the first one ever made stays, plays on across scenes and picks each scene's track.</summary>
     public static Entity Music(Scene scene)
     {
         var e = scene.CreateEntity("bgMusic");
@@ -277,16 +277,19 @@ public static class UiKit
             s.Clip = GameSounds.MusicMenus;
             s.Loop = true;
             s.Volume = 0.55f;
-            s.PlayOnCreate = true;
         });
+        // It starts the scene's own track on the first frame.
+        e.AddComponent<MusicDirector>();
         return e;
     }
 
-    /// <summary>Arrows and Enter for the scene's buttons, with the focus ring starting on <paramref name="defaultButton"/>.</summary>
+    /// <summary>Arrows and Enter for the scene's buttons, with the focus ring starting on <paramref name="defaultButton"/>; and their hover sound.</summary>
     public static MenuFocus Focus(Scene scene, UiButton? defaultButton = null)
     {
-        var focus = scene.CreateEntity("menuFocus").AddComponent<MenuFocus>();
+        var holder = scene.CreateEntity("menuFocus");
+        var focus = holder.AddComponent<MenuFocus>();
         focus.defaultButton = defaultButton;
+        holder.AddComponent<UiSounds>(u => u.hover = holder.AddComponent<AudioSource>());
         return focus;
     }
 }
