@@ -79,7 +79,9 @@ public static class GamePlayScene
         GamePlaySceneWorld.Cameras(scene, gpm);
         GamePlaySceneForms.Build(scene, gpm);
         GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors);
-        GamePlaySceneClues.Build(scene, gpm, lm);
+        var playing = data.Levels[state.GameConstants.activeLevel - 1];
+        GamePlaySceneWork.Fit(scene, gpm, playing?.WorkVehicle ?? WorkVehicle.None, lm.levels[state.GameConstants.activeLevel - 1]);
+        GamePlaySceneClues.Build(scene, gpm, lm, playing?.Hint);
         scene.CreateEntity("soundCues").AddComponent<SoundCues>(c =>
         {
             c.gpm = gpm;

@@ -17,7 +17,7 @@ internal static class GamePlaySceneClues
 {
     private const int TargetMarks = 16;
 
-    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm)
+    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, string? hint)
     {
         int n = GameConstants.activeLevel;
         var clues = scene.CreateEntity("clues");
@@ -28,6 +28,23 @@ internal static class GamePlaySceneClues
         });
         Minimap(scene, gpm, clues, tracker);
         EdgeArrow(scene, gpm, clues, tracker);
+        Hint(scene, gpm, clues, hint);
+    }
+
+    // Under the clock and the kills, clear of the middle of the view.
+    private static void Hint(Scene scene, GamePlayManager gpm, Entity clues, string? hint)
+    {
+        if (string.IsNullOrWhiteSpace(hint) || gpm.mainCanvas is not { } canvas)
+        {
+            return;
+        }
+        var line = Image(scene, canvas, "levelHint", Top, new Vector2(0f, 196f), new Vector2(900f, 64f), Pill, 16f).Entity;
+        FillText(scene, line, "levelHintText", hint, 28f, 8f, bold: true, color: Accent);
+        clues.AddComponent<LevelHint>(h =>
+        {
+            h.gpm = gpm;
+            h.line = line;
+        });
     }
 
     private static void Minimap(Scene scene, GamePlayManager gpm, Entity clues, ObjectiveTracker tracker)

@@ -17,6 +17,9 @@ internal static class GamePlaySceneWorld
     public const int BlocksPerSide = 10;
     public const float RobotScale = 1.8f;
 
+    /// <summary>Where the scene puts the player before a level moves it (level 9 does not): a street of its own.</summary>
+    public static readonly Vector3 SceneStart = new(120f, 0f, 100f);
+
     public static void City(Scene scene)
     {
         var city = scene.CreateEntity("city");
@@ -105,7 +108,7 @@ internal static class GamePlaySceneWorld
     /// <summary>The robot, the dragon and the car. Only the robot shows until transformations arrive.</summary>
     public static void Forms(Scene scene, GamePlayManager gpm)
     {
-        var robot = Form(scene, "playerRobot", "robot", new Vector3(0f, 0f, -20f),
+        var robot = Form(scene, "playerRobot", "robot", SceneStart,
             Material.Of(new Color(200, 205, 215), Surface.PaintedMetal), Material.Of(new Color(60, 64, 76), Surface.DarkMetal), new Material(new Color(40, 200, 255), null, new Color(60, 200, 255), Surface.Emissive));
         // Giant: twice a man's size is too small among towers, so the robot stands 1.8 times its model.
         robot.Transform.LocalScale = new Vector3(RobotScale);
@@ -119,7 +122,7 @@ internal static class GamePlaySceneWorld
         gpm.robotFlames = Child(scene, robot, "robotFlames", new Vector3(0f, 3.2f, 1.4f));
         gpm.robotFlames.SetActive(false);
 
-        var dragon = Form(scene, "playerHorse", "dragon", new Vector3(0f, 0f, -20f),
+        var dragon = Form(scene, "playerHorse", "dragon", SceneStart,
             Material.Of(new Color(60, 140, 90)), Material.Of(new Color(220, 200, 140)), new Material(new Color(255, 200, 40), null, new Color(255, 170, 0), Surface.Emissive), Material.Of(new Color(120, 60, 70)));
         dragon.SetActive(false);
         gpm.playerHorse = dragon;
@@ -127,7 +130,7 @@ internal static class GamePlaySceneWorld
         gpm.dragonFLames = Child(scene, dragon, "dragonFLames", new Vector3(0f, 3.4f, 3f));
         gpm.dragonFLames.SetActive(false);
 
-        var car = Form(scene, "playerCar", "car", new Vector3(0f, 0f, -20f),
+        var car = Form(scene, "playerCar", "car", SceneStart,
             Material.Of(new Color(210, 40, 40), Surface.PaintedMetal), Material.Of(new Color(40, 60, 80, 230), Surface.Glass), Material.Of(new Color(30, 30, 34), Surface.Rubber), new Material(Color.White, null, new Color(255, 250, 220), Surface.Emissive));
         car.SetActive(false);
         gpm.playerCar = car;

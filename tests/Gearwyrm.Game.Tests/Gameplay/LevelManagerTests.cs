@@ -97,7 +97,7 @@ public sealed class LevelManagerTests
         Assert.True(run.Active("levels 8"));
         Assert.False(run.Active("objBox"));
         Assert.True(run.Active("mainCanvas"));
-        Assert.Equal(new Vector3(0f, 0f, -20f), Round(gpm.player!.Transform.Position));
+        Assert.Equal(Gearwyrm.Game.scenes.GamePlaySceneWorld.SceneStart, Round(gpm.player!.Transform.Position));
         // The menus' character number is not a form: every level starts as the robot.
         Assert.Equal(1, GameConstants.activeCharacter);
     }

@@ -20,7 +20,7 @@ public sealed class LevelDataTests
         (m => m.Missions.Any(o => o is BarrierData { Pole: false }), "Barrier"),
         (m => m.Missions.Count(o => o is BarrierData { Pole: true }) > 1, "Pole"),
         (m => m.Missions.Any(o => o is DestinationData { Tag: "roller", Solid: false }), "hold"),
-        (m => m.Missions.Any(o => o is DestinationData { Tag: "roller", Solid: true }), "Road Roller"),
+        (m => m.Missions.Any(o => o is DestinationData { Tag: "roller", Solid: true }), "Road Roller|Tow Truck"),
         (m => m.Missions.Any(o => o is ObstacleData), "Obstacle|Roadblock"),
     };
 

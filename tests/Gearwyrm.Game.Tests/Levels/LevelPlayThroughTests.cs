@@ -19,8 +19,8 @@ public sealed class LevelPlayThroughTests
         return data;
     }
 
-    // Every run is started at once, so the first test to wait has the others already going.
-    static LevelPlayThroughTests()
+    // Every run is started by the first test that waits, so the others are already going.
+    private static readonly Lazy<bool> started = new(() =>
     {
         for (int n = 1; n <= LevelCatalog.Count; n++)
         {
@@ -28,7 +28,10 @@ public sealed class LevelPlayThroughTests
             _ = Idle(n);
             _ = OutOfTime(n);
         }
-    }
+        return true;
+    });
+
+    public LevelPlayThroughTests() => _ = started.Value;
 
     private static Task<LevelOutcome> Won(int n) =>
         LevelProcesses.Play(n, "won", () => File.ReadAllText(LevelScripts.PathOf(n)), LevelScripts.Limit(n));

@@ -36,6 +36,8 @@ internal sealed class Pilot
     private double lastForm = -10;
     private Vector3 lastPosition;
     private double stuckSince = -1;
+    private double reverseUntil = -1;
+    private Key reverseSteer;
 
     public Pilot(HostRun run, int level, bool drives)
     {
@@ -109,22 +111,7 @@ internal sealed class Pilot
         float distance = Flat(goal - at).Length();
         if (hunting && !drives && distance < 26f && map.InSight(at, goal))
         {
-            // Fire facing it: the robot locks on to what is ahead of it, so a step towards it turns it first.
-            var facing = Flat(me.Transform.Forward);
-            var toward = Flat(goal - at);
-            float off = MathF.Abs(Wrap(MathF.Atan2(toward.X, toward.Z) - MathF.Atan2(facing.X, facing.Z)));
-            if (off > 0.35f)
-            {
-                Walk(goal, at, 0f);
-            }
-            else
-            {
-                Set(Key.W, false);
-                Set(Key.A, false);
-                Set(Key.S, false);
-                Set(Key.D, false);
-            }
-            Set(Key.LeftShift, false);
+            Face(me, at, goal);
             Set(Key.F, true);
             if (now - lastMissile > 10.5)
             {
@@ -133,13 +120,42 @@ internal sealed class Pilot
             }
             return;
         }
-        Set(Key.F, false);
         if (!hunting && distance < 1.2f && !drives)
         {
-            Release();
+            // Holding a zone: fight back from it at whatever comes close.
+            var near = Nearest(tracker, at, 35f);
+            if (near is { } threat)
+            {
+                Face(me, at, threat);
+                Set(Key.F, true);
+            }
+            else
+            {
+                Release();
+            }
             return;
         }
-        if (Vector3.Distance(goal, pathGoal) > 3f || path.Count == 0 || Stuck(at, now))
+        Set(Key.F, false);
+        // Waiting in a zone for its ring, or held still by the work going on, is not being stuck.
+        bool stuck = Stuck(at, now) && (hunting || distance > 6f);
+        if (stuck && drives)
+        {
+            // Nosed into a wall: back out with the wheels turned away from the goal, so the nose swings to it.
+            var forward = Flat(me.Transform.Forward);
+            var to = Flat(goal - at);
+            float error = Wrap(MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z));
+            reverseSteer = error > 0f ? Key.A : Key.D;
+            reverseUntil = now + 1.5;
+        }
+        if (now < reverseUntil)
+        {
+            Set(Key.W, false);
+            Set(Key.S, true);
+            Set(Key.A, reverseSteer == Key.A);
+            Set(Key.D, reverseSteer == Key.D);
+            return;
+        }
+        if (Vector3.Distance(goal, pathGoal) > 3f || path.Count == 0 || stuck)
         {
             // What is in the way changes as the level wakes its objects.
             map = Map();
@@ -159,6 +175,43 @@ internal sealed class Pilot
         {
             Walk(next, at, distance);
         }
+    }
+
+    // The robot locks on to what is ahead of it, so a step towards a hostile turns it first.
+    private void Face(Engine.Core.Entity me, Vector3 at, Vector3 target)
+    {
+        var facing = Flat(me.Transform.Forward);
+        var toward = Flat(target - at);
+        float off = MathF.Abs(Wrap(MathF.Atan2(toward.X, toward.Z) - MathF.Atan2(facing.X, facing.Z)));
+        if (off > 0.35f)
+        {
+            Walk(target, at, 0f);
+        }
+        else
+        {
+            Set(Key.W, false);
+            Set(Key.A, false);
+            Set(Key.S, false);
+            Set(Key.D, false);
+        }
+        Set(Key.LeftShift, false);
+    }
+
+    private Vector3? Nearest(ObjectiveTracker tracker, Vector3 at, float reach)
+    {
+        Vector3? best = null;
+        float bestDistance = reach;
+        foreach (var t in tracker.targets)
+        {
+            var p = t.Transform.Position;
+            float d = Flat(p - at).Length();
+            if (d < bestDistance && map.InSight(at, p))
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
     }
 
     private PilotMap Map() => new(run.Runtime, drives ? 2.6f : 2.2f);
