@@ -16,11 +16,12 @@ public static class Explosion
     public static Entity Build(Scene scene, string name, Entity? parent, bool playOnCreate, float size = 1f)
     {
         var e = scene.CreateEntity(name, parent);
-        Layer(e, 1.0f * size, 46, 2.4f * size, 7f * size, 0.75f, new Color(255, 230, 150), new Color(160, 30, 8, 0), 2.8f, additive: true, gravity: -0.15f);
-        Layer(Child(scene, e, name + " core"), 0.4f * size, 12, 3.6f * size, 2f * size, 0.3f, new Color(255, 255, 230), new Color(255, 150, 40, 0), 1.8f, additive: true, gravity: 0f);
-        Layer(Child(scene, e, name + " smoke"), 1.6f * size, 34, 3f * size, 3.2f * size, 2.6f, new Color(64, 60, 56, 210), new Color(40, 38, 36, 0), 2.8f, additive: false, gravity: -0.12f, delay: 0.08f);
+        // Drawn in this order: the smoke behind, the fire added over it.
+        Layer(Child(scene, e, name + " smoke"), 1.4f * size, 30, 2.6f * size, 3f * size, 2.8f, new Color(58, 54, 52, 150), new Color(40, 38, 36, 0), 3.2f, additive: false, gravity: -0.12f, delay: 0.18f);
+        Layer(Child(scene, e, name + " debris"), 0.6f * size, 18, 0.4f * size, 13f * size, 1.5f, new Color(40, 36, 34, 255), new Color(30, 28, 26, 0), 0.8f, additive: false, gravity: 2f);
+        Layer(Child(scene, e, name + " fire"), 1.0f * size, 46, 2.4f * size, 7f * size, 0.7f, new Color(255, 210, 120), new Color(150, 30, 6, 0), 2.6f, additive: true, gravity: -0.15f);
+        Layer(Child(scene, e, name + " core"), 0.4f * size, 12, 3.4f * size, 2f * size, 0.3f, new Color(255, 250, 220), new Color(255, 140, 40, 0), 1.8f, additive: true, gravity: 0f);
         Layer(Child(scene, e, name + " sparks"), 0.4f * size, 40, 0.22f * size, 22f * size, 0.8f, new Color(255, 220, 120), new Color(255, 90, 20, 0), 0.3f, additive: true, gravity: 1.2f);
-        Layer(Child(scene, e, name + " debris"), 0.6f * size, 18, 0.45f * size, 13f * size, 1.5f, new Color(44, 40, 38, 255), new Color(30, 28, 26, 0), 0.8f, additive: false, gravity: 2f);
         e.AddComponent<Light>(l => { l.Color = new Color(255, 150, 60); l.Range = 34f * size; l.Enabled = false; });
         e.AddComponent<LightPulse>(p => { p.peak = 5f; p.duration = 0.45f; p.flicker = 0.3f; });
         e.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Explosion; a.PlayOnCreate = playOnCreate; });

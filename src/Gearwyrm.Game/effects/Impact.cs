@@ -29,7 +29,7 @@ public sealed class Impact : Behaviour
             p.EmissionRate = 0f;
             p.ConeAngle = 55f;
             p.StartColor = new Color(255, 226, 150);
-            p.StartSize = 0.22f;
+            p.StartSize = 0.32f;
             p.StartSpeed = 14f;
             p.StartLifetime = 0.45f;
             p.GravityModifier = 1.4f;
@@ -45,7 +45,7 @@ public sealed class Impact : Behaviour
             p.Shape = ParticleShape.Sphere;
             p.ShapeRadius = 0.15f;
             p.StartColor = new Color(255, 250, 230);
-            p.StartSize = 1.6f;
+            p.StartSize = 2.4f;
             p.StartSpeed = 0.5f;
             p.StartLifetime = 0.12f;
             p.Additive = true;
@@ -84,7 +84,7 @@ public sealed class Impact : Behaviour
         if (sparks is not null)
         {
             sparks.Transform.LookAt(sparks.Transform.Position + n);
-            ParticleBursts.Emit(sparks, heavy ? 30 : 12, 0.6f);
+            ParticleBursts.Emit(sparks, heavy ? 36 : 16, 0.6f);
         }
         if (flash is not null)
         {

@@ -19,7 +19,7 @@ public sealed class SwapBurst : Behaviour
     private ParticleSystem? motes;
     private LightPulse? flare;
 
-    public static SwapBurst Build(Scene scene, GamePlayManager gpm)
+    public static SwapBurst Build(Scene scene, GamePlayManager? gpm)
     {
         var e = scene.CreateEntity("swapBurst");
         var ring = scene.CreateEntity("swapRing", e);

@@ -30,8 +30,16 @@ public static class ShowcaseScene
     /// <summary>The stand's heading at the start, degrees.</summary>
     public static float yaw = 0f;
 
+    /// <summary>An effect to set off again and again on a stage of its own (explosion, impact, swap, missile, dust).</summary>
+    public static string effect = "";
+
     public static void Build(Scene scene)
     {
+        if (effect.Length > 0)
+        {
+            ShowcaseEffects.Build(scene, effect);
+            return;
+        }
         if (inspect.Length > 0)
         {
             ShowcaseTurntable.Build(scene, inspect, clip, yaw);
