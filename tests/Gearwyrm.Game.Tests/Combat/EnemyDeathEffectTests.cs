@@ -22,7 +22,7 @@ public sealed class EnemyDeathEffectTests
         robot.GetComponent<EnemyAI>()!.Damage(10);
         run.Run.Host.StepFrames(2);
         Assert.True(blast.ActiveSelf);
-        Assert.True(blast.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        Assert.True(blast.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) > 0);
         // The first burst has died away by now; what flies is the wreck still crackling.
         run.Run.Host.RunFor(1.0);
         Assert.True(sparks.Particles.ToArray().Any(p => p.Age < 0.3f), "fresh sparks a second after the fall");
