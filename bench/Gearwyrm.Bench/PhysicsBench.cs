@@ -9,7 +9,8 @@ namespace Gearwyrm.Bench;
 
 /// <summary>
 /// One physics step of a city block: 1,000 static boxes, 50 trigger volumes and falling, tumbling,
-/// piling bodies (200, then 2,000). Prints the median step time of each.
+/// piling bodies (200, then 2,000). Prints the median step time of each, then the time of a frame's
+/// worth of queries among the 2,000: 1,000 gun-range rays and 1,000 camera-sized sphere casts.
 /// </summary>
 public sealed class PhysicsBench : IBenchMode
 {
@@ -47,14 +48,60 @@ public sealed class PhysicsBench : IBenchMode
         double smallAwake = Measure(200, allowSleep: false);
         double largeAwake = Measure(2000, allowSleep: false);
         Console.WriteLine($"physics: all awake: 200 bodies, {smallAwake:F0} us/step; 2000 bodies, {largeAwake:F0} us/step ({largeAwake / smallAwake:F1}x)");
+        double queries = Queries();
+        Console.WriteLine($"queries: 1000 ray casts and 1000 sphere casts, {queries:F0} us");
         if (!ok)
         {
             Console.WriteLine("physics: over budget (200 bodies under 1000 us, 2000 under 12x that)");
         }
+        if (queries > 1000)
+        {
+            Console.WriteLine("queries: over budget (under 1000 us)");
+            ok = false;
+        }
         return ok ? 0 : 1;
     }
 
-    private static double Measure(int bodyCount, bool allowSleep = true)
+    /// <summary>Rays and balls from street level through the 2,000 settled bodies and the buildings; the quietest of 20 rounds.</summary>
+    private static double Queries()
+    {
+        var runtime = Settled(2000, allowSleep: true);
+        var random = new Random(11);
+        var rays = new (Vector3 From, Vector3 Direction)[1000];
+        var balls = new (Vector3 From, Vector3 Direction)[1000];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            rays[i] = (StreetPoint(random), Heading(random, -0.1f));
+            balls[i] = (StreetPoint(random), Heading(random, 0.3f));
+        }
+        var watch = new Stopwatch();
+        double quietest = double.MaxValue;
+        int hits = 0;
+        for (int round = 0; round < 20; round++)
+        {
+            // A step between rounds, so each round meets bodies that have just moved, as a frame does.
+            runtime.Tick(0.02f);
+            watch.Restart();
+            for (int i = 0; i < rays.Length; i++)
+            {
+                if (runtime.Physics.Raycast(rays[i].From, rays[i].Direction, out _, 100f)) hits++;
+                if (runtime.Physics.SphereCast(balls[i].From, 0.4f, balls[i].Direction, out _, 12f)) hits++;
+            }
+            quietest = Math.Min(quietest, watch.Elapsed.TotalMicroseconds);
+        }
+        return hits > 0 ? quietest : double.NaN;
+    }
+
+    private static Vector3 StreetPoint(Random random) =>
+        new(-185f + (float)random.NextDouble() * 360f, 1f + (float)random.NextDouble() * 2f, -135f + (float)random.NextDouble() * 260f);
+
+    private static Vector3 Heading(Random random, float rise)
+    {
+        float angle = (float)random.NextDouble() * MathF.Tau;
+        return Vector3.Normalize(new Vector3(MathF.Cos(angle), rise * (float)random.NextDouble(), MathF.Sin(angle)));
+    }
+
+    private static Runtime Settled(int bodyCount, bool allowSleep)
     {
         var runtime = new Runtime(new Log { WriteToConsole = false });
         runtime.Physics.AllowSleep = allowSleep;
@@ -65,6 +112,12 @@ public sealed class PhysicsBench : IBenchMode
         {
             runtime.Tick(0.02f);
         }
+        return runtime;
+    }
+
+    private static double Measure(int bodyCount, bool allowSleep = true)
+    {
+        var runtime = Settled(bodyCount, allowSleep);
         var samples = new double[400];
         var watch = new Stopwatch();
         for (int i = 0; i < samples.Length; i++)

@@ -106,6 +106,9 @@ public sealed class Runtime
     /// <summary>Bodies, colliders, joints, ray casts and overlap queries.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Counts every change of any transform, so a cache can tell at once that nothing has moved.</summary>
+    internal long TransformChanges { get; set; }
+
     /// <summary>The walkable grid agents find their paths on.</summary>
     public NavWorld Navigation { get; }
 

@@ -200,6 +200,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
+        Entity.Runtime.TransformChanges++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -20,6 +20,22 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
     /// <summary>Entry distance of a ray along unit <paramref name="dir"/>, or false when it misses within <paramref name="maxDistance"/>.</summary>
     public bool RayEntry(Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
     {
+        if (float.IsFinite(inverseDir.X) && float.IsFinite(inverseDir.Y) && float.IsFinite(inverseDir.Z))
+        {
+            // All three slabs at once; the common case of every query's broad phase.
+            var a = (Min - origin) * inverseDir;
+            var b = (Max - origin) * inverseDir;
+            var near = Vector3.Min(a, b);
+            var far = Vector3.Max(a, b);
+            entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+            float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+            if (entry <= exit)
+            {
+                return true;
+            }
+            entry = 0f;
+            return false;
+        }
         float t0 = 0f, t1 = maxDistance;
         entry = 0f;
         for (int axis = 0; axis < 3; axis++)

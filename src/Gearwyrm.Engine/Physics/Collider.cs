@@ -32,7 +32,7 @@ public abstract class Collider : Component
     internal Rigidbody? body;
     internal Transform? lastParent;
     internal bool registered;
-    internal bool inGrid;
+    internal ColliderGrid? filedIn;
     internal int gridX0, gridZ0, gridX1, gridZ1;
     internal int queryStamp;
     internal int receiverEpoch;
@@ -97,6 +97,10 @@ public abstract class Collider : Component
     {
         shapeDirty = true;
         reshaped = true;
+        if (registered)
+        {
+            Runtime.TransformChanges++; // queries look again
+        }
     }
 
     /// <summary>Recomputes the world shape from the transform.</summary>

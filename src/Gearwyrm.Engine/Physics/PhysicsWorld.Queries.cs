@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> found = new();
 
     // State of the cast in flight (one at a time, on the main thread).
-    private Vector3 rayOrigin, rayDir;
+    private Vector3 rayOrigin, rayDir, rayInverse;
     private float castRadius;
     private bool castAll;
     private int rayMask;
@@ -83,13 +83,7 @@ public sealed partial class PhysicsWorld
         var box = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
         candidates.Clear();
         grid.Query(box, candidates);
-        foreach (var c in bodyColliders)
-        {
-            if (c.IsLive && c.bounds.Overlaps(box))
-            {
-                candidates.Add(c);
-            }
-        }
+        bodyGrid.Query(box, candidates);
         found.Clear();
         foreach (var c in candidates)
         {
@@ -142,6 +136,7 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         rayOrigin = origin;
         rayDir = Vector3.Normalize(direction);
+        rayInverse = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
         castRadius = radius;
         castAll = all;
         rayMask = layerMask;
@@ -152,60 +147,17 @@ public sealed partial class PhysicsWorld
 
     private void Walk(float maxDistance)
     {
-        float best = maxDistance;
-        var inv = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
-        if (castRadius == 0f)
-        {
-            grid.Raycast(rayOrigin, rayDir, best, rayVisitor);
-        }
-        else if (grid.Count > 0)
-        {
-            // The swept ball's box, cut to where the scenery lies.
-            var grow = new Vector3(castRadius);
-            var extent = grid.Extent;
-            var reach = new Aabb(extent.Min - grow, extent.Max + grow);
-            if (reach.RayEntry(rayOrigin, inv, best, out _))
-            {
-                float length = MathF.Min(best, RayExit(reach, rayOrigin, inv));
-                var end = rayOrigin + rayDir * length;
-                candidates.Clear();
-                grid.Query(new Aabb(Vector3.Min(rayOrigin, end) - grow, Vector3.Max(rayOrigin, end) + grow), candidates);
-                for (int i = 0; i < candidates.Count; i++)
-                {
-                    best = VisitRay(candidates[i], best);
-                }
-                candidates.Clear();
-            }
-        }
-        if (rayFound && !castAll) best = rayBest.Distance;
-        var r = new Vector3(castRadius);
-        for (int i = 0; i < bodyColliders.Count; i++)
-        {
-            var c = bodyColliders[i];
-            if (!c.IsLive || !new Aabb(c.bounds.Min - r, c.bounds.Max + r).RayEntry(rayOrigin, inv, best, out _))
-            {
-                continue;
-            }
-            best = VisitRay(c, best);
-        }
-    }
-
-    private static float RayExit(in Aabb box, Vector3 origin, Vector3 inverseDir)
-    {
-        float exit = float.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float a = (box.Min[axis] - origin[axis]) * inverseDir[axis], b = (box.Max[axis] - origin[axis]) * inverseDir[axis];
-            float far = MathF.Max(a, b);
-            if (!float.IsNaN(far)) exit = MathF.Min(exit, far);
-        }
-        return exit;
+        // All hits: every collider along the way counts, so the walk never stops short.
+        float best = grid.Raycast(rayOrigin, rayDir, maxDistance, castRadius, rayVisitor);
+        bodyGrid.Raycast(rayOrigin, rayDir, castAll ? maxDistance : best, castRadius, rayVisitor);
     }
 
     /// <summary>Tests one collider against the cast in flight; returns the distance still worth searching.</summary>
     private float VisitRay(Collider c, float best)
     {
-        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
+        // The box first: most colliders a walk meets are not in the way at all.
+        if (!new Aabb(c.bounds.Min - new Vector3(castRadius), c.bounds.Max + new Vector3(castRadius)).RayEntry(rayOrigin, rayInverse, best, out _)
+            || !c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
         {
             return best;
         }

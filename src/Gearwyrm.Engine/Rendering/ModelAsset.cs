@@ -35,23 +35,45 @@ public sealed class ModelAsset
     /// </summary>
     public void PartMatrices(Pose? pose, Span<Matrix4x4> result)
     {
+        var rest = RestTurns();
         for (int i = 0; i < Parts.Count; i++)
         {
             var part = Parts[i];
             var offset = part.Offset;
-            var local = Matrix4x4.CreateFromQuaternion(Rotations.Euler(part.Rotation));
+            var local = rest[i];
             if (pose is not null && i < pose.Count)
             {
                 offset += pose.Offset(i);
                 var turn = pose.Rotation(i);
                 if (!turn.IsIdentity)
                 {
-                    local = Matrix4x4.CreateTranslation(-part.Pivot) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.Pivot) * local;
+                    // The turn about the pivot: rotate, then move the pivot back where it was.
+                    var about = Matrix4x4.CreateFromQuaternion(turn);
+                    about.Translation = part.Pivot - Vector3.Transform(part.Pivot, turn);
+                    local = about * local;
                 }
             }
-            local *= Matrix4x4.CreateTranslation(offset);
+            local.Translation += offset;
             result[i] = part.Parent >= 0 && part.Parent < i ? local * result[part.Parent] : local;
         }
+    }
+
+    private Matrix4x4[]? restTurns;
+
+    // The parts' rest rotations never change, and turning Euler angles into matrices was most of the cost of a pose.
+    private Matrix4x4[] RestTurns()
+    {
+        if (restTurns is { } known && known.Length == Parts.Count)
+        {
+            return known;
+        }
+        var turns = new Matrix4x4[Parts.Count];
+        for (int i = 0; i < turns.Length; i++)
+        {
+            turns[i] = Matrix4x4.CreateFromQuaternion(Rotations.Euler(Parts[i].Rotation));
+        }
+        restTurns = turns;
+        return turns;
     }
 
     /// <summary>A sphere around the model at rest, with room for its limbs to swing.</summary>

@@ -96,4 +96,26 @@ public class SphereCastTests
         Assert.True(h.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var behind, 30f));
         Assert.Equal("crate", behind.Entity.Name);
     }
+
+    [Fact]
+    public void The_index_follows_bodies_moved_by_code_far_out_and_finds_what_a_ball_reaches_in_the_next_cell()
+    {
+        var h = new SceneHarness();
+        var ball = h.Ball("drone", new Vector3(0f, 1f, 10f), gravity: false);
+        // Grid cells are 8 wide: this post stands in the cell beside the path of the ball's centre.
+        h.StaticBox("post", new Vector3(8.3f, 1f, 20f), new Vector3(0.4f, 2f, 2f));
+        h.Run(0.05f);
+
+        Assert.True(h.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var near, 50f));
+        Assert.Equal(9.5f, near.Distance, 0.01f);
+        ball.Transform.Position = new Vector3(500f, 1f, 10f);
+        Assert.False(h.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _, 50f));
+        Assert.True(h.Physics.Raycast(new Vector3(500f, 1f, 0f), Vector3.UnitZ, out var far, 50f));
+        Assert.Equal(9.5f, far.Distance, 0.01f);
+        Assert.Equal(1, h.Physics.OverlapSphere(new Vector3(500f, 1f, 10f), 1f, new Collider[4]));
+
+        Assert.True(h.Physics.SphereCast(new Vector3(7.6f, 1f, 0f), 0.6f, Vector3.UnitZ, out var post, 50f));
+        Assert.Equal("post", post.Entity.Name);
+        Assert.Equal(19f - MathF.Sqrt(0.11f), post.Distance, 0.001f);
+    }
 }

@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace Gearwyrm.Engine.Physics;
+
+/// <summary>
+/// Uniform grid over the ground plane (X, Z) holding colliders (the world keeps one for scenery and one
+/// for bodies), so a body, a ray or a ball looks only at the few things near it. Colliders too large for
+/// the grid are kept aside and always tested.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    private const int MaxCellsPerCollider = 4096;
+
+    // Past this many cells the grid stops growing and what lies beyond is kept aside like the oversized.
+    private const long MaxCells = 1 << 22;
+
+    // The cells as one array over a rectangle of the ground that grows as things are filed beyond it:
+    // a lookup is an index, not a hash.
+    private List<Collider>?[] cells = Array.Empty<List<Collider>?>();
+    private int originX, originZ, sizeX, sizeZ;
+    private readonly List<Collider> oversized = new();
+    private readonly List<Collider> all = new();
+    private int stamp;
+    // Only ever grows: a box round everything filed since the start, so moving things cost nothing to track.
+    private Aabb extent;
+    private bool hasExtent;
+
+    public ColliderGrid(float cellSize)
+    {
+        CellSize = cellSize;
+    }
+
+    public float CellSize { get; }
+
+    public int Count => all.Count;
+
+    public void Insert(Collider c)
+    {
+        if (c.filedIn == this)
+        {
+            return;
+        }
+        c.filedIn?.Remove(c);
+        c.filedIn = this;
+        all.Add(c);
+        File(c);
+        Grow(c.bounds);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.filedIn != this)
+        {
+            return;
+        }
+        Unfile(c);
+        all.Remove(c);
+        c.filedIn = null;
+    }
+
+    public void Move(Collider c)
+    {
+        if (c.filedIn != this)
+        {
+            Insert(c);
+            return;
+        }
+        Grow(c.bounds);
+        Rect(c.bounds, out int x0, out int z0, out int x1, out int z1);
+        if (x0 == c.gridX0 && z0 == c.gridZ0 && x1 == c.gridX1 && z1 == c.gridZ1)
+        {
+            return;
+        }
+        Unfile(c);
+        File(c);
+    }
+
+    /// <summary>Adds to <paramref name="results"/> each collider whose bounds overlap <paramref name="box"/>, once.</summary>
+    public void Query(in Aabb box, List<Collider> results)
+    {
+        stamp++;
+        Rect(box, out int x0, out int z0, out int x1, out int z1);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > all.Count)
+        {
+            foreach (var c in all)
+            {
+                if (c.bounds.Overlaps(box)) results.Add(c);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (Cell(x, z) is not { } list) continue;
+                foreach (var c in list)
+                {
+                    if (c.queryStamp != stamp)
+                    {
+                        c.queryStamp = stamp;
+                        if (c.bounds.Overlaps(box)) results.Add(c);
+                    }
+                }
+            }
+        }
+        foreach (var c in oversized)
+        {
+            if (c.bounds.Overlaps(box)) results.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Walks the cells a ray crosses, nearest first, calling <paramref name="visit"/> for each new collider until
+    /// it reports a hit nearer than the next cell. A ball of <paramref name="radius"/> also looks into the cells
+    /// beside its path that it can reach.
+    /// </summary>
+    public float Raycast(Vector3 origin, Vector3 dir, float maxDistance, float radius, Func<Collider, float, float> visit)
+    {
+        stamp++;
+        float best = maxDistance;
+        foreach (var c in oversized)
+        {
+            best = visit(c, best);
+        }
+        if (all.Count == oversized.Count || !hasExtent)
+        {
+            return best;
+        }
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        var grow = new Vector3(radius);
+        var ext = new Aabb(extent.Min - grow, extent.Max + grow);
+        if (!ext.RayEntry(origin, inv, best, out float t0))
+        {
+            return best;
+        }
+        float tEnd = MathF.Min(best, Exit(ext, origin, inv));
+        var start = origin + dir * t0;
+        float inverseCell = 1f / CellSize;
+        int x = (int)MathF.Floor(start.X * inverseCell), z = (int)MathF.Floor(start.Z * inverseCell);
+        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
+        float tMaxX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : t0 + ((x + (stepX > 0 ? 1 : 0)) * CellSize - start.X) / dir.X;
+        float tMaxZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : t0 + ((z + (stepZ > 0 ? 1 : 0)) * CellSize - start.Z) / dir.Z;
+        float tDeltaX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : CellSize / MathF.Abs(dir.X);
+        float tDeltaZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : CellSize / MathF.Abs(dir.Z);
+        float tIn = t0;
+        while (true)
+        {
+            float cellExit = MathF.Min(tMaxX, tMaxZ);
+            if (radius <= 0f)
+            {
+                best = Visit(x, z, best, visit);
+            }
+            else
+            {
+                // The cells the ball reaches while its centre crosses this one: the piece of path, widened.
+                var a = origin + dir * tIn;
+                var b = origin + dir * MathF.Min(cellExit, tEnd);
+                int x0 = (int)MathF.Floor((MathF.Min(a.X, b.X) - radius) * inverseCell), x1 = (int)MathF.Floor((MathF.Max(a.X, b.X) + radius) * inverseCell);
+                int z0 = (int)MathF.Floor((MathF.Min(a.Z, b.Z) - radius) * inverseCell), z1 = (int)MathF.Floor((MathF.Max(a.Z, b.Z) + radius) * inverseCell);
+                for (int cx = x0; cx <= x1; cx++)
+                {
+                    for (int cz = z0; cz <= z1; cz++)
+                    {
+                        best = Visit(cx, cz, best, visit);
+                    }
+                }
+            }
+            if (best <= cellExit || cellExit >= tEnd)
+            {
+                return best;
+            }
+            tIn = cellExit;
+            if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+        }
+    }
+
+    private float Visit(int x, int z, float best, Func<Collider, float, float> visit)
+    {
+        if (Cell(x, z) is { } list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.queryStamp != stamp)
+                {
+                    c.queryStamp = stamp;
+                    best = visit(c, best);
+                }
+            }
+        }
+        return best;
+    }
+
+    private static float Exit(in Aabb box, Vector3 origin, Vector3 inverseDir)
+    {
+        float exit = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float a = (box.Min[axis] - origin[axis]) * inverseDir[axis], b = (box.Max[axis] - origin[axis]) * inverseDir[axis];
+            float far = MathF.Max(a, b);
+            if (!float.IsNaN(far)) exit = MathF.Min(exit, far);
+        }
+        return exit;
+    }
+
+    private List<Collider>? Cell(int x, int z)
+    {
+        int i = x - originX, k = z - originZ;
+        return (uint)i < (uint)sizeX && (uint)k < (uint)sizeZ ? cells[i * sizeZ + k] : null;
+    }
+
+    /// <summary>Makes the array cover the cell rectangle; false when that would pass the size limit.</summary>
+    private bool Cover(int x0, int z0, int x1, int z1)
+    {
+        if (sizeX > 0 && x0 >= originX && z0 >= originZ && x1 < originX + sizeX && z1 < originZ + sizeZ)
+        {
+            return true;
+        }
+        int nx0 = sizeX > 0 ? Math.Min(x0, originX) : x0, nz0 = sizeZ > 0 ? Math.Min(z0, originZ) : z0;
+        int nx1 = sizeX > 0 ? Math.Max(x1, originX + sizeX - 1) : x1, nz1 = sizeZ > 0 ? Math.Max(z1, originZ + sizeZ - 1) : z1;
+        // Room to spare, so a body wandering out does not regrow the array at every step.
+        int padX = Math.Max(16, (nx1 - nx0) / 2), padZ = Math.Max(16, (nz1 - nz0) / 2);
+        nx0 -= padX; nx1 += padX; nz0 -= padZ; nz1 += padZ;
+        long area = (long)(nx1 - nx0 + 1) * (nz1 - nz0 + 1);
+        if (area > MaxCells)
+        {
+            return false;
+        }
+        var grown = new List<Collider>?[area];
+        int newSizeZ = nz1 - nz0 + 1;
+        for (int i = 0; i < sizeX; i++)
+        {
+            for (int k = 0; k < sizeZ; k++)
+            {
+                grown[(i + originX - nx0) * newSizeZ + (k + originZ - nz0)] = cells[i * sizeZ + k];
+            }
+        }
+        cells = grown;
+        originX = nx0;
+        originZ = nz0;
+        sizeX = nx1 - nx0 + 1;
+        sizeZ = newSizeZ;
+        return true;
+    }
+
+    private void Grow(in Aabb box)
+    {
+        extent = hasExtent ? new Aabb(Vector3.Min(extent.Min, box.Min), Vector3.Max(extent.Max, box.Max)) : box;
+        hasExtent = true;
+    }
+
+    private void File(Collider c)
+    {
+        Rect(c.bounds, out c.gridX0, out c.gridZ0, out c.gridX1, out c.gridZ1);
+        if ((long)(c.gridX1 - c.gridX0 + 1) * (c.gridZ1 - c.gridZ0 + 1) > MaxCellsPerCollider || !Cover(c.gridX0, c.gridZ0, c.gridX1, c.gridZ1))
+        {
+            c.gridX0 = int.MinValue;
+            oversized.Add(c);
+            return;
+        }
+        for (int x = c.gridX0; x <= c.gridX1; x++)
+        {
+            for (int z = c.gridZ0; z <= c.gridZ1; z++)
+            {
+                int index = (x - originX) * sizeZ + (z - originZ);
+                (cells[index] ??= new List<Collider>(4)).Add(c);
+            }
+        }
+    }
+
+    private void Unfile(Collider c)
+    {
+        if (c.gridX0 == int.MinValue)
+        {
+            oversized.Remove(c);
+            return;
+        }
+        for (int x = c.gridX0; x <= c.gridX1; x++)
+        {
+            for (int z = c.gridZ0; z <= c.gridZ1; z++)
+            {
+                Cell(x, z)?.Remove(c);
+            }
+        }
+    }
+
+    private void Rect(in Aabb box, out int x0, out int z0, out int x1, out int z1)
+    {
+        float inv = 1f / CellSize;
+        x0 = GridCell.Of(box.Min.X * inv);
+        z0 = GridCell.Of(box.Min.Z * inv);
+        x1 = GridCell.Of(box.Max.X * inv);
+        z1 = GridCell.Of(box.Max.Z * inv);
+    }
+}
