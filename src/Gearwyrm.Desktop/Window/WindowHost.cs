@@ -53,6 +53,14 @@ public static class WindowHost
                 (null, { } h) => (h * 16 / 9, h),
                 _ => DisplaySettings.StartSize(gameOptions),
             };
+            // An old driver makes the window library crash as it starts: ask first, and say so.
+            if (GraphicsProbe.WhyNot() is { } unfit)
+            {
+                var message = $"Gearwyrm needs OpenGL 3.3 or newer, and {unfit}. Update the graphics driver, or use --headless to run without a window.";
+                host.Runtime.Log.Write(message);
+                Console.Error.WriteLine(message);
+                return 1;
+            }
             if (!OpenWindow(options, width, height, gameOptions.GetBool(OptionKeys.vsync)))
             {
                 return 1;

@@ -45,6 +45,25 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void A_driver_below_OpenGL_3_3_gets_a_message_and_exit_code_1_not_a_crash()
+    {
+        using var display = VirtualDisplay.Open();
+        var folder = Directory.CreateTempSubdirectory("gearwyrm-smoke-");
+        try
+        {
+            var (exit, output) = RunGame(display.Name, ("MESA_GL_VERSION_OVERRIDE", "2.1"), "--frames", "5", "--data-dir", folder.FullName);
+            Assert.True(exit == 1, $"the game exited with {exit}:\n{output}");
+            const string message = "Gearwyrm needs OpenGL 3.3 or newer, and the graphics driver offers OpenGL 2.1";
+            Assert.Contains(message, output);
+            Assert.Contains(message, File.ReadAllText(Path.Combine(folder.FullName, "gearwyrm.log")));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private static void AssertNotBlank(string shot)
     {
         var image = Raylib.LoadImage(shot);
@@ -70,7 +89,9 @@ public class WindowSmokeTests
         }
     }
 
-    private static (int Exit, string Output) RunGame(string display, params string[] args)
+    private static (int Exit, string Output) RunGame(string display, params string[] args) => RunGame(display, null, args);
+
+    private static (int Exit, string Output) RunGame(string display, (string Name, string Value)? environment, params string[] args)
     {
         var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "gearwyrm.exe" : "gearwyrm");
         var start = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "gearwyrm.dll") } };
@@ -82,6 +103,10 @@ public class WindowSmokeTests
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = display;
+        if (environment is { } variable)
+        {
+            start.Environment[variable.Name] = variable.Value;
+        }
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
