@@ -65,6 +65,7 @@ public static class HostSetup
         }
         // Read at start, so the window opens as the player left it; --option values hold for this run.
         var gameOptions = GameOptions.For(host.Runtime);
+        CrashReport.Arm(DataFolder.Resolve(options.DataDir), host.Runtime.Log, () => gameOptions.Describe());
         foreach (var assignment in options.Options)
         {
             if (gameOptions.Override(assignment) is { } wrong)

@@ -37,6 +37,9 @@ var root = new RootCommand("""
     headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, fullscreen, screenshot, width, height, noAds,
     option, shadows, renderScale,
 };
+// Anything that escapes, on any thread, leaves a report in the data folder.
+AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashReport.Write(e.ExceptionObject);
+
 root.SetAction(parsed =>
 {
     var options = new HostOptions
@@ -61,7 +64,16 @@ root.SetAction(parsed =>
         Console.Error.WriteLine(problem);
         return 2;
     }
-    return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
+    CrashReport.Arm(Gearwyrm.Engine.Storage.DataFolder.Resolve(options.DataDir), null, null);
+    try
+    {
+        return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
+    }
+    catch (Exception e)
+    {
+        CrashReport.Write(e);
+        return 3;
+    }
 });
 var result = root.Parse(args);
 

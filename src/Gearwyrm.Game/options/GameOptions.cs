@@ -197,6 +197,14 @@ public sealed class GameOptions
         Changed?.Invoke(OptionKeys.pad);
     }
 
+    /// <summary>Every option as it holds now, one KEY = VALUE a line, run-only values marked; for reports.</summary>
+    public string Describe()
+    {
+        var lines = OptionCatalog.All.Select(d => $"{d.Key} = {Format(Get(d.Key))}{(IsOverridden(d.Key) ? " (--option)" : "")}")
+            .Concat(KeyBindings.Actions.Where(a => Bound(a.Path) != a.Key).Select(a => $"{a.Path} = {Bound(a.Path)}"));
+        return string.Join(Environment.NewLine, lines);
+    }
+
     /// <summary>Writes the file atomically: the options, the bindings, then what was there that the game does not know.</summary>
     public bool Save()
     {
