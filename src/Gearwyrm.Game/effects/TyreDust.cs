@@ -51,7 +51,7 @@ public sealed class TyreDust : Behaviour
         {
             return;
         }
-        carry += MathF.Min(slip, 10f) * dt * 10f;
+        carry += MathF.Min(slip, 8f) * dt * 6f;
         int n = (int)carry;
         carry -= n;
         for (int i = 0; i < n; i++)
