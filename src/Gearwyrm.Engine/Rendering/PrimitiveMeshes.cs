@@ -9,7 +9,7 @@ public static class PrimitiveMeshes
     public const int CoarseSegments = 6;
 
     /// <summary>A wheel below this many sides reads as a polygon even from afar.</summary>
-    private const int WheelSegments = 18;
+    private const int WheelSegments = 16;
 
     /// <summary>A part as the model file shapes it: its shape, then its taper and lean.</summary>
     public static MeshData Build(ModelPart part) => Build(part, coarse: false);
@@ -178,7 +178,7 @@ public static class PrimitiveMeshes
         // (radius share, axial share) from the face's centre round to the tread's middle; mirrored for the far side.
         ReadOnlySpan<Vector2> half = stackalloc Vector2[]
         {
-            new(0f, 0.55f), new(0.6f, 0.55f), new(0.66f, 1f), new(0.86f, 1f), new(0.95f, 0.93f), new(1f, 0.72f), new(1f, 0f),
+            new(0f, 0.55f), new(0.6f, 0.55f), new(0.66f, 1f), new(0.88f, 1f), new(1f, 0.78f), new(1f, 0f),
         };
         Span<Vector2> profile = stackalloc Vector2[half.Length * 2 - 1];
         for (int i = 0; i < half.Length; i++)
