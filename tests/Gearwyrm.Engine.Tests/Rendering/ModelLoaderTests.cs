@@ -66,6 +66,17 @@ public class ModelLoaderTests
         {
             var model = ModelLoader.Load(file);
             Assert.Equal(Path.GetFileNameWithoutExtension(file), model.Name);
+            // Every part must also shape into a drawable mesh, near and far: a taper or bevel that
+            // folds a part onto itself shows as holes or black faces, not as a load error.
+            foreach (var part in model.Parts)
+            {
+                foreach (var mesh in new[] { PrimitiveMeshes.Build(part), PrimitiveMeshes.BuildCoarse(part) })
+                {
+                    Assert.True(part.Shape == PartShape.None || mesh.TriangleCount > 0, $"{model.Name}.{part.Name} has no triangles");
+                    Assert.All(mesh.Positions, p => Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{model.Name}.{part.Name}"));
+                    Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
+                }
+            }
         }
         var robot = ModelLoader.Load(Path.Combine(folder, "robot.json"));
         foreach (var arm in new[] { "upperArmL", "lowerArmL", "handL", "upperArmR", "lowerArmR", "handR" })
