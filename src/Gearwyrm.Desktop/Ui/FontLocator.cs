@@ -2,10 +2,19 @@ using System.Diagnostics;
 
 namespace Gearwyrm.Desktop.Ui;
 
-/// <summary>Finds a clean sans-serif TTF through fontconfig (fc-match run directly, not through a shell).</summary>
+/// <summary>
+/// The game's own font in content/fonts, the same on every system; failing that, a clean sans-serif TTF
+/// through fontconfig (fc-match run directly, not through a shell).
+/// </summary>
 public static class FontLocator
 {
     public static string? Find(bool bold)
+    {
+        var own = Path.Combine(AppContext.BaseDirectory, "content", bold ? Game.ui.UiTheme.BoldFontFile : Game.ui.UiTheme.FontFile);
+        return File.Exists(own) ? own : FromFontconfig(bold);
+    }
+
+    private static string? FromFontconfig(bool bold)
     {
         try
         {

@@ -38,7 +38,7 @@ public sealed class UiRenderer : IDisposable
         var path = FontLocator.Find(bold: false);
         if (path is null)
         {
-            log.Write("No TrueType font found through fontconfig; using raylib's built-in font");
+            log.Write("No TrueType font in content/fonts nor through fontconfig; using raylib's built-in font");
             regular = Raylib.GetFontDefault();
             bold = regular;
             return;

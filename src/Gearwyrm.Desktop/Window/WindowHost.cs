@@ -87,6 +87,7 @@ public static class WindowHost
             return false;
         }
         Raylib.SetWindowMinSize(640, 360);
+        SetIcon();
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
@@ -198,6 +199,19 @@ public static class WindowHost
         float pixels = banner is null ? 0f : banner.Height * MathF.Min(width / 1920f, height / 1080f);
         ui.TopInset = banner is { Position: AdBannerPosition.Top } ? pixels : 0f;
         ui.BottomInset = banner is { Position: AdBannerPosition.Bottom } ? pixels : 0f;
+    }
+
+    /// <summary>The gear-and-eye icon in the title bar and the task switcher, from content/icons.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "icons", "gearwyrm.png");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>The game is played in landscape: a window dragged taller than wide is widened back.</summary>

@@ -12,8 +12,9 @@ public sealed class MainMenu : Behaviour
     public AudioSource btnSound = null!;
     public Entity exitPanel = null!;
     public Entity loading = null!;
-    /// <summary>While open, Escape is the options screen's: it closes it, not the game.</summary>
+    /// <summary>While one is open, Escape is the options or help screen's: it closes it, not the game.</summary>
     public OptionsMenu? optionsMenu;
+    public HelpMenu? helpMenu;
 
     protected override void Created()
     {
@@ -31,7 +32,7 @@ public sealed class MainMenu : Behaviour
         {
             return;
         }
-        if (Input.BackPressed && optionsMenu is not { IsOpen: true })
+        if (Input.BackPressed && optionsMenu is not { IsOpen: true } && helpMenu is not { IsOpen: true })
         {
             QuarnAdHandler.showExitInterstitial();
             toggleExitScreen(1);

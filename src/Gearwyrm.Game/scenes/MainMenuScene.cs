@@ -36,7 +36,8 @@ public static class MainMenuScene
         var play = Button(scene, column, "toLevelSelection", "PLAY", Top, new Vector2(0f, 0f), new Vector2(560f, 110f), () => Call(m => m.toLevelSelection()), fontSize: 56f);
         Button(scene, column, "toCharacterSelection", "CHARACTERS", Top, new Vector2(0f, 125f), new Vector2(560f, 80f), () => Call(m => m.toCharacterSelection()), color: Quiet);
         Button(scene, column, "toVehicleSelection", "GARAGE", Top, new Vector2(0f, 220f), new Vector2(560f, 80f), () => Call(m => m.toVehicleSelection()), color: Quiet);
-        var openOptions = Button(scene, column, "openOptions", "OPTIONS", Top, new Vector2(0f, 315f), new Vector2(560f, 80f), color: Quiet);
+        var openOptions = Button(scene, column, "openOptions", "OPTIONS", Top, new Vector2(-145f, 315f), new Vector2(270f, 80f), color: Quiet);
+        var openHelp = Button(scene, column, "openHelp", "HELP", Top, new Vector2(145f, 315f), new Vector2(270f, 80f), color: Quiet);
         Button(scene, column, "toIntro", "WATCH INTRO", Top, new Vector2(0f, 410f), new Vector2(560f, 80f), () => Call(m => m.toIntro()), color: Quiet);
 
         var links = Node(scene, canvas, "storeLinks", BottomLeft, new Vector2(40f, -40f), new Vector2(660f, 80f));
@@ -64,6 +65,8 @@ public static class MainMenuScene
         // Over the menu and its panels, under the loading overlay.
         var options = OptionsScreen.Build(scene, canvas, btnSound);
         openOptions.Button.Clicked += options.openOptions;
+        var help = HelpScreen.Build(scene, canvas, btnSound);
+        openHelp.Button.Clicked += help.openHelp;
         var loading = Loading(scene, canvas);
 
         menu = menuObject.AddComponent<MainMenu>(m =>
@@ -71,6 +74,7 @@ public static class MainMenuScene
             m.btnSound = btnSound;
             m.exitPanel = exitPanel;
             m.optionsMenu = options;
+            m.helpMenu = help;
             m.loading = loading;
         });
         privacy = privacyObject.AddComponent<PrivacyPolicy>(p =>

@@ -193,4 +193,22 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(2, bad);
         Assert.Contains("--option masterVolume=loud: masterVolume takes a whole number from 0 to 100", error);
     }
+
+    [Fact]
+    public void The_help_screen_tells_the_keys_as_bound_and_escape_closes_only_it()
+    {
+        Open();
+        GameOptions.For(run.Runtime).Bind("keys.fire", Key.K);
+        run.Click("closeOptions");
+        run.Click("acceptPolicy");
+        run.Click("openHelp");
+        Assert.Contains("Fire / flame: K", run.Component<HelpMenu>().keysText.Text);
+        Assert.Contains("Gearwyrm ", run.Component<HelpMenu>().aboutText.Text);
+        run.Host.Input.KeyDown(Key.Escape);
+        run.Frames(1);
+        run.Host.Input.KeyUp(Key.Escape);
+        run.Frames(2);
+        Assert.False(run.Shown("helpPanel"));
+        Assert.False(run.Shown("exitPanel"));
+    }
 }
