@@ -177,7 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             GroundAmbient = sun is null ? new Vector3(0.4f) : Rgb(sun.GroundAmbient),
             Horizon = Rgb(horizon),
             Eye = ToRaylib(eye),
-            WindowGlow = new Vector3(1f, 0.78f, 0.45f) * (sun?.Night ?? 0f) * 0.95f,
+            WindowGlow = new Vector3(1f, 0.78f, 0.45f) * (sun?.Night ?? 0f) * 0.85f,
             Fog = fog,
             ShadowStrength = castsShadows ? strength : 0f,
             Time = (float)world.Runtime.Clock.UnscaledTimeExact,

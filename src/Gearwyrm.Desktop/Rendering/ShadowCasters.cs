@@ -11,6 +11,9 @@ public sealed class ShadowCasters
 {
     private const float Cell = 16f;
 
+    /// <summary>How far inside a box a ray may start and still count as starting on its surface.</summary>
+    private const float SurfaceTolerance = 0.005f;
+
     private readonly List<Box> boxes = new();
     private readonly Dictionary<(int, int), List<int>> grid = new();
     private float top = float.MinValue;
@@ -145,12 +148,15 @@ public sealed class ShadowCasters
             return MathF.Abs(p.X) < Half.X && MathF.Abs(p.Y) < Half.Y && MathF.Abs(p.Z) < Half.Z;
         }
 
-        /// <summary>Slab test in the box's own axes; +∞ when the ray misses it within the length or starts inside.</summary>
+        /// <summary>
+        /// Slab test in the box's own axes; +∞ when the ray misses it within the length or starts inside it.
+        /// A ray that starts on its surface (a wall's foot on the street) does hit it.
+        /// </summary>
         public float Intersect(Vector3 from, Vector3 direction, float length)
         {
             var o = Vector3.Transform(from, Inverse);
             var d = Vector3.TransformNormal(direction, Inverse);
-            float tMin = 0f, tMax = length;
+            float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
             for (int axis = 0; axis < 3; axis++)
             {
                 float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
@@ -169,15 +175,14 @@ public sealed class ShadowCasters
                 {
                     (t1, t2) = (t2, t1);
                 }
-                tMin = Math.Max(tMin, t1);
-                tMax = Math.Min(tMax, t2);
-                if (tMin > tMax)
-                {
-                    return float.PositiveInfinity;
-                }
+                enter = Math.Max(enter, t1);
+                exit = Math.Min(exit, t2);
             }
-            // A start inside the box is the surface the ray leaves from, not a blocker.
-            return tMin <= 0f ? float.PositiveInfinity : tMin;
+            if (enter > exit || exit <= 0f || enter > length || enter < -SurfaceTolerance)
+            {
+                return float.PositiveInfinity;
+            }
+            return Math.Max(enter, 0f);
         }
     }
 }

@@ -21,9 +21,11 @@ public static class StaticBake
     private const int MaxVertices = 65000;
 
     /// <param name="toSun">Unit direction towards the sun in game axes, or null to bake occlusion only.</param>
-    public static List<LitMesh> Bake(LitMesh source, ShadowCasters casters, Vector3? toSun)
+    /// <param name="followLight">Cut where the light changes; without it only long edges are cut (the streets,
+    /// whose shadows are drawn apart and whose darkening along the walls spreads well enough from their edges).</param>
+    public static List<LitMesh> Bake(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight = true)
     {
-        var work = new Work(source, casters, toSun);
+        var work = new Work(source, casters, toSun, followLight);
         for (int i = 0; i + 2 < source.Indices.Count; i += 3)
         {
             work.Split(source.Indices[i], source.Indices[i + 1], source.Indices[i + 2], 0);
@@ -39,11 +41,13 @@ public static class StaticBake
         private readonly List<(int A, int B, int C)> triangles = new();
         private readonly ShadowCasters casters;
         private readonly Vector3? toSun;
+        private readonly bool followLight;
 
-        public Work(LitMesh source, ShadowCasters casters, Vector3? toSun)
+        public Work(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight)
         {
             this.casters = casters;
             this.toSun = toSun;
+            this.followLight = followLight;
             for (int i = 0; i < source.VertexCount; i++)
             {
                 mesh.Add(source.Positions[i], source.Normals[i], source.Uvs[i], source.Colors[i], source.Extras[i]);
@@ -77,7 +81,7 @@ public static class StaticBake
             if (cut && longest <= MaxEdge)
             {
                 // Light changing across a face under cover (the ground under a road) is not worth a cut.
-                cut = Bakes(a) && !Hidden(a, b, c) && Varies(a, b, c, Midpoint(a, b), longest);
+                cut = followLight && Bakes(a) && !Hidden(a, b, c) && Varies(a, b, c, Midpoint(a, b), longest);
             }
             if (!cut)
             {

@@ -249,7 +249,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         foreach (var (key, mesh) in builders)
         {
             // The streets take their sun shadows from the pressed casters, not from their vertices.
-            foreach (var piece in StaticBake.Bake(mesh, casters, key.Ground ? null : toSun))
+            foreach (var piece in StaticBake.Bake(mesh, casters, key.Ground ? null : toSun, followLight: !key.Ground))
             {
                 result.Add((piece, key));
             }

@@ -29,7 +29,7 @@ public static class TextureGenerators
             {
                 int h = Hash(wx + 17, wy + 5);
                 bool litByDay = h % 7 == 0;
-                bool litAtNight = litByDay || h % 9 < 5;
+                bool litAtNight = litByDay || h % 9 < 4;
                 var warm = h % 3 == 0 ? new Color(255, 236, 190) : new Color(255, 214, 140);
                 var glass = litByDay ? warm : new Color(58, 78, 104);
                 byte glow = litAtNight ? (byte)0 : (byte)255;
