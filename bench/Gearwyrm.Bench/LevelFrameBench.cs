@@ -10,15 +10,18 @@ namespace Gearwyrm.Bench;
 
 /// <summary>
 /// One frame of a running level, headless, with the UI's input pass as the window has it: the level is
-/// started, its boxes are dismissed and it runs 5 s to warm up; then the median engine tick over 10 s
-/// of play and the bytes the frame allocates on the main thread, per frame.
+/// started, its boxes are dismissed and it runs 5 s to warm up; then 10 s of play in rounds of one second.
+/// Prints the mean engine tick of the quietest round (other work on the machine only ever adds time, and
+/// a whole second holds every kind of frame: with and without a physics step, with the clock's tick) and
+/// the bytes the frames allocate on the main thread, per frame over all ten seconds.
 /// </summary>
 public sealed class LevelFrameBench : IBenchMode
 {
     public string Name => "level-frame";
 
     private const int WarmFrames = 300;
-    private const int Frames = 600;
+    private const int Rounds = 10;
+    private const int RoundFrames = 60;
 
     public int Run(string[] args)
     {
@@ -57,14 +60,17 @@ public sealed class LevelFrameBench : IBenchMode
             host.StepFrames(1);
             host.Click("hideDialogBox");
             host.StepFrames(WarmFrames);
-            var samples = new double[Frames];
             var watch = new Stopwatch();
+            double quietest = double.MaxValue;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames; i++)
+            for (int round = 0; round < Rounds; round++)
             {
                 watch.Restart();
-                host.Step();
-                samples[i] = watch.Elapsed.TotalMicroseconds;
+                for (int i = 0; i < RoundFrames; i++)
+                {
+                    host.Step();
+                }
+                quietest = Math.Min(quietest, watch.Elapsed.TotalMicroseconds / RoundFrames);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (host.Runtime.Scenes.Active?.Name != GamePlayScene.Name)
@@ -72,9 +78,8 @@ public sealed class LevelFrameBench : IBenchMode
                 Console.Error.WriteLine($"level-frame: level {level} left the gameplay scene");
                 return false;
             }
-            Array.Sort(samples);
-            micros = samples[Frames / 2];
-            bytes = (double)allocated / Frames;
+            micros = quietest;
+            bytes = (double)allocated / (Rounds * RoundFrames);
             return true;
         }
         finally

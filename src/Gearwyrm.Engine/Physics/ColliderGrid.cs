@@ -15,9 +15,15 @@ internal sealed class ColliderGrid
     private const long MaxCells = 1 << 22;
 
     // The cells as one array over a rectangle of the ground that grows as things are filed beyond it:
-    // a lookup is an index, not a hash.
-    private List<Collider>?[] cells = Array.Empty<List<Collider>?>();
+    // a lookup is an index, not a hash. Each cell is a chain of entries (first to last, in filing order)
+    // drawn from shared arrays, so moving things from cell to cell makes no garbage.
+    private int[] heads = Array.Empty<int>();
+    private int[] tails = Array.Empty<int>();
     private int originX, originZ, sizeX, sizeZ;
+    private Collider?[] entryItem = new Collider?[64];
+    private int[] entryNext = new int[64];
+    private int entryCount;
+    private int freeEntry = -1;
     private readonly List<Collider> oversized = new();
     private readonly List<Collider> all = new();
     private int stamp;
@@ -92,9 +98,9 @@ internal sealed class ColliderGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (Cell(x, z) is not { } list) continue;
-                foreach (var c in list)
+                for (int e = Head(x, z); e >= 0; e = entryNext[e])
                 {
+                    var c = entryItem[e]!;
                     if (c.queryStamp != stamp)
                     {
                         c.queryStamp = stamp;
@@ -185,16 +191,13 @@ internal sealed class ColliderGrid
 
     private float Visit(int x, int z, float best, Func<Collider, float, float> visit)
     {
-        if (Cell(x, z) is { } list)
+        for (int e = Head(x, z); e >= 0; e = entryNext[e])
         {
-            for (int i = 0; i < list.Count; i++)
+            var c = entryItem[e]!;
+            if (c.queryStamp != stamp)
             {
-                var c = list[i];
-                if (c.queryStamp != stamp)
-                {
-                    c.queryStamp = stamp;
-                    best = visit(c, best);
-                }
+                c.queryStamp = stamp;
+                best = visit(c, best);
             }
         }
         return best;
@@ -212,10 +215,59 @@ internal sealed class ColliderGrid
         return exit;
     }
 
-    private List<Collider>? Cell(int x, int z)
+    private int Head(int x, int z)
     {
         int i = x - originX, k = z - originZ;
-        return (uint)i < (uint)sizeX && (uint)k < (uint)sizeZ ? cells[i * sizeZ + k] : null;
+        return (uint)i < (uint)sizeX && (uint)k < (uint)sizeZ ? heads[i * sizeZ + k] : -1;
+    }
+
+    private void Append(int cell, Collider c)
+    {
+        int e = freeEntry;
+        if (e >= 0)
+        {
+            freeEntry = entryNext[e];
+        }
+        else
+        {
+            if (entryCount == entryItem.Length)
+            {
+                Array.Resize(ref entryItem, entryCount * 2);
+                Array.Resize(ref entryNext, entryCount * 2);
+            }
+            e = entryCount++;
+        }
+        entryItem[e] = c;
+        entryNext[e] = -1;
+        if (heads[cell] < 0)
+        {
+            heads[cell] = e;
+        }
+        else
+        {
+            entryNext[tails[cell]] = e;
+        }
+        tails[cell] = e;
+    }
+
+    private void Detach(int cell, Collider c)
+    {
+        int previous = -1;
+        for (int e = heads[cell]; e >= 0; previous = e, e = entryNext[e])
+        {
+            if (entryItem[e] != c)
+            {
+                continue;
+            }
+            int after = entryNext[e];
+            if (previous < 0) heads[cell] = after;
+            else entryNext[previous] = after;
+            if (tails[cell] == e) tails[cell] = previous;
+            entryItem[e] = null;
+            entryNext[e] = freeEntry;
+            freeEntry = e;
+            return;
+        }
     }
 
     /// <summary>Makes the array cover the cell rectangle; false when that would pass the size limit.</summary>
@@ -235,16 +287,22 @@ internal sealed class ColliderGrid
         {
             return false;
         }
-        var grown = new List<Collider>?[area];
+        var grownHeads = new int[area];
+        var grownTails = new int[area];
+        Array.Fill(grownHeads, -1);
+        Array.Fill(grownTails, -1);
         int newSizeZ = nz1 - nz0 + 1;
         for (int i = 0; i < sizeX; i++)
         {
             for (int k = 0; k < sizeZ; k++)
             {
-                grown[(i + originX - nx0) * newSizeZ + (k + originZ - nz0)] = cells[i * sizeZ + k];
+                int to = (i + originX - nx0) * newSizeZ + (k + originZ - nz0);
+                grownHeads[to] = heads[i * sizeZ + k];
+                grownTails[to] = tails[i * sizeZ + k];
             }
         }
-        cells = grown;
+        heads = grownHeads;
+        tails = grownTails;
         originX = nx0;
         originZ = nz0;
         sizeX = nx1 - nx0 + 1;
@@ -271,8 +329,7 @@ internal sealed class ColliderGrid
         {
             for (int z = c.gridZ0; z <= c.gridZ1; z++)
             {
-                int index = (x - originX) * sizeZ + (z - originZ);
-                (cells[index] ??= new List<Collider>(4)).Add(c);
+                Append((x - originX) * sizeZ + (z - originZ), c);
             }
         }
     }
@@ -288,7 +345,11 @@ internal sealed class ColliderGrid
         {
             for (int z = c.gridZ0; z <= c.gridZ1; z++)
             {
-                Cell(x, z)?.Remove(c);
+                int i = x - originX, k = z - originZ;
+                if ((uint)i < (uint)sizeX && (uint)k < (uint)sizeZ)
+                {
+                    Detach(i * sizeZ + k, c);
+                }
             }
         }
     }
