@@ -28,7 +28,8 @@ public static class PrimitiveMeshes
         {
             PartShape.BevelBox when !coarse => BevelBox(size, part.Bevel),
             PartShape.BevelBox => Box(size),
-            PartShape.Wheel => Wheel(size, coarse ? WheelSegments / 2 + 1 : WheelSegments),
+            // A small castor needs fewer sides than a truck tyre to look round.
+            PartShape.Wheel => Wheel(size, coarse ? 8 : size.Y < 0.5f ? WheelSegments * 5 / 8 : WheelSegments, coarse),
             PartShape.Wing => Wing(size),
             PartShape.None => new MeshData(),
             _ => Build(part.Shape, size, segments),
@@ -171,15 +172,15 @@ public static class PrimitiveMeshes
     /// A tyre about the X axis, lathed from a profile: tread, rounded shoulders, sidewalls down to the
     /// rim and a dished face. Each band of the profile has its own normal so the shoulders read crisp.
     /// </summary>
-    public static MeshData Wheel(Vector3 size, int slices)
+    public static MeshData Wheel(Vector3 size, int slices, bool plain = false)
     {
         var mesh = new MeshData();
         float w = size.X * 0.5f, ry = size.Y * 0.5f, rz = size.Z * 0.5f;
-        // (radius share, axial share) from the face's centre round to the tread's middle; mirrored for the far side.
-        ReadOnlySpan<Vector2> half = stackalloc Vector2[]
-        {
-            new(0f, 0.55f), new(0.6f, 0.55f), new(0.66f, 1f), new(0.88f, 1f), new(1f, 0.78f), new(1f, 0f),
-        };
+        // (radius share, axial share) from the face's centre round to the tread's middle; mirrored for the
+        // far side. From afar the dish and shoulders cover a pixel or two, so a plain drum stands in.
+        ReadOnlySpan<Vector2> half = plain
+            ? stackalloc Vector2[] { new(0f, 1f), new(1f, 1f), new(1f, 0f) }
+            : stackalloc Vector2[] { new(0f, 0.55f), new(0.6f, 0.55f), new(0.66f, 1f), new(0.88f, 1f), new(1f, 0.78f), new(1f, 0f) };
         Span<Vector2> profile = stackalloc Vector2[half.Length * 2 - 1];
         for (int i = 0; i < half.Length; i++)
         {

@@ -70,11 +70,12 @@ public class PrimitiveMeshesTests
     }
 
     [Fact]
-    public void A_wheel_is_round_enough_to_roll_and_its_top_narrows_nothing()
+    public void A_car_wheel_is_cut_into_enough_sides_to_look_round_and_its_tread_is_true()
     {
         var wheel = PrimitiveMeshes.Build(new ModelPart { Shape = PartShape.Wheel, Size = new Vector3(0.3f, 0.8f, 0.8f) });
         var tread = wheel.Positions.Where(p => MathF.Abs(p.X) < 1e-4f).ToList();
-        Assert.True(tread.Count >= 16, $"{tread.Count} sides");
+        int sides = tread.Select(p => (MathF.Round(p.Y, 3), MathF.Round(p.Z, 3))).Distinct().Count();
+        Assert.True(sides >= 16, $"{sides} sides");
         Assert.All(tread, p => Assert.Equal(0.4f, new Vector2(p.Y, p.Z).Length(), 3));
     }
 
