@@ -21,7 +21,7 @@ public static partial class ContentJson
         AllowOutOfOrderMetadataProperties = true,
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new Vector3Json(), new ColorJson(), new EnumNameJson() },
+        Converters = { new Vector3Json(), new Vector2Json(), new ColorJson(), new EnumNameJson() },
         TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
@@ -77,6 +77,8 @@ public static partial class ContentJson
     public static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     public static string Text(System.Numerics.Vector3 v) => $"[{Text(v.X)}, {Text(v.Y)}, {Text(v.Z)}]";
+
+    public static string Text(System.Numerics.Vector2 v) => $"[{Text(v.X)}, {Text(v.Y)}]";
 
     private static InvalidDataException Explain(JsonException e, string? jsonPath, byte[] utf8, string file)
     {
@@ -142,7 +144,7 @@ public static partial class ContentJson
             return Array.Empty<string>();
         }
         var info = Options.GetTypeInfo(type);
-        var names = info.Properties.Select(p => p.Name).ToList();
+        var names = info.Properties.Where(p => p.Set is not null).Select(p => p.Name).ToList();
         if (type.IsAssignableTo(typeof(MissionObjectData)))
         {
             names.Insert(0, "type");

@@ -16,14 +16,14 @@ public static class LevelCatalog
     /// All levels, index n - 1 for level n; a missing or broken file gives null and a line in
     /// <paramref name="errors"/>. Progress goes from 0 to 1 as the files are read.
     /// </summary>
-    public static LevelFile?[] LoadAll(List<string> errors, IProgress<float>? progress = null)
+    public static LevelFile?[] LoadAll(List<string> errors, IProgress<float>? progress = null, CityFile? city = null)
     {
         var levels = new LevelFile?[Count];
         for (int n = 1; n <= Count; n++)
         {
             try
             {
-                levels[n - 1] = Load(FileOf(n), n);
+                levels[n - 1] = Load(FileOf(n), n, city);
             }
             catch (InvalidDataException e)
             {
@@ -34,28 +34,13 @@ public static class LevelCatalog
         return levels;
     }
 
-    public static LevelFile Load(string path, int expectedNumber)
-    {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > ContentLimits.MaxFileBytes)
-            {
-                throw new InvalidDataException($"{path}: the file is {info.Length} bytes; a content file holds at most {ContentLimits.MaxFileBytes} bytes");
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"level file {path} cannot be read: {e.Message}");
-        }
-        return Parse(bytes, path, expectedNumber);
-    }
+    public static LevelFile Load(string path, int expectedNumber, CityFile? city = null) =>
+        Parse(ContentFile.Read(path, "level file"), path, expectedNumber, city);
 
-    public static LevelFile Parse(string text, string file, int expectedNumber) =>
-        Parse(System.Text.Encoding.UTF8.GetBytes(text), file, expectedNumber);
+    public static LevelFile Parse(string text, string file, int expectedNumber, CityFile? city = null) =>
+        Parse(System.Text.Encoding.UTF8.GetBytes(text), file, expectedNumber, city);
 
-    public static LevelFile Parse(byte[] utf8, string file, int expectedNumber) =>
-        LevelCheck.Check(ContentJson.Read<LevelFile>(utf8, file), file, expectedNumber);
+    /// <summary>A level file read, checked and placed in the city (the shipped one unless another is given).</summary>
+    public static LevelFile Parse(byte[] utf8, string file, int expectedNumber, CityFile? city = null) =>
+        LevelCheck.Check(ContentJson.Read<LevelFile>(utf8, file), file, expectedNumber, city ?? CityCatalog.Current);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using static Gearwyrm.Game.content.ContentJson;
 
 namespace Gearwyrm.Game.content;
@@ -8,7 +9,7 @@ namespace Gearwyrm.Game.content;
 /// </summary>
 internal static class LevelCheck
 {
-    public static LevelFile Check(LevelFile level, string file, int expectedNumber)
+    public static LevelFile Check(LevelFile level, string file, int expectedNumber, CityFile city)
     {
         if (level.Version != LevelFile.CurrentVersion)
         {
@@ -32,7 +33,54 @@ internal static class LevelCheck
         }
         var missions = level.Missions.Select((m, i) => Mission(file, m, i)).ToList();
         Links(file, missions, walkers);
-        return level with { Enemies = enemies, Walkers = walkers, Missions = missions };
+        level = level with { Enemies = enemies, Walkers = walkers, Missions = missions };
+        return InCity(level, file, city);
+    }
+
+    /// <summary>Measures the file's points from its "near" place and stands its start on its start place.</summary>
+    private static LevelFile InCity(LevelFile level, string file, CityFile city)
+    {
+        if (level.Near is { } near)
+        {
+            var origin = PlaceOf(city, near, file, "near").Position;
+            level = Shifted(level, origin);
+        }
+        if (level.Start is { Place: { } name } start)
+        {
+            var place = PlaceOf(city, name, file, "start.place");
+            level = level with
+            {
+                Start = start with
+                {
+                    Position = place.Position + start.Position - (level.Near is { } n ? city.Place(n)!.Position : Vector3.Zero),
+                    Rotation = start.Rotation + new Vector3(0f, place.Yaw, 0f),
+                },
+            };
+        }
+        return level;
+    }
+
+    private static PlaceData PlaceOf(CityFile city, string name, string file, string path) =>
+        city.Place(name) ?? throw new InvalidDataException(
+            $"{file}: field \"{path}\" is {Text(name)}; the city has no place of that name (places: {string.Join(", ", city.Places.Select(p => p.Name))})");
+
+    private static LevelFile Shifted(LevelFile level, Vector3 by)
+    {
+        IReadOnlyList<Vector3> Path(IReadOnlyList<Vector3> path) => path.Select(p => p + by).ToList();
+        return level with
+        {
+            Start = level.Start is { } s ? s with { Position = s.Position + by } : null,
+            Props = level.Props.Select(p => p with { Position = p.Position + by }).ToList(),
+            Enemies = level.Enemies.Select(e => e with { Position = e.Position + by, Path = Path(e.Path) }).ToList(),
+            Traffic = level.Traffic.Select(t => t with { Path = Path(t.Path) }).ToList(),
+            Walkers = level.Walkers.Select(w => w with { Path = Path(w.Path) }).ToList(),
+            Missions = level.Missions.Select(m => m switch
+            {
+                GarbageTruckData g => g with { Position = g.Position + by, PickUp = g.PickUp + by, Garbage = g.Garbage + by },
+                PlacedMissionData p => p with { Position = p.Position + by },
+                _ => m,
+            }).ToList(),
+        };
     }
 
     private static EnemyPlacement Enemy(string file, EnemyPlacement e, int i)
@@ -160,7 +208,7 @@ internal static class LevelCheck
         }
     }
 
-    public static void Points(string file, string path, IReadOnlyList<System.Numerics.Vector3> points, int least)
+    public static void Points(string file, string path, IReadOnlyList<Vector3> points, int least)
     {
         if (points.Count < least)
         {
@@ -168,7 +216,7 @@ internal static class LevelCheck
         }
     }
 
-    public static void Size(string file, string path, System.Numerics.Vector3 size)
+    public static void Size(string file, string path, Vector3 size)
     {
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
         {

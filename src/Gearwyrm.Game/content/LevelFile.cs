@@ -11,6 +11,9 @@ public sealed record LevelFile
 
     public required int Level { get; init; }
 
+    /// <summary>A place of the city: every point of this file is then measured from it.</summary>
+    public string? Near { get; init; }
+
     /// <summary>None: the player stays where the scene put it.</summary>
     public LevelStart? Start { get; init; }
 

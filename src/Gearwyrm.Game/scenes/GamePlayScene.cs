@@ -25,12 +25,26 @@ public static class GamePlayScene
 
     public static SceneDefinition Definition => new(Name, Prepare, (scene, prepared) => Build(scene, prepared));
 
-    /// <summary>Off the main thread when loaded in the background: reads the level files.</summary>
+    /// <summary>Off the main thread when loaded in the background: reads the city and the level files.</summary>
     public static object? Prepare(IProgress<float> progress)
     {
         var errors = new List<string>();
-        var levels = LevelCatalog.LoadAll(errors, progress);
-        return new Prepared(levels, errors);
+        CityFile city;
+        string? cityError = null;
+        try
+        {
+            city = CityCatalog.Current;
+        }
+        catch (InvalidDataException e)
+        {
+            // Without its city the game still runs, on bare ground.
+            cityError = e.Message;
+            city = CityCatalog.Bare;
+        }
+        var levels = LevelCatalog.LoadAll(errors, progress, city);
+        // Laid out here, so a load in the background spares the main thread the city's layout as well.
+        GamePlaySceneCity.PlanOf(city);
+        return new Prepared(city, cityError, levels, errors);
     }
 
     public static void Build(Scene scene, object? prepared)
@@ -39,6 +53,10 @@ public static class GamePlayScene
         state.GameConstants.activeCharacter = state.MenuChoice.activeCharacter;
         var data = prepared as Prepared ?? (Prepared)Prepare(new Progress<float>())!;
         KeepLevelInRange(scene);
+        if (data.CityError is { } cityError)
+        {
+            scene.Runtime.Log.Write("City not loaded: " + cityError);
+        }
         foreach (var error in data.Errors)
         {
             scene.Runtime.Log.Write("Level not loaded: " + error);
@@ -56,7 +74,7 @@ public static class GamePlayScene
         var time = world.Daylight.For(GameConstants.activeLevel is >= 1 and <= LevelCatalog.Count ? data.Levels[GameConstants.activeLevel - 1] : null);
         world.Daylight.Apply(scene.CreateEntity("sun").AddComponent<SunLight>(), time);
 
-        GamePlaySceneWorld.City(scene);
+        GamePlaySceneWorld.City(scene, data.City);
         BuildLevels(scene, lm, data.Levels);
         world.Daylight.LightStreets(scene, time);
 
@@ -144,5 +162,5 @@ public static class GamePlayScene
     private static AudioSource Sound(Scene scene, string name, string clip, bool loop) =>
         scene.CreateEntity(name).AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = loop; });
 
-    private sealed record Prepared(LevelFile?[] Levels, List<string> Errors);
+    private sealed record Prepared(CityFile City, string? CityError, LevelFile?[] Levels, List<string> Errors);
 }

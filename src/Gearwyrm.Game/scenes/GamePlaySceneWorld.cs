@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.world;
 using Gearwyrm.Game.cameras;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 
 namespace Gearwyrm.Game.scenes;
@@ -11,71 +12,12 @@ namespace Gearwyrm.Game.scenes;
 /// <summary>The gameplay scene's world: the city blocks, the player's three forms and their camera rigs.</summary>
 internal static class GamePlaySceneWorld
 {
-    /// <summary>Blocks sit on a 40-unit grid; roads run between them along every multiple of 40.</summary>
-    public const float BlockPitch = 40f;
-    public const float BlockSize = 26f;
-    public const int BlocksPerSide = 10;
     public const float RobotScale = 1.8f;
 
     /// <summary>Where the scene puts the player before a level moves it (level 9 does not): a street of its own.</summary>
     public static readonly Vector3 SceneStart = new(120f, 0f, 100f);
 
-    public static void City(Scene scene)
-    {
-        var city = scene.CreateEntity("city");
-        float half = BlocksPerSide * BlockPitch / 2f;
-        var ground = Solid(scene, city, "ground", PartShape.Box, new Vector3(0f, -0.5f, 0f), new Vector3(half * 2f + 80f, 1f, half * 2f + 80f),
-            new Material(new Color(120, 124, 130), GameTextures.Concrete));
-        ground.IsStatic = true;
-        // Past the ground there is nothing: unseen walls at its edge keep every form in the city.
-        float edge = half + 38f;
-        var walls = new (string Name, Vector3 At, Vector3 Size)[]
-        {
-            ("edge north", new Vector3(0f, 150f, edge + 2f), new Vector3(edge * 2f + 8f, 300f, 4f)),
-            ("edge south", new Vector3(0f, 150f, -edge - 2f), new Vector3(edge * 2f + 8f, 300f, 4f)),
-            ("edge east", new Vector3(edge + 2f, 150f, 0f), new Vector3(4f, 300f, edge * 2f + 8f)),
-            ("edge west", new Vector3(-edge - 2f, 150f, 0f), new Vector3(4f, 300f, edge * 2f + 8f)),
-        };
-        foreach (var wall in walls)
-        {
-            var e = scene.CreateEntity(wall.Name, city);
-            e.Transform.Position = wall.At;
-            GamePlaySceneSolids.Centered(e, wall.Size);
-        }
-        for (int k = 0; k <= BlocksPerSide; k++)
-        {
-            float c = -half + k * BlockPitch;
-            Slab(scene, city, $"road x {k}", new Vector3(c, 0.02f, 0f), new Vector3(BlockPitch - BlockSize, 0.04f, half * 2f + 14f), 0f);
-            Slab(scene, city, $"road z {k}", new Vector3(0f, 0.03f, c), new Vector3(BlockPitch - BlockSize, 0.04f, half * 2f + 14f), 90f);
-        }
-        var building = ModelLibrary.Get("building", scene.Runtime.Log);
-        var tints = new[] { new Color(214, 206, 190), new Color(180, 196, 214), new Color(222, 190, 170), new Color(200, 210, 200), new Color(190, 186, 200) };
-        uint seed = 2024;
-        for (int i = 0; i < BlocksPerSide; i++)
-        {
-            for (int j = 0; j < BlocksPerSide; j++)
-            {
-                seed = seed * 1664525u + 1013904223u;
-                float height = 0.45f + (seed >> 8) / 16777216f * 1.2f;
-                var centre = new Vector3(-half + BlockPitch / 2f + i * BlockPitch, 0f, -half + BlockPitch / 2f + j * BlockPitch);
-                var block = scene.CreateEntity($"block {i} {j}", city);
-                block.Transform.Position = centre;
-                block.Transform.LocalScale = new Vector3(BlockSize / 10.6f, height, BlockSize / 10.6f);
-                block.AddComponent<ModelRenderer>(r =>
-                {
-                    r.Model = building;
-                    r.Materials = new[]
-                    {
-                        new Material(tints[(i * 3 + j) % tints.Length], GameTextures.Windows),
-                        new Material(new Color(120, 120, 124), GameTextures.Concrete),
-                        Material.Of(new Color(90, 92, 100)),
-                    };
-                    r.IsStatic = true;
-                });
-                GamePlaySceneSolids.Block(block, new Vector3(10.6f, 33.6f, 10.6f));
-            }
-        }
-    }
+    public static Entity City(Scene scene, CityFile city) => GamePlaySceneCity.Build(scene, GamePlaySceneCity.PlanOf(city));
 
     /// <summary>A solid primitive: drawn, and in the way of whoever walks into it.</summary>
     public static ModelRenderer Solid(Scene scene, Entity parent, string name, PartShape shape, Vector3 position, Vector3 size, Material material)
@@ -89,20 +31,6 @@ internal static class GamePlaySceneWorld
         });
         GamePlaySceneSolids.Centered(e, size);
         return renderer;
-    }
-
-    private static void Slab(Scene scene, Entity parent, string name, Vector3 position, Vector3 size, float yaw)
-    {
-        var e = scene.CreateEntity(name, parent);
-        e.Transform.Position = position;
-        e.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        e.AddComponent<ModelRenderer>(r =>
-        {
-            r.Model = new ModelAsset { Name = name, Parts = new[] { new ModelPart { Name = name, Shape = PartShape.Box, Size = size } } };
-            r.Materials = new[] { new Material(Color.White, GameTextures.Road) };
-            r.IsStatic = true;
-            r.CastsShadow = false;
-        });
     }
 
     /// <summary>The robot, the dragon and the car. Only the robot shows until transformations arrive.</summary>

@@ -8,7 +8,7 @@ namespace Gearwyrm.Game.Tests.Content;
 public sealed class LevelReaderTests
 {
     private static LevelFile Read(string sections) =>
-        LevelCatalog.Parse("{\"version\": 1, \"level\": 20" + (sections.Length > 0 ? ", " + sections : "") + "}", "level20.json", 20);
+        LevelCatalog.Parse("{\"version\": 1, \"level\": 20" + (sections.Length > 0 ? ", " + sections : "") + "}", "level20.json", 20, CityCatalog.Bare);
 
     [Fact]
     public void An_enemy_list_reads_every_kind_with_its_tuning_and_the_defaults_elsewhere()
@@ -60,7 +60,7 @@ public sealed class LevelReaderTests
     [InlineData("{\"level\": 20}", "field \"version\" is missing")]
     [InlineData("{\"version\": 2, \"level\": 20}", "field \"version\" is 2; this game reads version 1")]
     [InlineData("{\"version\": 1, \"level\": 5}", "field \"level\" is 5, but the file is level 20's")]
-    [InlineData("{\"version\": 1, \"level\": 20, \"weather\": \"rain\"}", "field \"weather\" is not known here; expected one of version, level, start")]
+    [InlineData("{\"version\": 1, \"level\": 20, \"weather\": \"rain\"}", "field \"weather\" is not known here; expected one of version, level, near, start")]
     [InlineData("{\"version\": 1, \"level\": 20, \"timeOfDay\": \"noon\"}", "field \"timeOfDay\" is \"noon\"; expected day, dusk, night or overcast")]
     [InlineData("{\"version\": 1, \"level\": 20, \"workVehicle\": 2}", "field \"workVehicle\" is 2; expected none, garbageTruck, dumpTruck, roadRoller, towTruck or cargoTruck")]
     [InlineData("{\"version\": 1, \"level\": 20, \"start\": {\"position\": [1, 2]}}", "field \"start.position\" is [1, 2]; expected [x, y, z]")]
@@ -100,7 +100,7 @@ public sealed class LevelReaderTests
     [InlineData("{\"version\": 1, \"level\": 20, \"walkers\": [{\"path\": [[0, 0, 0]], \"speed\": \"fast\"}]}", "field \"walkers[0].speed\" is \"fast\"; expected a number")]
     public void A_broken_level_file_is_refused_with_file_path_and_value(string json, string expected)
     {
-        var e = Assert.Throws<InvalidDataException>(() => LevelCatalog.Parse(json, "level20.json", 20));
+        var e = Assert.Throws<InvalidDataException>(() => LevelCatalog.Parse(json, "level20.json", 20, CityCatalog.Bare));
         Assert.StartsWith("level20.json: ", e.Message);
         Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
@@ -114,11 +114,11 @@ public sealed class LevelReaderTests
             text.Append(i == 0 ? "" : ",").Append("{\"position\":[0,0,0]}");
         }
         text.Append("]}");
-        var e = Assert.Throws<InvalidDataException>(() => LevelCatalog.Parse(text.ToString(), "level20.json", 20));
+        var e = Assert.Throws<InvalidDataException>(() => LevelCatalog.Parse(text.ToString(), "level20.json", 20, CityCatalog.Bare));
         Assert.Equal($"level20.json: field \"enemies\" has more than {ContentLimits.MaxItems("enemies")} entries; it holds at most {ContentLimits.MaxItems("enemies")}", e.Message);
 
         var path = "{\"version\": 1, \"level\": 20, \"walkers\": [{\"path\": [" + string.Join(",", Enumerable.Repeat("[0,0,0]", 500)) + "]}]}";
-        var deep = Assert.Throws<InvalidDataException>(() => LevelCatalog.Parse(path, "level20.json", 20));
+        var deep = Assert.Throws<InvalidDataException>(() => LevelCatalog.Parse(path, "level20.json", 20, CityCatalog.Bare));
         Assert.StartsWith("level20.json: field \"walkers[0].path\" has more than", deep.Message);
     }
 }

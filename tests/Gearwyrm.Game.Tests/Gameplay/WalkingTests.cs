@@ -60,12 +60,12 @@ public sealed class WalkingTests
     {
         using var run = Ready();
         var robot = run.Find<GamePlayManager>().playerRobot!;
-        // A road runs south from the start to the edge of the ground, 240 units away.
-        robot.GetComponent<CharacterController>()!.Teleport(new Vector3(0f, 0f, -220f), Quaternion.Identity);
+        // South of the hangar road lies open ground up to the city's edge at z -300.
+        robot.GetComponent<CharacterController>()!.Teleport(new Vector3(-120f, 0f, -280f), Quaternion.Identity);
         run.Host.Input.KeyDown(Key.S);
         run.Host.Input.KeyDown(Key.LeftShift);
         run.Host.RunFor(6);
-        Assert.InRange(robot.Transform.Position.Z, -240f, -225f);
+        Assert.InRange(robot.Transform.Position.Z, -300f, -285f);
         Assert.InRange(robot.Transform.Position.Y, -0.05f, 0.05f);
     }
 
