@@ -17,6 +17,9 @@ internal static class GamePlaySceneCity
     private const float PieceSize = 64f;
 
     private const float WaterLevel = -0.7f;
+
+    /// <summary>Under 1.2 m, so the renderer takes the slabs for flat ground and bakes no sun onto them.</summary>
+    private const float GroundThickness = 1f;
     private const float WallHeight = 300f;
 
     private static readonly Lock gate = new();
@@ -56,27 +59,37 @@ internal static class GamePlaySceneCity
     private static Plan Lay(CityFile city)
     {
         var pieces = new List<Piece>();
-        var ground = new CityModel();
+        // Ground and streets are cut along the renderer's 64 m cells, so each cell's light is worked on its own.
+        var flat = new Dictionary<(int, int), CityModel>();
         for (int i = 0; i < city.Ground.Count; i++)
         {
             var g = city.Ground[i];
             // Later stretches lie a hair higher, so overlaps never flicker.
-            Slab(ground, g.Area, 0.004f * i, 1.2f, CityLook.Ground(g.Kind));
+            Tiled(flat, g.Area, 0.004f * i, GroundThickness, CityLook.Ground(g.Kind));
         }
         foreach (var w in city.Water)
         {
-            Slab(ground, w.Area, WaterLevel, 0.3f, CityLook.Water);
+            Tiled(flat, w.Area, WaterLevel, 0.3f, CityLook.Water);
         }
-        pieces.Add(new Piece("cityGround", Vector3.Zero, ground, false));
-        pieces.Add(new Piece("banks", Vector3.Zero, Banks(city), false));
-
-        var streets = new CityModel();
         for (int i = 0; i < city.Streets.Count; i++)
         {
             var s = city.Streets[i];
-            Strip(streets, s.From, s.To, s.Width, 0.05f + 0.002f * (i % 8), 0.04f, CityLook.Street(s.Kind), 0f);
+            float top = 0.05f + 0.002f * (i % 8);
+            var material = CityLook.Street(s.Kind);
+            if (s.From.X != s.To.X && s.From.Y != s.To.Y)
+            {
+                var mid = (s.From + s.To) / 2f;
+                var (tile, origin) = TileOf(mid);
+                Strip(Tile(flat, tile), s.From - origin, s.To - origin, s.Width, top, 0.04f, material, 0f);
+                continue;
+            }
+            Tiled(flat, Footprint(s.From, s.To, s.Width), top, 0.04f, material);
         }
-        pieces.Add(new Piece("streets", Vector3.Zero, streets, false));
+        foreach (var ((x, z), tile) in flat)
+        {
+            pieces.Add(new Piece($"ground {x} {z}", new Vector3(x * PieceSize, 0f, z * PieceSize), tile, false));
+        }
+        pieces.Add(new Piece("banks", Vector3.Zero, Banks(city), false));
 
         foreach (var bridge in city.Bridges)
         {
@@ -85,10 +98,14 @@ internal static class GamePlaySceneCity
         }
         for (int i = 0; i < city.Blocks.Count; i++)
         {
-            var b = city.Blocks[i];
-            var model = new CityModel();
-            GamePlaySceneCityBlocks.Fill(model, b);
-            pieces.Add(new Piece($"block {i}", new Vector3(b.Area.Centre.X, 0f, b.Area.Centre.Y), model, true));
+            int k = 0;
+            foreach (var b in Parcels(city.Blocks[i]))
+            {
+                var model = new CityModel();
+                GamePlaySceneCityBlocks.Fill(model, b);
+                // A wood's crowns would dapple each other in the light bake at great cost and little gain.
+                pieces.Add(new Piece(k++ == 0 ? $"block {i}" : $"block {i} {k - 1}", new Vector3(b.Area.Centre.X, 0f, b.Area.Centre.Y), model, b.Style != BlockStyle.Woods));
+            }
         }
         var props = new Dictionary<(int, int), CityModel>();
         foreach (var l in city.Landmarks)
@@ -113,6 +130,66 @@ internal static class GamePlaySceneCity
     public sealed record Plan(CityArea Bounds, IReadOnlyList<Piece> Pieces);
 
     public sealed record Piece(string Name, Vector3 At, CityModel Model, bool CastsShadow);
+
+    /// <summary>
+    /// Open country larger than a piece is laid out in parcels of at most a piece a side: each is lit,
+    /// drawn and culled on its own instead of as one long strip of trees.
+    /// </summary>
+    private static IEnumerable<BlockData> Parcels(BlockData block)
+    {
+        if (block.Style is not (BlockStyle.Woods or BlockStyle.Field or BlockStyle.Park))
+        {
+            yield return block;
+            yield break;
+        }
+        var size = block.Area.Size;
+        int nx = (int)MathF.Ceiling(size.X / PieceSize), nz = (int)MathF.Ceiling(size.Y / PieceSize);
+        var step = new Vector2(size.X / nx, size.Y / nz);
+        for (int x = 0; x < nx; x++)
+        {
+            for (int z = 0; z < nz; z++)
+            {
+                var min = block.Area.Min + step * new Vector2(x, z);
+                yield return block with { Area = new CityArea { Min = min, Max = min + step }, Seed = block.Seed * 31 + x * 7 + z };
+            }
+        }
+    }
+
+    private static ((int, int) Tile, Vector2 Origin) TileOf(Vector2 p)
+    {
+        var tile = ((int)MathF.Floor(p.X / PieceSize), (int)MathF.Floor(p.Y / PieceSize));
+        return (tile, new Vector2(tile.Item1 * PieceSize, tile.Item2 * PieceSize));
+    }
+
+    private static CityModel Tile(Dictionary<(int, int), CityModel> tiles, (int, int) key)
+    {
+        if (!tiles.TryGetValue(key, out var tile))
+        {
+            tile = new CityModel();
+            tiles[key] = tile;
+        }
+        return tile;
+    }
+
+    /// <summary>A slab cut at the tile lines, each part in its tile's frame.</summary>
+    private static void Tiled(Dictionary<(int, int), CityModel> tiles, CityArea area, float top, float thickness, Material material)
+    {
+        int x0 = (int)MathF.Floor(area.Min.X / PieceSize), x1 = (int)MathF.Ceiling(area.Max.X / PieceSize);
+        int z0 = (int)MathF.Floor(area.Min.Y / PieceSize), z1 = (int)MathF.Ceiling(area.Max.Y / PieceSize);
+        for (int x = x0; x < x1; x++)
+        {
+            for (int z = z0; z < z1; z++)
+            {
+                var origin = new Vector2(x * PieceSize, z * PieceSize);
+                var min = Vector2.Max(area.Min, origin) - origin;
+                var max = Vector2.Min(area.Max, origin + new Vector2(PieceSize)) - origin;
+                if (max.X - min.X > 0.01f && max.Y - min.Y > 0.01f)
+                {
+                    Slab(Tile(tiles, (x, z)), new CityArea { Min = min, Max = max }, top, thickness, material);
+                }
+            }
+        }
+    }
 
     /// <summary>A flat box over an area of the plan, its top at <paramref name="top"/>.</summary>
     public static void Slab(CityModel model, CityArea area, float top, float thickness, Material material)

@@ -60,12 +60,20 @@ internal static class GamePlaySceneCityBlocks
                 Field(m, rng, w, d);
                 break;
             case BlockStyle.Woods:
-                Trees(m, rng, w, d, Math.Max(6, (int)(w * d / 70f)));
+                Trees(m, rng, w, d, Math.Max(6, (int)(w * d / 110f)));
                 // A stand of trees is one thicket to the walker, however many trunks it has.
                 m.Blocker(new Vector3(0f, 3f, 0f), new Vector3(w - 4f, 6f, d - 4f));
                 break;
         }
+        if (Sealed(block.Style))
+        {
+            // Lots are private: the gaps between houses, sheds and stacks would trap a chase, so the whole lot is in the way.
+            m.Blocker(new Vector3(0f, 1.5f, 0f), new Vector3(w, 3f, d));
+        }
     }
+
+    private static bool Sealed(BlockStyle style) =>
+        style is BlockStyle.Towers or BlockStyle.Offices or BlockStyle.Houses or BlockStyle.Shops or BlockStyle.Hospital or BlockStyle.Warehouses or BlockStyle.Containers;
 
     private static CityArea Area(float w, float d) => new() { Min = new Vector2(-w / 2f, -d / 2f), Max = new Vector2(w / 2f, d / 2f) };
 
@@ -122,6 +130,12 @@ internal static class GamePlaySceneCityBlocks
     private static void Houses(CityModel m, Random rng, float w, float d)
     {
         GamePlaySceneCity.Slab(m, Area(w - 1f, d - 1f), 0.03f, 0.2f, CityLook.Grass);
+        var hedge = CityLook.Leaves;
+        for (int k = -1; k <= 1; k += 2)
+        {
+            m.Add(PartShape.Box, new Vector3(w - 0.6f, 1.1f, 0.7f), new Vector3(0f, 0.55f, k * (d / 2f - 0.35f)), hedge);
+            m.Add(PartShape.Box, new Vector3(0.7f, 1.1f, d - 0.6f), new Vector3(k * (w / 2f - 0.35f), 0.55f, 0f), hedge);
+        }
         int across = Math.Max(1, (int)(w / 12f)), deep = Math.Max(1, (int)(d / 12f));
         float cw = w / across, cd = d / deep;
         for (int i = 0; i < across; i++)
