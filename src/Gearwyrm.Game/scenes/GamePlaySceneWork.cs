@@ -47,6 +47,7 @@ internal static class GamePlaySceneWork
                 Material.Of(new Color(40, 42, 48)),
             };
         });
+        body.AddComponent<WheelSpin>();
         if (car.GetComponent<BoxCollider>() is { } box)
         {
             box.Size = size - new Vector3(0.2f, 0.3f, 0.3f);
