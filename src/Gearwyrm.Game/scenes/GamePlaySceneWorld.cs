@@ -17,7 +17,12 @@ internal static class GamePlaySceneWorld
     /// <summary>Where the scene puts the player before a level moves it (level 9 does not): a street of its own.</summary>
     public static readonly Vector3 SceneStart = new(120f, 0f, 100f);
 
-    public static Entity City(Scene scene, CityFile city) => GamePlaySceneCity.Build(scene, GamePlaySceneCity.PlanOf(city));
+    public static Entity City(Scene scene, CityFile city)
+    {
+        var root = GamePlaySceneCity.Build(scene, GamePlaySceneCity.PlanOf(city));
+        GamePlaySceneCityLife.Build(scene, root, city);
+        return root;
+    }
 
     /// <summary>A solid primitive: drawn, and in the way of whoever walks into it.</summary>
     public static ModelRenderer Solid(Scene scene, Entity parent, string name, PartShape shape, Vector3 position, Vector3 size, Material material)

@@ -308,14 +308,27 @@ public static class MissionObjects
         return e.AddComponent<BackLightsEffect>(x => { x.firstLights = a; x.secondLights = b; });
     }
 
-    /// <summary>An object of a model circling <paramref name="centre"/> at a radius and height.</summary>
-    public static RotateAround Orbiter(Scene scene, Entity parent, string name, string model, Vector3 centre, float radius, float height, float speedMod = 10f)
+    /// <summary>
+    /// An object circling <paramref name="centre"/> at a radius and height. The circler faces the centre, so
+    /// its model sits on a child turned by <paramref name="modelYaw"/>: a helicopter flies nose first.
+    /// </summary>
+    public static RotateAround Orbiter(Scene scene, Entity parent, string name, ModelAsset model, Vector3 centre, float radius, float height, float speedMod, float modelYaw = 0f, Vector3 modelOffset = default, Material[]? materials = null)
     {
         var pivot = scene.CreateEntity(name + " centre", parent);
         pivot.Transform.Position = centre;
         var e = scene.CreateEntity(name, parent);
         e.Transform.Position = centre + new Vector3(0f, height, -radius);
-        e.AddComponent<ModelRenderer>(r => r.Model = ModelLibrary.Get(model, scene.Runtime.Log));
+        var body = scene.CreateEntity(name + " body", e);
+        body.Transform.LocalPosition = modelOffset;
+        body.Transform.LocalEulerAngles = new Vector3(0f, modelYaw, 0f);
+        body.AddComponent<ModelRenderer>(r =>
+        {
+            r.Model = model;
+            if (materials is not null)
+            {
+                r.Materials = materials;
+            }
+        });
         return e.AddComponent<RotateAround>(o => { o.target = pivot; o.speedMod = speedMod; });
     }
 

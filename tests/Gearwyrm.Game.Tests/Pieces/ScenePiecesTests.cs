@@ -81,4 +81,32 @@ public sealed class ScenePiecesTests
         way.Y = 0f;
         Assert.True(Vector3.Dot(Vector3.Normalize(way), arrows.Transform.Forward) > 0.99f, "the arrows point at the next zone");
     }
+
+    [Fact]
+    public void The_ambulance_flashes_at_the_hospital_the_helicopter_circles_the_towers_and_the_beam_sweeps()
+    {
+        using var f = new FormsRun(1);
+        var city = CityCatalog.Current;
+        var lights = f.Run.Obj("ambulance lights").GetComponent<BackLightsEffect>()!;
+        Assert.True(lights.Entity.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(f.Run.Obj("ambulance").Transform.Position, city.Place("Local Hospital")!.Position) < 25f);
+        bool firstLit = lights.firstLights[0]!.Entity.ActiveSelf;
+        f.Run.Host.RunFor(lights.frequency + 0.05);
+        Assert.NotEqual(firstLit, lights.firstLights[0]!.Entity.ActiveSelf);
+        Assert.NotEqual(lights.firstLights[0]!.Entity.ActiveSelf, lights.secondLights[0]!.Entity.ActiveSelf);
+
+        foreach (var name in new[] { "helicopter", "lighthouseBeam" })
+        {
+            var circler = f.Run.Obj(name).GetComponent<RotateAround>()!;
+            Assert.True(circler.Entity.ActiveInHierarchy);
+            var centre = circler.target!.Transform.Position;
+            var before = circler.Transform.Position;
+            f.Run.Host.RunFor(1);
+            var after = circler.Transform.Position;
+            float Flat(Vector3 p) => new Vector2(p.X - centre.X, p.Z - centre.Z).Length();
+            Assert.Equal(Flat(before), Flat(after), 2);
+            Assert.True(Vector3.Distance(before, after) > 0.01f, name + " moves round its centre");
+        }
+        Assert.True(Vector3.Distance(f.Run.Obj("helicopter centre").Transform.Position, city.Place("Central City District")!.Position) < 1f);
+    }
 }
