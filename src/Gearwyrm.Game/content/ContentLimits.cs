@@ -22,6 +22,7 @@ internal static class ContentLimits
         ["traffic"] = 100,
         ["walkers"] = 100,
         ["props"] = 500,
+        ["policeCars"] = 8,
         ["path"] = 128,
         ["opens"] = 64,
         ["points"] = 128,

@@ -74,6 +74,7 @@ internal static class LevelCheck
             Enemies = level.Enemies.Select(e => e with { Position = e.Position + by, Path = Path(e.Path) }).ToList(),
             Traffic = level.Traffic.Select(t => t with { Path = Path(t.Path) }).ToList(),
             Walkers = level.Walkers.Select(w => w with { Path = Path(w.Path) }).ToList(),
+            PoliceCars = level.PoliceCars.Select(c => c with { Position = c.Position + by }).ToList(),
             Missions = level.Missions.Select(m => m switch
             {
                 GarbageTruckData g => g with { Position = g.Position + by, PickUp = g.PickUp + by, Garbage = g.Garbage + by },

@@ -34,6 +34,9 @@ public sealed record LevelFile
 
     public IReadOnlyList<WalkerData> Walkers { get; init; } = Array.Empty<WalkerData>();
 
+    /// <summary>Police cars with their light bars flashing, where the hostiles were reported.</summary>
+    public IReadOnlyList<ParkedCarData> PoliceCars { get; init; } = Array.Empty<ParkedCarData>();
+
     /// <summary>Whether the guidance arrows have something to point at.</summary>
     [JsonIgnore]
     public bool HasDestinations => Missions.Any(m => m is DestinationData or EndData or GarbageTruckData);

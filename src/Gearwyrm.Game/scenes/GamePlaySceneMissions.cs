@@ -80,6 +80,12 @@ internal static class GamePlaySceneMissions
             var t = missions.Traffic[i];
             MissionObjects.TrafficCar(scene, root, $"traffic {i}", t.Path, t.Speed, gpm, t.Color);
         }
+        for (int i = 0; i < missions.PoliceCars.Count; i++)
+        {
+            var car = missions.PoliceCars[i];
+            GamePlaySceneCityLife.EmergencyVehicle(scene, root, $"police {i}", "vehicle_police_car", GamePlaySceneCityLife.PoliceCarSize, car.Position, car.Yaw,
+                Material.Of(new Color(24, 36, 70), Surface.PaintedMetal), new Color(40, 90, 255), new Color(255, 40, 30));
+        }
         foreach (var enemy in missions.Enemies)
         {
             var e = EnemyBuilder.Place(scene, root, gpm, enemy);
