@@ -460,8 +460,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Gl.BindTexture(Gl.Texture2D, 0);
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         Rlgl.DisableColorBlend();
-        // The copy's rows run bottom-up.
-        Raylib.DrawTexturePro(scaled, new Rectangle(0, sh, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        // The copy's rows run bottom-up; a negative height flips them.
+        Raylib.DrawTexturePro(scaled, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawCalls++;

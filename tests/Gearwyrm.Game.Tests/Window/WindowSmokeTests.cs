@@ -25,19 +25,26 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
-    public void A_level_renders_with_the_shadow_map_and_the_pressed_shadows()
+    public void A_level_renders_with_the_shadow_map_and_at_half_scale_under_a_sharp_ui()
     {
         using var display = VirtualDisplay.Open();
         var folder = Directory.CreateTempSubdirectory("gearwyrm-smoke-");
         try
         {
-            var shot = Path.Combine(folder.FullName, "level.png");
-            var (exit, output) = RunGame(display.Name, "--scene", "GamePlay", "--set", "GameConstants.activeLevel=3", "--shadows", "high",
-                "--screenshot", shot, "--frames", "20", "--data-dir", folder.FullName);
-            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-            Assert.DoesNotContain("shadow map could not be made", output);
-            Assert.DoesNotContain("did not compile", output);
-            AssertNotBlank(shot);
+            // The how-to-play card and the mission box would cover the middle of the view.
+            var script = Path.Combine(folder.FullName, "clear.txt");
+            File.WriteAllText(script, "0.05 click setTutorial\n0.1 click hideDialogBox\n");
+            foreach (var (name, option, value) in new[] { ("high", "--shadows", "high"), ("half", "--render-scale", "0.5") })
+            {
+                var shot = Path.Combine(folder.FullName, name + ".png");
+                var (exit, output) = RunGame(display.Name, "--scene", "GamePlay", "--set", "GameConstants.activeLevel=3", option, value,
+                    "--script", script, "--screenshot", shot, "--frames", "20", "--data-dir", folder.FullName);
+                Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+                Assert.DoesNotContain("shadow map could not be made", output);
+                Assert.DoesNotContain("did not compile", output);
+                // The middle of the screen is the city, not the HUD: it must have been drawn.
+                AssertNotBlank(shot, centre: true);
+            }
         }
         finally
         {
@@ -64,7 +71,7 @@ public class WindowSmokeTests
         }
     }
 
-    private static void AssertNotBlank(string shot)
+    private static void AssertNotBlank(string shot, bool centre = false)
     {
         var image = Raylib.LoadImage(shot);
         try
@@ -72,16 +79,17 @@ public class WindowSmokeTests
             Assert.Equal(1280, image.Width);
             Assert.Equal(720, image.Height);
             var colours = new HashSet<int>();
-            for (int y = 0; y < image.Height; y += 3)
+            int x0 = centre ? 400 : 0, x1 = centre ? 880 : image.Width, y0 = centre ? 200 : 0, y1 = centre ? 520 : image.Height;
+            for (int y = y0; y < y1; y += 3)
             {
-                for (int x = 0; x < image.Width; x += 3)
+                for (int x = x0; x < x1; x += 3)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
                     colours.Add(c.R << 16 | c.G << 8 | c.B);
                 }
             }
-            // A cleared screen has one colour; lit, textured models and text have thousands.
-            Assert.True(colours.Count > 500, $"only {colours.Count} colours: the frame looks blank");
+            // A cleared screen has one colour; lit, textured models and text have hundreds or thousands.
+            Assert.True(colours.Count > (centre ? 150 : 500), $"only {colours.Count} colours: the frame looks blank");
         }
         finally
         {
