@@ -30,7 +30,8 @@ public static class GameProcess
         using var process = Start(args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        // A hang guard, not a speed check: a window under software GL on a loaded machine can take minutes.
+        if (!process.WaitForExit(300_000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"gearwyrm {string.Join(' ', args)} did not finish");
