@@ -188,20 +188,21 @@ public static class EnemyBuilder
         var g = Child(scene, owner, name, at);
         g.AddComponent<LineRenderer>(l =>
         {
-            l.Width = 0.12f;
-            l.Color = new Color(255, 210, 120);
+            // Wide and bright enough to be seen from a giant's height across a street.
+            l.Width = 0.4f;
+            l.Color = new Color(255, 230, 150, 240);
             l.Enabled = false;
         });
         g.AddComponent<AudioSource>(a => a.Clip = GameSounds.Gunshot);
         g.AddComponent<Light>(l =>
         {
             l.Color = new Color(255, 180, 90);
-            l.Range = 9f;
-            l.Intensity = 2.5f;
+            l.Range = 14f;
+            l.Intensity = 3.5f;
             l.Enabled = false;
         });
         // The flash, on a child so it can turn without turning the gun; it shows while MuzzleFire lights the gun.
-        MuzzleFlash.Attach(scene, g, 1f, new Color(255, 190, 80));
+        MuzzleFlash.Attach(scene, g, 2f, new Color(255, 190, 80));
         return g.AddComponent<MuzzleFire>(m =>
         {
             m.gpm = gpm;

@@ -28,7 +28,10 @@ public sealed class MuzzleFire : Behaviour
     public float hitForce = 100f;
     public Transform? gunEnd;
     public Entity? fpsCam;
-    private readonly WaitSeconds shotDuration = new(0.07f);
+    /// <summary>Game time of this gun's last shot that struck the player; the HUD points back along it.</summary>
+    public float playerHitAt = -1f;
+    // Long enough to catch the eye: at 0.07 s a shot was over before it was seen.
+    private readonly WaitSeconds shotDuration = new(0.12f);
     private AudioSource? gunAudio;
     private LineRenderer? laserLine;
     private float nextFire = 0f;
@@ -71,6 +74,7 @@ public sealed class MuzzleFire : Behaviour
                 Impact.In(Entity.Scene)?.Hit(end, hit.Normal);
                 if (hit.Tag == "Player")
                 {
+                    playerHitAt = Clock.GameTime;
                     if (gpm?.health is { } health)
                     {
                         health.Value -= 4f;

@@ -53,7 +53,7 @@ public sealed class PlayerAim : Behaviour, IAnimatorIKReceiver
             var ahead = Transform.Forward;
             ahead.Y = 0f;
             float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(flat), Vector3.Normalize(ahead)), -1f, 1f)) * Rotations.Rad2Deg;
-            if (angle <= aimCone)
+            if (angle <= aimCone && inSight(chest, centre, candidate))
             {
                 best = distance;
                 lockedOn = candidate;
@@ -73,6 +73,18 @@ public sealed class PlayerAim : Behaviour, IAnimatorIKReceiver
             }
         }
 
+    }
+
+    // A hostile behind a block is not aimed at: the shots only hit the wall, and the bracket would sit on masonry.
+    private bool inSight(Vector3 from, Vector3 to, Entity candidate)
+    {
+        var ray = to - from;
+        float length = ray.Length();
+        return length < 1e-3f
+            || !Runtime.Physics.Raycast(from, ray, out var hit, length)
+            || hit.Rigidbody is not null
+            || hit.Entity == candidate
+            || hit.Transform.Parent?.Entity == candidate;
     }
 
     // The pose is final only in the animation pass, so the gun is carried here: on the hand, or where

@@ -96,6 +96,7 @@ public static class GamePlayScene
         // Made last so that its first frame finds the player already on its starting point.
         GamePlaySceneWorld.Cameras(scene, gpm);
         GamePlaySceneForms.Build(scene, gpm);
+        GamePlaySceneAim.Build(scene, gpm);
         GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors);
         var playing = data.Levels[state.GameConstants.activeLevel - 1];
         GamePlaySceneWork.Fit(scene, gpm, playing?.WorkVehicle ?? WorkVehicle.None, lm.levels[state.GameConstants.activeLevel - 1]);

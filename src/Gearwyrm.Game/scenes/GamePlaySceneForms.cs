@@ -232,6 +232,7 @@ internal static class GamePlaySceneForms
         {
             loader.attacking();
             strike.open(0.75f);
+            CameraShake.At(scene.Runtime, dragon.Transform.Position, 0.5f);
         });
         ActionButton(scene, cluster, "Howl", "HOWL", new Vector2(-80f, -290f), 120f, Quiet, ControlScheme.Howl, loader.Howl);
         // The climb and sink keys are told only while they do something.
@@ -467,7 +468,11 @@ internal static class GamePlaySceneForms
         return e;
     }
 
-    /// <summary>A fireball with sparks, debris, smoke, a flash of light and a bang.</summary>
-    private static Entity Blast(Scene scene, string name, Entity? parent, bool playOnCreate) =>
-        Explosion.Build(scene, name, parent, playOnCreate, parent is null ? 0.8f : 1f);
+    /// <summary>A fireball with sparks, debris, smoke, a flash of light and a bang; it shakes the views near it.</summary>
+    private static Entity Blast(Scene scene, string name, Entity? parent, bool playOnCreate)
+    {
+        var e = Explosion.Build(scene, name, parent, playOnCreate, parent is null ? 0.8f : 1f);
+        e.AddComponent<ShakeOnShow>();
+        return e;
+    }
 }

@@ -67,7 +67,7 @@ public sealed class MuzzleFireTests
         Assert.InRange(Vector3.Distance(tracer.Points[0], tracer.Points[1]), 49.99f, 50.01f);
         Assert.Equal(100f, run.Health);
 
-        // Visible for 0.07 s after a shot, hidden until the next.
+        // Visible for a moment after a shot, hidden until the next.
         bool seen = false, hiddenAgain = false;
         for (int frame = 0; frame < 70; frame++)
         {

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Kits;
+using Gearwyrm.Game.cameras;
+using Gearwyrm.Game.combat;
+using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.hud;
+using Gearwyrm.Game.state;
+
+namespace Gearwyrm.Game.Tests.Gameplay;
+
+/// <summary>What the player sees of a fight: where the aim is, what got hit, and who is shooting.</summary>
+[Collection("game")]
+public sealed class CombatFeedbackTests
+{
+    private static HostRun Level(int level)
+    {
+        GameConstants.ResetForNewProcess();
+        var run = new HostRun("GamePlay", $"GameConstants.activeLevel={level}");
+        _ = new Engine.Ui.UiEventSystem(run.Runtime);
+        run.Host.StepFrames(2);
+        run.Host.Click("setTutorial");
+        run.Host.Click("hideDialogBox");
+        return run;
+    }
+
+    /// <summary>Level 1's first hostile patrols the street ahead; the robot is put this far in front of it, facing it.</summary>
+    private static EnemyAI FaceFirstHostile(HostRun run, float gap)
+    {
+        var enemy = run.Runtime.Entities.FindComponents<EnemyAI>()[0];
+        var robot = run.Find<GamePlayManager>().playerRobot!;
+        var at = enemy.Transform.Position;
+        robot.GetComponent<CharacterController>()!.Teleport(new Vector3(at.X, 0f, at.Z - gap), Quaternion.Identity);
+        run.Find<ThirdPersonCamera>().snapBehind();
+        return enemy;
+    }
+
+    [Fact]
+    public void The_bracket_sits_on_the_hostile_in_sight_its_health_shows_while_hit_and_a_missile_lock_is_marked()
+    {
+        using var run = Level(1);
+        var enemy = FaceFirstHostile(run, 30f);
+        run.Host.StepFrames(3);
+        var marks = run.Find<AimMarks>();
+        Assert.Same(enemy.Entity, marks.Bracketed);
+        Assert.True(run.Active("reticle"));
+        Assert.False(run.Active("targetHealth"));
+
+        run.Host.Input.KeyDown(Key.F);
+        run.Host.RunFor(0.5);
+        run.Host.Input.KeyUp(Key.F);
+        Assert.True(run.Active("targetHealth"));
+        run.Host.RunFor(3);
+        Assert.False(run.Active("targetHealth"));
+
+        run.Host.Input.Tap(Key.R);
+        run.Host.RunFor(0.4);
+        Assert.True(run.Active("missileLock"));
+    }
+
+    [Fact]
+    public void A_hostile_behind_a_block_gets_no_bracket()
+    {
+        using var run = Level(1);
+        var enemy = FaceFirstHostile(run, 30f);
+        // A wall of scenery between them.
+        var wall = run.Runtime.Scenes.Active!.CreateEntity("testWall");
+        wall.Transform.Position = enemy.Transform.Position - new Vector3(0f, -5f, 15f);
+        wall.AddComponent<Engine.Physics.BoxCollider>(c => c.Size = new Vector3(30f, 10f, 1f));
+        run.Host.StepFrames(3);
+        Assert.Null(run.Find<AimMarks>().Bracketed);
+    }
+
+    [Fact]
+    public void A_shot_at_the_player_flashes_the_edges_and_the_arrow_points_at_the_gun()
+    {
+        using var run = Level(1);
+        var enemy = FaceFirstHostile(run, 18f);
+        var hits = run.Find<HitFeedback>();
+        var health = run.Find<GamePlayManager>().health!;
+        float start = health.Value;
+        for (int i = 0; i < 600 && health.Value >= start; i++)
+        {
+            run.Host.StepFrames(1);
+        }
+        Assert.True(health.Value < start, "the hostile never hit the robot");
+        Assert.True(hits.Flash > 0.8f);
+        Assert.True(run.Active("hitEdge top"));
+        Assert.NotNull(hits.Shooter);
+        var fromGun = hits.Shooter!.Value - enemy.Transform.Position;
+        Assert.True(new Vector2(fromGun.X, fromGun.Z).Length() < 6f, $"shooter {hits.Shooter} enemy {enemy.Transform.Position}");
+        // Ahead of the view: the arrow sits above the middle of the screen.
+        Assert.True(run.Active("hitArrow"));
+        Assert.True(run.Obj("hitArrow").GetComponent<Engine.Ui.UiRect>()!.Position.Y < -100f);
+        run.Host.RunFor(1.5);
+        Assert.False(run.Active("hitEdge top") && hits.Flash > 0.5f);
+    }
+
+    [Fact]
+    public void A_blast_near_the_player_shakes_the_view_briefly()
+    {
+        using var run = Level(2);
+        var shake = run.Obj("mainCam").GetComponent<CameraShake>()!;
+        var blast = GamePlaySceneFormsBlast(run);
+        blast.Transform.Position = run.Find<GamePlayManager>().playerRobot!.Transform.Position;
+        blast.SetActive(true);
+        Assert.True(shake.Strength > 0.3f);
+        run.Host.RunFor(1);
+        Assert.Equal(0f, shake.Strength);
+    }
+
+    // The missile's own blast, as it bursts when it strikes.
+    private static Engine.Core.Entity GamePlaySceneFormsBlast(HostRun run)
+    {
+        var missile = run.Find<GamePlayManager>().missile!(run.Runtime.Scenes.Active!);
+        return missile.FindChild("explosion")!;
+    }
+}
