@@ -26,8 +26,10 @@ public sealed class LevelFrameBench : IBenchMode
     public int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1;
-        // A first run compiles the code the timed one uses.
+        // A first run compiles the code the timed one uses; the pause lets the runtime finish optimising
+        // it in the background (on a busy machine that takes a while), so the timed run is not half-compiled.
         Measure(level, out _, out _);
+        Thread.Sleep(1500);
         if (!Measure(level, out double micros, out double bytes))
         {
             return 1;

@@ -48,8 +48,9 @@ public sealed class PhysicsBench : IBenchMode
         double smallAwake = Measure(200, allowSleep: false);
         double largeAwake = Measure(2000, allowSleep: false);
         Console.WriteLine($"physics: all awake: 200 bodies, {smallAwake:F0} us/step; 2000 bodies, {largeAwake:F0} us/step ({largeAwake / smallAwake:F1}x)");
-        // Once to compile the query code fully, then the timed run.
+        // Once to compile the query code, a pause for the runtime to finish optimising it, then the timed run.
         Queries();
+        Thread.Sleep(1500);
         double queries = Queries();
         Console.WriteLine($"queries: 1000 ray casts and 1000 sphere casts, {queries:F0} us");
         if (!ok)

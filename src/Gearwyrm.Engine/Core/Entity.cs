@@ -242,17 +242,42 @@ public sealed class Entity
             return;
         }
         ActiveInHierarchy = now;
-        // Snapshot: hooks may add components or children.
-        foreach (var component in components.ToArray())
+        // Snapshot: hooks may add components or children. Pooled, so lights blinking on and off make no garbage.
+        int count = components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(snapshot);
+        try
         {
-            if (!component.destroyed && ActiveInHierarchy == now)
+            for (int i = 0; i < count; i++)
             {
-                component.ActivationChanged(now);
+                var component = snapshot[i];
+                if (!component.destroyed && ActiveInHierarchy == now)
+                {
+                    component.ActivationChanged(now);
+                }
             }
         }
-        foreach (var child in Transform.Children.ToArray())
+        finally
         {
-            child.Entity.UpdateActiveInHierarchy();
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+        }
+        var children = Transform.Children;
+        int childCount = children.Count;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
+        for (int i = 0; i < childCount; i++)
+        {
+            kids[i] = children[i];
+        }
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                kids[i].Entity.UpdateActiveInHierarchy();
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
         }
         if (!now)
         {

@@ -100,7 +100,19 @@ public sealed partial class PhysicsWorld
         c.body is { } b ? b.v + Vector3.Cross(b.w, point - b.solverPosition) : Vector3.Zero;
 
     /// <summary>Ends every pair of a deactivated or destroyed object's colliders; the other side hears it next step.</summary>
-    private void EndContactsOf(Entity e) => EndContacts(p => p.A.Entity == e || p.B.Entity == e);
+    private void EndContactsOf(Entity e)
+    {
+        // A loop, not a predicate: objects switched off and on every half second would each make a closure.
+        foreach (var p in pairs)
+        {
+            if (!p.Ended && (p.A.Entity == e || p.B.Entity == e))
+            {
+                p.Ended = true;
+                pairLookup.Remove(ContactPair.Key(p.A, p.B));
+                endedPairs.Add(p);
+            }
+        }
+    }
 
     private void EndContacts(Predicate<ContactPair> match)
     {

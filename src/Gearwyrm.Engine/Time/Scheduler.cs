@@ -15,6 +15,10 @@ public sealed class Scheduler
     private readonly Runtime runtime;
     private readonly PriorityQueue<Entry, (double, long)> queue = new();
     private readonly Dictionary<Behaviour, List<Entry>> byOwner = new(ReferenceEqualityComparer.Instance);
+    // Entries and owners' lists are reused: a repeating cycle of steps (an enemy standing up and
+    // crouching) would otherwise make garbage every time it schedules the next one.
+    private readonly Stack<Entry> spareEntries = new();
+    private readonly Stack<List<Entry>> spareLists = new();
     private long sequence;
 
     internal Scheduler(Runtime runtime)
@@ -36,11 +40,11 @@ public sealed class Scheduler
             runtime.Log.Write($"Scheduled step not found: {owner.GetType().Name}.{operation}");
             return;
         }
-        var entry = new Entry(owner, operation, method, null, null, repeatRate);
+        var entry = Take(owner, operation, method, null, null, repeatRate);
         Enqueue(entry, delay);
         if (!byOwner.TryGetValue(owner, out var list))
         {
-            list = new List<Entry>(2);
+            list = spareLists.Count > 0 ? spareLists.Pop() : new List<Entry>(2);
             byOwner[owner] = list;
         }
         list.Add(entry);
@@ -48,7 +52,7 @@ public sealed class Scheduler
 
     internal void ScheduleAction(Entity owner, Action action, float delay)
     {
-        Enqueue(new Entry(null, null, null, owner, action, 0f), delay);
+        Enqueue(Take(null, null, null, owner, action, 0f), delay);
     }
 
     internal void Cancel(Behaviour owner, string? operation)
@@ -64,15 +68,29 @@ public sealed class Scheduler
                 entry.Cancelled = true;
             }
         }
-        list.RemoveAll(e => e.Cancelled);
+        list.RemoveAll(static e => e.Cancelled);
         if (list.Count == 0)
         {
             byOwner.Remove(owner);
+            spareLists.Push(list);
         }
     }
 
-    internal bool IsPending(Behaviour owner, string operation) =>
-        byOwner.TryGetValue(owner, out var list) && list.Exists(e => e.Operation == operation && !e.Cancelled);
+    internal bool IsPending(Behaviour owner, string operation)
+    {
+        if (!byOwner.TryGetValue(owner, out var list))
+        {
+            return false;
+        }
+        foreach (var e in list)
+        {
+            if (e.Operation == operation && !e.Cancelled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Runs every step whose game time has come, in due order.</summary>
     internal void RunDue(double now)
@@ -82,13 +100,16 @@ public sealed class Scheduler
             queue.Dequeue();
             if (entry.Cancelled)
             {
+                Recycle(entry);
                 continue;
             }
-            if (entry.Action is not null)
+            if (entry.Action is { } action)
             {
-                if (entry.ActionOwner is { IsDestroyed: false })
+                var actionOwner = entry.ActionOwner;
+                Recycle(entry);
+                if (actionOwner is { IsDestroyed: false })
                 {
-                    entry.Action();
+                    action();
                 }
                 continue;
             }
@@ -96,8 +117,11 @@ public sealed class Scheduler
             if (owner.IsDestroyed)
             {
                 Forget(entry);
+                Recycle(entry);
                 continue;
             }
+            var method = entry.Method!;
+            var operation = entry.Operation!;
             if (entry.RepeatRate > 0f)
             {
                 queue.Enqueue(entry, (key.Item1 + entry.RepeatRate, sequence++));
@@ -105,10 +129,11 @@ public sealed class Scheduler
             else
             {
                 Forget(entry);
+                Recycle(entry);
             }
             try
             {
-                entry.Method!.Invoke(owner, null);
+                method.Invoke(owner, null);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
@@ -116,7 +141,7 @@ public sealed class Scheduler
                 {
                     System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
                 }
-                runtime.ReportError(e.InnerException, owner, entry.Operation!);
+                runtime.ReportError(e.InnerException, owner, operation);
             }
         }
     }
@@ -135,6 +160,7 @@ public sealed class Scheduler
             if (list.Count == 0)
             {
                 byOwner.Remove(entry.Owner);
+                spareLists.Push(list);
             }
         }
     }
@@ -153,14 +179,38 @@ public sealed class Scheduler
             return null;
         });
 
-    private sealed class Entry(Behaviour? owner, string? operation, MethodInfo? method, Entity? actionOwner, Action? action, float repeatRate)
+    private Entry Take(Behaviour? owner, string? operation, MethodInfo? method, Entity? actionOwner, Action? action, float repeatRate)
     {
-        public Behaviour? Owner { get; } = owner;
-        public string? Operation { get; } = operation;
-        public MethodInfo? Method { get; } = method;
-        public Entity? ActionOwner { get; } = actionOwner;
-        public Action? Action { get; } = action;
-        public float RepeatRate { get; } = repeatRate;
+        var entry = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
+        entry.Owner = owner;
+        entry.Operation = operation;
+        entry.Method = method;
+        entry.ActionOwner = actionOwner;
+        entry.Action = action;
+        entry.RepeatRate = repeatRate;
+        entry.Cancelled = false;
+        return entry;
+    }
+
+    /// <summary>Only for an entry out of the queue and off its owner's list.</summary>
+    private void Recycle(Entry entry)
+    {
+        entry.Owner = null;
+        entry.Operation = null;
+        entry.Method = null;
+        entry.ActionOwner = null;
+        entry.Action = null;
+        spareEntries.Push(entry);
+    }
+
+    private sealed class Entry
+    {
+        public Behaviour? Owner { get; set; }
+        public string? Operation { get; set; }
+        public MethodInfo? Method { get; set; }
+        public Entity? ActionOwner { get; set; }
+        public Action? Action { get; set; }
+        public float RepeatRate { get; set; }
         public bool Cancelled { get; set; }
     }
 }
