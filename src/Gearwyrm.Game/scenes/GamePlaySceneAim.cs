@@ -63,11 +63,27 @@ internal static class GamePlaySceneAim
         lockMark.SetActive(false);
 
         Hits(scene, gpm, layer, marks);
+        NoEffect(scene, layer, marks);
         foreach (var rig in new[] { gpm.mainCam, gpm.horseCam, gpm.carCam })
         {
             // Added after each rig's own follow, so it shakes the final view.
             rig?.AddComponent<CameraShake>();
         }
+    }
+
+    private static void NoEffect(Scene scene, Entity layer, AimMarks marks)
+    {
+        var cue = layer.AddComponent<NoEffectCue>();
+        cue.marks = marks;
+        var text = Node(scene, layer, "noEffect", Middle, Vector2.Zero, new Vector2(260f, 44f));
+        FillText(scene, text, "noEffectText", "NO EFFECT", 30f, 0f, bold: true, color: Muted);
+        cue.cue = text.GetComponent<UiRect>();
+        text.SetActive(false);
+        var hint = Box(scene, layer, "weaponHint", Middle, new Vector2(0f, 250f), new Vector2(1100f, 70f), Pill, 18f);
+        hint.GetComponent<UiImage>()!.BlocksPointer = false;
+        cue.hintText = FillText(scene, hint, "weaponHintText", "", 30f, 10f, bold: true, color: Accent);
+        cue.hint = hint.GetComponent<UiRect>();
+        hint.SetActive(false);
     }
 
     private static void Hits(Scene scene, GamePlayManager gpm, Entity layer, AimMarks marks)

@@ -25,9 +25,9 @@ public sealed class CombatFeedbackTests
     }
 
     /// <summary>Level 1's first hostile patrols the street ahead; the robot is put this far in front of it, facing it.</summary>
-    private static EnemyAI FaceFirstHostile(HostRun run, float gap)
+    private static T FaceFirstHostile<T>(HostRun run, float gap) where T : Engine.Core.Component
     {
-        var enemy = run.Runtime.Entities.FindComponents<EnemyAI>()[0];
+        var enemy = run.Runtime.Entities.FindComponents<T>()[0];
         var robot = run.Find<GamePlayManager>().playerRobot!;
         var at = enemy.Transform.Position;
         robot.GetComponent<CharacterController>()!.Teleport(new Vector3(at.X, 0f, at.Z - gap), Quaternion.Identity);
@@ -39,7 +39,7 @@ public sealed class CombatFeedbackTests
     public void The_bracket_sits_on_the_hostile_in_sight_its_health_shows_while_hit_and_a_missile_lock_is_marked()
     {
         using var run = Level(1);
-        var enemy = FaceFirstHostile(run, 30f);
+        var enemy = FaceFirstHostile<EnemyAI>(run, 30f);
         run.Host.StepFrames(3);
         var marks = run.Find<AimMarks>();
         Assert.Same(enemy.Entity, marks.Bracketed);
@@ -62,7 +62,7 @@ public sealed class CombatFeedbackTests
     public void A_hostile_behind_a_block_gets_no_bracket()
     {
         using var run = Level(1);
-        var enemy = FaceFirstHostile(run, 30f);
+        var enemy = FaceFirstHostile<EnemyAI>(run, 30f);
         // A wall of scenery between them.
         var wall = run.Runtime.Scenes.Active!.CreateEntity("testWall");
         wall.Transform.Position = enemy.Transform.Position - new Vector3(0f, -5f, 15f);
@@ -75,7 +75,7 @@ public sealed class CombatFeedbackTests
     public void A_shot_at_the_player_flashes_the_edges_and_the_arrow_points_at_the_gun()
     {
         using var run = Level(1);
-        var enemy = FaceFirstHostile(run, 18f);
+        var enemy = FaceFirstHostile<EnemyAI>(run, 18f);
         var hits = run.Find<HitFeedback>();
         var health = run.Find<GamePlayManager>().health!;
         float start = health.Value;
@@ -94,6 +94,32 @@ public sealed class CombatFeedbackTests
         Assert.True(run.Obj("hitArrow").GetComponent<Engine.Ui.UiRect>()!.Position.Y < -100f);
         run.Host.RunFor(1.5);
         Assert.False(run.Active("hitEdge top") && hits.Flash > 0.5f);
+    }
+
+    [Fact]
+    public void The_gun_on_a_spider_says_no_effect_and_once_names_the_weapon_that_works()
+    {
+        NoEffectCue.Forget();
+        using var run = Level(3);
+        FaceFirstHostile<EnemyAI2>(run, 30f);
+        run.Host.StepFrames(3);
+        run.Host.Input.KeyDown(Key.F);
+        run.Host.RunFor(0.6);
+        Assert.True(run.Active("noEffect"));
+        Assert.True(run.Active("weaponHint"));
+        Assert.Contains("missile (R)", run.Obj("weaponHintText").GetComponent<Engine.Ui.UiText>()!.Text, StringComparison.Ordinal);
+        run.Host.Input.KeyUp(Key.F);
+        run.Host.RunFor(1.2);
+        Assert.False(run.Active("noEffect"));
+        run.Host.RunFor(6);
+        Assert.False(run.Active("weaponHint"));
+
+        // Said once: the next shrug shows only the cue.
+        run.Host.Input.KeyDown(Key.F);
+        run.Host.RunFor(0.6);
+        Assert.True(run.Active("noEffect"));
+        Assert.False(run.Active("weaponHint"));
+        NoEffectCue.Forget();
     }
 
     [Fact]
