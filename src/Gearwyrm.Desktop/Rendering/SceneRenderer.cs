@@ -109,6 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        MoverTriangles = 0;
         var camera = world.ActiveCamera;
         var sun = world.Sun;
         var horizon = sun?.SkyColor ?? new Color(20, 22, 28);
@@ -225,7 +226,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal void DrawStatic(Mesh mesh, string? texture, Color emission, bool lights, bool ground) =>
         Draw(mesh, texture, emission, lights, ground && receiving);
 
-    private void DrawDynamic(Mesh mesh, string? texture, Color emission) => Draw(mesh, texture, emission, lightCount > 0, false);
+    private void DrawDynamic(Mesh mesh, string? texture, Color emission)
+    {
+        MoverTriangles += mesh.TriangleCount;
+        Draw(mesh, texture, emission, lightCount > 0, false);
+    }
+
+    /// <summary>Of <see cref="Triangles"/>, those of the moving models in the view.</summary>
+    public int MoverTriangles { get; private set; }
 
     private void Draw(Mesh mesh, string? texture, Color emission, bool lights, bool receives)
     {

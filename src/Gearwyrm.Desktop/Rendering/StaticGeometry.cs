@@ -222,7 +222,9 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             }
             model.PartMatrices(null, matrices);
             var world = m.Transform.LocalToWorld;
-            var cpu = parts.Cpu(model);
+            // Scenery is seen from a giant's height and baked for good: its round parts take few sides,
+            // which halves the city's triangles (every one is worked each frame by a software renderer).
+            var cpu = parts.CpuCoarse(model);
             bool ground = IsGround(m);
             for (int i = 0; i < model.Parts.Count; i++)
             {
