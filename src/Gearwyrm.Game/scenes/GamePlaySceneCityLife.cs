@@ -18,14 +18,15 @@ internal static class GamePlaySceneCityLife
     public const string Hospital = "Local Hospital";
     public const string Towers = "Central City District";
 
+    // Clear of the tallest towers (about 120 m with their masts), wide enough to be seen from the streets round them.
     // The ambulance waits at the kerb under the hospital's entrance canopy, along the street.
     private static readonly Vector3 ambulanceFromHospital = new(0f, 0f, -16.5f);
     private const float AmbulanceYaw = 90f;
     // Width, height and length of the model files, for the parked body's collider and its light bar.
     public static readonly Vector3 AmbulanceSize = new(2.4f, 3.2f, 5.6f);
     public static readonly Vector3 PoliceCarSize = new(2.0f, 1.8f, 4.9f);
-    private const float HelicopterRadius = 70f;
-    private const float HelicopterHeight = 95f;
+    private const float HelicopterRadius = 90f;
+    private const float HelicopterHeight = 130f;
     private const float HelicopterTurn = 0.6f;
     private const float BeamTurn = 1.8f;
     private const float BeamLength = 70f;
