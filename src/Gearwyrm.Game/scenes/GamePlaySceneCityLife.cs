@@ -100,6 +100,6 @@ internal static class GamePlaySceneCityLife
     private static readonly ModelAsset BeamModel = new()
     {
         Name = "lighthouseBeam",
-        Parts = new[] { new ModelPart { Name = "beam", Shape = PartShape.Cylinder, Size = new Vector3(2.4f, BeamLength, 2.4f), Rotation = new Vector3(90f, 0f, 0f) } },
+        Parts = new[] { new ModelPart { Name = "beam", Shape = PartShape.Box, Size = new Vector3(2.2f, 2.2f, BeamLength) } },
     };
 }

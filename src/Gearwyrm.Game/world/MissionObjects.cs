@@ -314,8 +314,9 @@ public static class MissionObjects
     /// </summary>
     public static RotateAround Orbiter(Scene scene, Entity parent, string name, ModelAsset model, Vector3 centre, float radius, float height, float speedMod, float modelYaw = 0f, Vector3 modelOffset = default, Material[]? materials = null)
     {
+        // The pivot rides at the circler's height, so the circler faces it level, not nose down to the ground.
         var pivot = scene.CreateEntity(name + " centre", parent);
-        pivot.Transform.Position = centre;
+        pivot.Transform.Position = centre + new Vector3(0f, height, 0f);
         var e = scene.CreateEntity(name, parent);
         e.Transform.Position = centre + new Vector3(0f, height, -radius);
         var body = scene.CreateEntity(name + " body", e);

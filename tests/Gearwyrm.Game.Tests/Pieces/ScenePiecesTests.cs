@@ -107,6 +107,13 @@ public sealed class ScenePiecesTests
             Assert.Equal(Flat(before), Flat(after), 2);
             Assert.True(Vector3.Distance(before, after) > 0.01f, name + " moves round its centre");
         }
-        Assert.True(Vector3.Distance(f.Run.Obj("helicopter centre").Transform.Position, city.Place("Central City District")!.Position) < 1f);
+        var heliCentre = f.Run.Obj("helicopter centre").Transform.Position;
+        var towers = city.Place("Central City District")!.Position;
+        Assert.True(new Vector2(heliCentre.X - towers.X, heliCentre.Z - towers.Z).Length() < 1f);
+        // Level flight: nose on the horizon, and the beam swept flat across the sea.
+        foreach (var name in new[] { "helicopter", "lighthouseBeam" })
+        {
+            Assert.InRange(MathF.Abs(f.Run.Obj(name).Transform.Forward.Y), 0f, 0.01f);
+        }
     }
 }
