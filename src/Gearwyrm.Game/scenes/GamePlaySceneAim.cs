@@ -64,6 +64,7 @@ internal static class GamePlaySceneAim
 
         Hits(scene, gpm, layer, marks);
         NoEffect(scene, layer, marks);
+        scene.CreateEntity("hitStop").AddComponent<HitStop>();
         foreach (var rig in new[] { gpm.mainCam, gpm.horseCam, gpm.carCam })
         {
             // Added after each rig's own follow, so it shakes the final view.

@@ -123,6 +123,23 @@ public sealed class CombatFeedbackTests
     }
 
     [Fact]
+    public void A_kill_holds_the_game_for_a_blink_but_never_undoes_a_pause()
+    {
+        using var run = Level(2);
+        GameConstants.enemyDeadCount++;
+        run.Host.StepFrames(1);
+        Assert.True(run.Runtime.Clock.TimeScale < 0.2f);
+        run.Host.RunFor(0.15);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+
+        GameConstants.enemyDeadCount++;
+        run.Host.StepFrames(1);
+        run.Host.Click("pauseGame");
+        run.Host.RunFor(0.3);
+        Assert.Equal(0f, run.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void A_blast_near_the_player_shakes_the_view_briefly()
     {
         using var run = Level(2);
