@@ -329,9 +329,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 press = default;
             if (shadowSeen)
             {
-                float ground = statics.Casters.GroundUnder(worldCentre.X, worldCentre.Z, m.Transform.Position.Y + 0.5f);
+                // Where no scenery lies under it (a menu's stand), the mover's own feet are the ground.
+                float ground = statics.Casters.GroundUnder(worldCentre.X, worldCentre.Z, m.Transform.Position.Y + 0.5f) ?? m.Transform.Position.Y;
                 // Lifted a little more with distance, where the depth buffer is coarser.
-                press = Flatten(sunForward, Math.Max(ground, 0f) + StaticGeometry.StreetShadowHeight + distance * 0.0008f);
+                press = Flatten(sunForward, ground + StaticGeometry.StreetShadowHeight + distance * 0.0008f);
             }
             for (int i = 0; i < model.Parts.Count; i++)
             {

@@ -128,11 +128,11 @@ public sealed class ShadowCasters
         return false;
     }
 
-    /// <summary>The highest solid top at or below <paramref name="below"/> under a point, or 0 where there is none.</summary>
-    public float GroundUnder(float x, float z, float below)
+    /// <summary>The highest solid top at or below <paramref name="below"/> under a point, or null where there is none.</summary>
+    public float? GroundUnder(float x, float z, float below)
     {
         float t = Hit(new Vector3(x, below, z), -Vector3.UnitY, below + 50f);
-        return float.IsPositiveInfinity(t) ? 0f : below - t;
+        return float.IsPositiveInfinity(t) ? null : below - t;
     }
 
     [ThreadStatic]
