@@ -8,6 +8,7 @@ using Gearwyrm.Game.effects;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
 using Gearwyrm.Game.menus;
+using Gearwyrm.Game.options;
 using Gearwyrm.Game.ui;
 using Gearwyrm.Game.audio;
 using static Gearwyrm.Game.ui.UiKit;
@@ -209,7 +210,10 @@ public static class CutSceneScene
     {
         var canvas = scene.CreateEntity("captionCanvas", shot);
         canvas.AddComponent<Gearwyrm.Engine.Ui.UiCanvas>();
-        var label = Label(scene, canvas, "caption", text, Bottom, new Vector2(0f, -80f), new Vector2(1600f, 90f), 48f, bold: true);
+        // On a dark band, so the words read over fire and night alike; the captions option can turn them off.
+        var band = Box(scene, canvas, "captionBand", Bottom, new Vector2(0f, -70f), new Vector2(1660f, 110f), new Color(0, 0, 0, 170), 18f);
+        var label = Label(scene, band, "caption", text, Middle, Vector2.Zero, new Vector2(1600f, 90f), 48f, bold: true);
         label.Color = new Color(240, 235, 225);
+        band.SetActive(GameOptions.For(scene.Runtime).GetBool(OptionKeys.captions));
     }
 }

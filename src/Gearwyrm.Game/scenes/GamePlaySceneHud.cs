@@ -295,7 +295,7 @@ internal static class GamePlaySceneHud
         // Over everything else on the panels' canvas; Escape closes it before it reaches the pause panel.
         var options = OptionsScreen.Build(scene, canvas, gpm.BtnSound);
         optionsButton.Button.Clicked += options.openOptions;
-        canvas.AddComponent<PlayBindings>();
+        canvas.AddComponent<PlayOptions>();
 
         keys.resumeButton = resume;
         keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();

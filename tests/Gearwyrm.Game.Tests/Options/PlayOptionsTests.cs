@@ -6,7 +6,7 @@ using Gearwyrm.Game.Tests.Forms;
 namespace Gearwyrm.Game.Tests.Options;
 
 [Collection("game")]
-public sealed class PlayBindingsTests
+public sealed class PlayOptionsTests
 {
     [Fact]
     public void A_rebound_action_answers_its_new_key_in_play_and_the_old_key_goes_quiet()
@@ -58,5 +58,20 @@ public sealed class PlayBindingsTests
         forms.Run.Host.StepFrames(2);
         Assert.False(GameConstants.isShooting);
         Assert.False(forms.Run.Runtime.Input.GetKey(Key.LeftShift));
+    }
+
+    [Fact]
+    public void Mouse_look_and_the_on_screen_controls_follow_their_options_at_once()
+    {
+        using var forms = new FormsRun();
+        var options = GameOptions.For(forms.Run.Runtime);
+        options.Set(OptionKeys.mouseSensitivity, 250);
+        options.Set(OptionKeys.invertY, true);
+        options.Set(OptionKeys.touchControls, "off");
+        var camera = forms.Run.Runtime.Entities.FindComponent<Gearwyrm.Game.cameras.ThirdPersonCamera>(includeInactive: true)!;
+        Assert.Equal(250f, camera.mouseSensitivity);
+        Assert.True(camera.invertY);
+        Assert.Equal("off", Gearwyrm.Game.gameplay.TouchControlsReveal.touchControls);
+        options.Set(OptionKeys.touchControls, "auto");
     }
 }
