@@ -324,7 +324,16 @@ public sealed class UiRenderer : IDisposable
                     widest = Math.Max(widest, Raylib.MeasureTextEx(font, paragraph, size, spacing).X);
                     continue;
                 }
+                int first = lines.Count;
                 Wrap(font, paragraph, size, spacing, r.Width, lines);
+                // A single word wider than the box (a large-text tab) is set smaller too, not left to run out.
+                for (int i = first; i < lines.Count; i++)
+                {
+                    if (lines[i].IndexOf(' ') < 0)
+                    {
+                        widest = Math.Max(widest, Raylib.MeasureTextEx(font, lines[i], size, spacing).X);
+                    }
+                }
             }
             if (r.Width <= 0 || r.Height <= 0 || size <= smallest || attempt >= 6)
             {
