@@ -4,6 +4,9 @@ namespace Gearwyrm.Desktop;
 public sealed record HostOptions
 {
     public bool Headless { get; init; }
+
+    /// <summary>Also offer the development scenes (the host's test scene, the showcase).</summary>
+    public bool Development { get; init; }
     public string? Scene { get; init; }
     public int? Frames { get; init; }
     public float? Seconds { get; init; }

@@ -52,7 +52,7 @@ public static class HostSetup
             host = new GameHost(new GameHostSettings
             {
                 DataDir = DataFolder.Resolve(options.DataDir),
-                RegisterScenes = GameScenes.Register,
+                RegisterScenes = options.Development ? GameScenes.RegisterDevelopment : GameScenes.Register,
                 Assemblies = new[] { gameAssembly },
                 StateType = typeof(Gearwyrm.Game.state.GameConstants),
                 Timestamps = options.Timestamps,

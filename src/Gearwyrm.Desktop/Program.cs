@@ -19,6 +19,7 @@ var height = new Option<int?>("--height") { Description = "Window height in pixe
 var option = new Option<string[]>("--option") { Description = "KEY=VALUE: set an option (see the options screen, options.json) for this run only, without saving it; repeatable.", AllowMultipleArgumentsPerToken = false };
 var shadows = new Option<string?>("--shadows") { Description = "off, low or high: the shadows for this run (as --option shadows=...)." };
 var renderScale = new Option<float?>("--render-scale") { Description = "0.5 to 1: the share of the window's size the 3D view is drawn at for this run; the UI stays sharp (as --option renderScale=50...100)." };
+var development = new Option<bool>("--dev") { Description = "Also offer the development scenes to --scene: TestScene (the host's tests) and Showcase (models and effects)." };
 var noAds = new Option<bool>("--no-ads") { Description = "Do not draw the house ads (requests are still made and logged)." };
 
 var root = new RootCommand("""
@@ -34,7 +35,7 @@ var root = new RootCommand("""
       quit                            end the run
     """)
 {
-    headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, fullscreen, screenshot, width, height, noAds,
+    headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, fullscreen, screenshot, width, height, noAds, development,
     option, shadows, renderScale,
 };
 // Anything that escapes, on any thread, leaves a report in the data folder.
@@ -57,6 +58,7 @@ root.SetAction(parsed =>
         Width = parsed.GetValue(width),
         Height = parsed.GetValue(height),
         NoAds = parsed.GetValue(noAds),
+        Development = parsed.GetValue(development),
         Options = RunOptions(parsed),
     };
     if (HostSetup.Problem(options) is { } problem)

@@ -36,8 +36,8 @@ public sealed class MusicDirector : Behaviour
         var scene = Runtime.Scenes.ActiveName;
         string track = scene switch
         {
-            "CutScene" => GameSounds.MusicIntro,
-            "GamePlay" => GameSounds.MusicCalm,
+            SceneNames.CutScene => GameSounds.MusicIntro,
+            SceneNames.GamePlay => GameSounds.MusicCalm,
             _ => GameSounds.MusicMenus,
         };
         if (main.Clip != track || !main.IsPlaying)

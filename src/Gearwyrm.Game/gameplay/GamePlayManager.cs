@@ -333,7 +333,7 @@ public sealed partial class GamePlayManager : Behaviour
     {
         playBtnSound();
         Clock.TimeScale = 1f;
-        Runtime.Scenes.Load("MainMenu");
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     public void toMainMenuWithAd()
@@ -341,16 +341,16 @@ public sealed partial class GamePlayManager : Behaviour
         playBtnSound();
         QuarnAdHandler.showPauseMenuInterstitial();
         Clock.TimeScale = 1f;
-        Runtime.Scenes.Load("MainMenu");
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     public void gotoLevelSelection()
     {
         playBtnSound();
-        Runtime.Scenes.Load("LevelSelection");
+        Runtime.Scenes.Load(SceneNames.LevelSelection);
     }
 
-    public void toVehicleSelection() => Runtime.Scenes.Load("CharacterSelection");
+    public void toVehicleSelection() => Runtime.Scenes.Load(SceneNames.CharacterSelection);
 
     public void toggleRatePanel(int val)
     {

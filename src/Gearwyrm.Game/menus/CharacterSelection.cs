@@ -79,13 +79,13 @@ public sealed class CharacterSelection : Behaviour
         GameConstants.activeCharacter = currentCharacter;
         MenuChoice.activeCharacter = currentCharacter;
         btnSound.Play();
-        Runtime.Scenes.Load("LevelSelection");
+        Runtime.Scenes.Load(SceneNames.LevelSelection);
     }
 
     public void toMainMenu()
     {
         btnSound.Play();
-        Runtime.Scenes.Load("MainMenu");
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     private void togglePanel(Entity panel, int val)

@@ -25,7 +25,7 @@ public sealed class CutSceneScript : Behaviour
             return;
         }
         loading.SetActive(true);
-        Runtime.Scenes.Load("MainMenu");
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     // The start-up step: t = 0 of the timeline.
@@ -72,7 +72,7 @@ public sealed class CutSceneScript : Behaviour
     public void mainMenu()
     {
         loading.SetActive(true);
-        Runtime.Scenes.Load("MainMenu");
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     public void test() => meteor(2).Play();

@@ -149,13 +149,13 @@ public sealed class LevelSelection : Behaviour
     {
         btnSound.Play();
         loading.SetActive(true);
-        Runtime.Scenes.Load("MainMenu");
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     public void toVehicleSelection()
     {
         btnSound.Play();
-        Runtime.Scenes.Load("VehicleSelection");
+        Runtime.Scenes.Load(SceneNames.VehicleSelection);
     }
 
     private void showPage()
@@ -175,7 +175,7 @@ public sealed class LevelSelection : Behaviour
         // 1.
         loading.SetActive(true);
         // 2.
-        async = Runtime.Scenes.LoadAsync("GamePlay");
+        async = Runtime.Scenes.LoadAsync(SceneNames.GamePlay);
         if (async is null)
         {
             giveBackScreen("the scene GamePlay is not in the game");

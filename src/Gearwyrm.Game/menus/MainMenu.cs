@@ -43,7 +43,7 @@ public sealed class MainMenu : Behaviour
     {
         btnSound.Play();
         loading.SetActive(true);
-        Runtime.Scenes.Load("CharacterSelection");
+        Runtime.Scenes.Load(SceneNames.CharacterSelection);
     }
 
     public void toLevelSelection()
@@ -52,13 +52,13 @@ public sealed class MainMenu : Behaviour
         loading.SetActive(true);
         QuarnAdHandler.showPlayButtonInterstitial();
         QuarnAdHandler.showBanner();
-        Runtime.Scenes.Load("LevelSelection");
+        Runtime.Scenes.Load(SceneNames.LevelSelection);
     }
 
     public void toVehicleSelection()
     {
         btnSound.Play();
-        Runtime.Scenes.Load("VehicleSelection");
+        Runtime.Scenes.Load(SceneNames.VehicleSelection);
     }
 
     public void toIntro()
@@ -67,7 +67,7 @@ public sealed class MainMenu : Behaviour
         loading.SetActive(true);
         Runtime.Store.SetInt(GameConstants.entryCheck, 0);
         Runtime.Store.Save();
-        Runtime.Scenes.Load("CutScene");
+        Runtime.Scenes.Load(SceneNames.CutScene);
     }
 
     public void RateUs()

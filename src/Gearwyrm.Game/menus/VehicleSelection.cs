@@ -56,12 +56,12 @@ public sealed class VehicleSelection : Behaviour
         GameConstants.activeCharacter = currentCar;
         MenuChoice.activeCharacter = currentCar;
         btnSound.Play();
-        Runtime.Scenes.Load("LevelSelection");
+        Runtime.Scenes.Load(SceneNames.LevelSelection);
     }
 
     public void toMainMenu()
     {
         btnSound.Play();
-        Runtime.Scenes.Load("MainMenu");
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 }

@@ -12,7 +12,7 @@ namespace Gearwyrm.Game.scenes;
 /// <summary>The character selection: the robots on the turning stand, their locks and the unlock panels.</summary>
 public static class CharacterSelectionScene
 {
-    public const string Name = "CharacterSelection";
+    public const string Name = state.SceneNames.CharacterSelection;
 
     public static void Build(Scene scene)
     {

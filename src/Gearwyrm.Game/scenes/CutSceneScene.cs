@@ -22,7 +22,7 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 public static class CutSceneScene
 {
-    public const string Name = "CutScene";
+    public const string Name = state.SceneNames.CutScene;
 
     private static readonly Color Night = new(8, 10, 24);
 

@@ -21,7 +21,7 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = "GamePlay";
+    public const string Name = state.SceneNames.GamePlay;
 
     public static SceneDefinition Definition => new(Name, Prepare, (scene, prepared) => Build(scene, prepared));
 

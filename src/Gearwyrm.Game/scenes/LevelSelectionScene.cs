@@ -13,7 +13,7 @@ namespace Gearwyrm.Game.scenes;
 /// <summary>The level selection: thirty levels on three pages of ten, and the loading screen of "GamePlay".</summary>
 public static class LevelSelectionScene
 {
-    public const string Name = "LevelSelection";
+    public const string Name = state.SceneNames.LevelSelection;
     public const int LevelsPerPage = 10;
 
     public static void Build(Scene scene)

@@ -14,7 +14,7 @@ namespace Gearwyrm.Game.scenes;
 /// <summary>The main menu: the hub of the game, with the privacy panel on a first visit.</summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = state.SceneNames.MainMenu;
 
     public static void Build(Scene scene)
     {

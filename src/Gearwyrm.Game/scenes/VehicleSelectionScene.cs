@@ -12,7 +12,7 @@ namespace Gearwyrm.Game.scenes;
 /// <summary>The garage: the two cars on the turntable and their names.</summary>
 public static class VehicleSelectionScene
 {
-    public const string Name = "VehicleSelection";
+    public const string Name = state.SceneNames.VehicleSelection;
 
     public static void Build(Scene scene)
     {

@@ -16,7 +16,7 @@ public sealed class HostRun : IDisposable
         Host = new GameHost(new GameHostSettings
         {
             DataDir = DataDir,
-            RegisterScenes = GameScenes.Register,
+            RegisterScenes = GameScenes.RegisterDevelopment,
             Assemblies = new[] { typeof(GameScenes).Assembly },
             StateType = typeof(GameConstants),
             WriteToConsole = false,

@@ -30,7 +30,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
             """);
         var dump = Path.Combine(dir, "dump.json");
 
-        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "3", "--script", script,
+        var (code, output, error) = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--seconds", "3", "--script", script,
             "--timestamps", "--data-dir", dir, "--set", "GameConstants.activeLevel=7", "--dump", dump);
 
         Assert.True(code == 0, error);
@@ -56,7 +56,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
     {
         var script = Write("s.txt", "0.5 call TestProbe.say started\n" + bad + "\n");
 
-        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
+        var (code, output, error) = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
 
         Assert.Equal(2, code);
         Assert.Contains(message, error);
@@ -88,7 +88,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
     public void Run_limits_and_files_that_cannot_work_are_refused_before_the_run(string option, string value, string message)
     {
         value = value.Replace("{dir}", dir);
-        var args = new List<string> { "--headless", "--scene", "TestScene", option, value };
+        var args = new List<string> { "--headless", "--dev", "--scene", "TestScene", option, value };
         if (option != "--data-dir")
         {
             args.AddRange(new[] { "--data-dir", dir });
@@ -111,7 +111,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
     {
         var script = Write("s.txt", "0.5 call TestProbe.say started\n1 call Runtime.Shutdown\n");
 
-        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
+        var (code, output, error) = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
 
         Assert.Equal(2, code);
         Assert.Contains("s.txt:2: call Runtime.Shutdown: Runtime is not a component and Shutdown is not static", error);
@@ -127,7 +127,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
     {
         var script = Write("s.txt", "1 " + call + "\n");
 
-        var (code, _, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
+        var (code, _, error) = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--seconds", "1", "--script", script, "--data-dir", dir);
 
         Assert.Equal(2, code);
         Assert.Contains("s.txt:1: ", error);
@@ -139,7 +139,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
     {
         var script = Write("s.txt", "0.5 call TestProbe.fail broken\n1 call TestProbe.say after\n");
 
-        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "2", "--script", script, "--data-dir", dir);
+        var (code, output, error) = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--seconds", "2", "--script", script, "--data-dir", dir);
 
         Assert.True(code == 0, error);
         var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();

@@ -13,7 +13,7 @@ public sealed class ShutdownTests : IDisposable
     {
         var script = Path.Combine(dir, "ready.txt");
         File.WriteAllText(script, "0.1 call TestProbe.remember 42\n0.2 call TestProbe.say ready\n");
-        var game = GameProcess.Start(new[] { "--headless", "--scene", "TestScene", "--script", script, "--data-dir", dir }.Concat(extra).ToArray());
+        var game = GameProcess.Start(new[] { "--headless", "--dev", "--scene", "TestScene", "--script", script, "--data-dir", dir }.Concat(extra).ToArray());
         if (!GameProcess.WaitForLine(game, "ready"))
         {
             Assert.Fail("the game ended before it was ready: " + game.StandardError.ReadToEnd());
@@ -49,7 +49,7 @@ public sealed class ShutdownTests : IDisposable
     {
         using var first = StartReadyGame();
 
-        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--frames", "5", "--data-dir", dir);
+        var (code, output, error) = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--frames", "5", "--data-dir", dir);
 
         Assert.Equal(2, code);
         Assert.Contains($"Gearwyrm is already running with the data folder {dir}", error);
@@ -61,7 +61,7 @@ public sealed class ShutdownTests : IDisposable
         Assert.Equal(1, File.ReadAllLines(Path.Combine(dir, "gearwyrm.log")).Count(l => l == "ready"));
 
         // Once the first has gone, the folder is free again.
-        Assert.Equal(0, GameProcess.Run("--headless", "--scene", "TestScene", "--frames", "5", "--data-dir", dir).Code);
+        Assert.Equal(0, GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--frames", "5", "--data-dir", dir).Code);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class ShutdownTests : IDisposable
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "0.1 call TestProbe.remember 7\n0.2 call TestProbe.save\n1 call TestProbe.remember 8\n1.1 call TestProbe.save\n2 call TestProbe.say still playing\n");
 
-        var (code, output, error) = GameProcess.Run("--headless", "--scene", "TestScene", "--seconds", "3", "--script", script, "--data-dir", dir);
+        var (code, output, error) = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--seconds", "3", "--script", script, "--data-dir", dir);
 
         Assert.True(code == 0, error);
         Assert.Contains("log file", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));

@@ -18,7 +18,7 @@ public sealed class StoreCrashTests : IDisposable
         int last = 0;
         for (int round = 0; round < 8; round++)
         {
-            using var game = GameProcess.Start("--headless", "--scene", "TestScene", "--seconds", "600", "--script", script, "--data-dir", dir);
+            using var game = GameProcess.Start("--headless", "--dev", "--scene", "TestScene", "--seconds", "600", "--script", script, "--data-dir", dir);
             // Wait until it is saving, then kill it at an arbitrary moment of the storm.
             while (game.StandardOutput.ReadLine() is { } line && line != "storm started")
             {

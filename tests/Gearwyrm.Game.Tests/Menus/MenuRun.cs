@@ -56,7 +56,7 @@ public sealed class MenuRun : IDisposable
             DataDir = DataDir,
             RegisterScenes = catalog =>
             {
-                GameScenes.Register(catalog);
+                GameScenes.RegisterDevelopment(catalog);
                 if (!realGamePlay)
                 {
                     AddStandIn(catalog);

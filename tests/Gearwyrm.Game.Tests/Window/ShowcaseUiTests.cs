@@ -16,7 +16,7 @@ public sealed class ShowcaseUiTests : IDisposable
 
     public ShowcaseUiTests()
     {
-        host = new GameHost(new GameHostSettings { RegisterScenes = GameScenes.Register, WriteToConsole = false });
+        host = new GameHost(new GameHostSettings { RegisterScenes = GameScenes.RegisterDevelopment, WriteToConsole = false });
         host.Runtime.Log.Listen(log.Add);
         ui = new UiEventSystem(host.Runtime) { WindowSize = new Vector2(1280, 720) };
         host.Start(ShowcaseScene.Name);

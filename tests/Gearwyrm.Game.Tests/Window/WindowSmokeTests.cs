@@ -13,7 +13,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(folder.FullName, "showcase.png");
-            var (exit, output) = RunGame(display.Name, "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", folder.FullName);
+            var (exit, output) = RunGame(display.Name, "--dev", "--scene", "Showcase", "--screenshot", shot, "--frames", "20", "--data-dir", folder.FullName);
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.Contains($"Screenshot saved: {shot}", output);
             AssertNotBlank(shot);

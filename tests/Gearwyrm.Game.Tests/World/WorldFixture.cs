@@ -23,7 +23,7 @@ public sealed class WorldFixture : IDisposable
         {
             RegisterScenes = c =>
             {
-                GameScenes.Register(c);
+                GameScenes.RegisterDevelopment(c);
                 c.Add(SceneName, build);
             },
             Assemblies = new[] { typeof(GameScenes).Assembly },

@@ -1,6 +1,6 @@
 using Gearwyrm.Engine.Core;
 
-namespace Gearwyrm.Game.scenes;
+namespace Gearwyrm.Game.development;
 
 /// <summary>The test scene's component: counts frames, answers pings, logs a line each second.</summary>
 public sealed class TestProbe : Behaviour

@@ -2,9 +2,9 @@ using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Ui;
 
-namespace Gearwyrm.Game.scenes;
+namespace Gearwyrm.Game.development;
 
-/// <summary>A small scene for trying the engine before the game's own scenes exist.</summary>
+/// <summary>A bare scene for the host's own tests: a probe to call from scripts and one button.</summary>
 public static class TestScene
 {
     public const string Name = "TestScene";
