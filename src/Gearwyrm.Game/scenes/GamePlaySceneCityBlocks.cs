@@ -40,9 +40,9 @@ internal static class GamePlaySceneCityBlocks
                 Square(m, w, d);
                 break;
             case BlockStyle.Park:
-                GamePlaySceneCity.Slab(m, Area(w - 1f, d - 1f), 0.03f, 0.2f, CityLook.Grass);
+                GamePlaySceneCity.Slab(m.Ground, Area(w - 1f, d - 1f), 0.03f, 0.2f, CityLook.Grass);
                 // Open ground: the trees of a park are walked between, not around.
-                Trees(m, rng, w, d, Math.Max(4, (int)(w * d / 120f)));
+                Trees(m, rng, w, d, Math.Max(4, (int)(w * d / 250f)), pine: false);
                 break;
             case BlockStyle.Construction:
                 Construction(m, rng, w, d);
@@ -60,7 +60,7 @@ internal static class GamePlaySceneCityBlocks
                 Field(m, rng, w, d);
                 break;
             case BlockStyle.Woods:
-                Trees(m, rng, w, d, Math.Max(6, (int)(w * d / 110f)));
+                Trees(m, rng, w, d, Math.Max(6, (int)(w * d / 140f)), pine: true);
                 // A stand of trees is one thicket to the walker, however many trunks it has.
                 m.Blocker(new Vector3(0f, 3f, 0f), new Vector3(w - 4f, 6f, d - 4f));
                 break;
@@ -81,7 +81,7 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Towers(CityModel m, Random rng, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
         if (rng.Next(3) == 0)
         {
             // Two slimmer towers side by side.
@@ -113,7 +113,7 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Offices(CityModel m, Random rng, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
         int n = 2 + rng.Next(2);
         float each = (w - 4f) / n;
         for (int i = 0; i < n; i++)
@@ -129,12 +129,12 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Houses(CityModel m, Random rng, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w - 1f, d - 1f), 0.03f, 0.2f, CityLook.Grass);
+        GamePlaySceneCity.Slab(m.Ground, Area(w - 1f, d - 1f), 0.03f, 0.2f, CityLook.Grass);
         var hedge = CityLook.Leaves;
         for (int k = -1; k <= 1; k += 2)
         {
-            m.Add(PartShape.Box, new Vector3(w - 0.6f, 1.1f, 0.7f), new Vector3(0f, 0.55f, k * (d / 2f - 0.35f)), hedge);
-            m.Add(PartShape.Box, new Vector3(0.7f, 1.1f, d - 0.6f), new Vector3(k * (w / 2f - 0.35f), 0.55f, 0f), hedge);
+            m.Ground.Add(PartShape.Box, new Vector3(w - 0.6f, 1.1f, 0.7f), new Vector3(0f, 0.55f, k * (d / 2f - 0.35f)), hedge);
+            m.Ground.Add(PartShape.Box, new Vector3(0.7f, 1.1f, d - 0.6f), new Vector3(k * (w / 2f - 0.35f), 0.55f, 0f), hedge);
         }
         int across = Math.Max(1, (int)(w / 12f)), deep = Math.Max(1, (int)(d / 12f));
         float cw = w / across, cd = d / deep;
@@ -144,7 +144,7 @@ internal static class GamePlaySceneCityBlocks
             {
                 var at = new Vector3(-w / 2f + cw * (i + 0.5f), 0f, -d / 2f + cd * (j + 0.5f));
                 House(m, rng, at, Math.Min(cw, cd) - 3.5f, 4.5f + rng.Next(3), Pick(rng, CityLook.Walls), CityLook.Roof);
-                if (rng.Next(2) == 0)
+                if (rng.Next(4) == 0)
                 {
                     Tree(m, at + new Vector3(cw / 2f - 1.5f, 0f, cd / 2f - 1.5f), 0.9f);
                 }
@@ -172,7 +172,7 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Shops(CityModel m, Random rng, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
         // Shops face both long sides of the block, so a street on either side is a shopping street.
         int n = Math.Max(1, (int)(w / 8f));
         float each = w / n;
@@ -199,7 +199,7 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Hospital(CityModel m, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.1f, 0.1f, CityLook.Paving);
         float bw = w - 4f, bd = d - 8f, h = 18f;
         m.Solid(new Vector3(bw, h, bd), new Vector3(0f, 0f, 1f), CityLook.Facade(new Color(244, 244, 240)));
         m.Solid(new Vector3(bw * 0.5f, 8f, bd * 0.6f), new Vector3(0f, h, 1f), CityLook.White);
@@ -225,7 +225,7 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Plaza(CityModel m, float w, float d, bool fountain)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.08f, 0.1f, CityLook.Paving);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.08f, 0.1f, CityLook.Paving);
         if (fountain)
         {
             GamePlaySceneCityLandmarks.Fountain(m, Vector3.Zero, 1f);
@@ -249,8 +249,8 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Square(CityModel m, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.08f, 0.1f, CityLook.Paving);
-        GamePlaySceneCity.Slab(m, Area(w - 8f, d - 8f), 0.12f, 0.1f, CityLook.Grass);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.08f, 0.1f, CityLook.Paving);
+        GamePlaySceneCity.Slab(m.Ground, Area(w - 8f, d - 8f), 0.12f, 0.1f, CityLook.Grass);
         GamePlaySceneCityLandmarks.Statue(m, Vector3.Zero, 0.7f);
         for (int k = 0; k < 4; k++)
         {
@@ -263,7 +263,7 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Construction(CityModel m, Random rng, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.06f, 0.1f, CityLook.Sand);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.06f, 0.1f, CityLook.Sand);
         var fence = CityLook.Matte(new Color(230, 140, 30));
         // The fence keeps a gate open on the south side.
         m.Solid(new Vector3(w, 2.2f, 0.2f), new Vector3(0f, 0f, d / 2f - 0.2f), fence);
@@ -317,7 +317,7 @@ internal static class GamePlaySceneCityBlocks
 
     private static void Containers(CityModel m, Random rng, float w, float d)
     {
-        GamePlaySceneCity.Slab(m, Area(w, d), 0.06f, 0.1f, CityLook.Asphalt);
+        GamePlaySceneCity.Slab(m.Ground, Area(w, d), 0.06f, 0.1f, CityLook.Asphalt);
         int rows = Math.Max(1, (int)(d / 4f)), cols = Math.Max(1, (int)(w / 7f));
         for (int r = 0; r < rows; r++)
         {
@@ -372,16 +372,16 @@ internal static class GamePlaySceneCityBlocks
         int rows = Math.Max(2, (int)(d / 2.5f));
         for (int r = 0; r < rows; r++)
         {
-            m.Add(PartShape.Box, new Vector3(w - 2f, r % 2 == 0 ? 0.5f : 0.1f, d / rows), new Vector3(0f, 0.05f, -d / 2f + d / rows * (r + 0.5f)), r % 2 == 0 ? a : b);
+            m.Ground.Add(PartShape.Box, new Vector3(w - 2f, r % 2 == 0 ? 0.5f : 0.1f, d / rows), new Vector3(0f, 0.05f, -d / 2f + d / rows * (r + 0.5f)), r % 2 == 0 ? a : b);
         }
     }
 
-    private static void Trees(CityModel m, Random rng, float w, float d, int count)
+    private static void Trees(CityModel m, Random rng, float w, float d, int count, bool pine)
     {
         for (int i = 0; i < count; i++)
         {
             var at = new Vector3((float)(rng.NextDouble() - 0.5) * (w - 3f), 0f, (float)(rng.NextDouble() - 0.5) * (d - 3f));
-            GamePlaySceneCityLandmarks.Tree(m, at, 0.8f + (float)rng.NextDouble() * 0.6f, solid: false);
+            GamePlaySceneCityLandmarks.Tree(m, at, 0.8f + (float)rng.NextDouble() * 0.6f, solid: false, pine: pine);
         }
     }
 

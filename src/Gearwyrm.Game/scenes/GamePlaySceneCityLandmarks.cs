@@ -12,6 +12,7 @@ internal static class GamePlaySceneCityLandmarks
     public const float SignBoard = 6f;
 
     private static readonly Lazy<ModelAsset?> treeModel = new(() => ModelLibrary.Exists("tree") ? ModelLibrary.Get("tree") : null);
+    private static readonly Lazy<ModelAsset?> pineModel = new(() => ModelLibrary.Exists("prop_tree_pine") ? ModelLibrary.Get("prop_tree_pine") : null);
 
     public static void Add(CityModel m, LandmarkData l, Vector3 at)
     {
@@ -133,9 +134,14 @@ internal static class GamePlaySceneCityLandmarks
         m.Blocker(foot + new Vector3(0f, 2.6f * s, 0f), new Vector3(6.1f, 5.2f, 7.8f) * s, yaw);
     }
 
-    public static void Tree(CityModel m, Vector3 foot, float scale, bool solid = true)
+    /// <summary>A tree; a pine (a few cones, a fifth of a round crown's mesh) where trees stand by the hundred.</summary>
+    public static void Tree(CityModel m, Vector3 foot, float scale, bool solid = true, bool pine = false)
     {
-        if (treeModel.Value is { } tree)
+        if (pine && pineModel.Value is { } conifer)
+        {
+            m.Include(conifer, foot, 0f, scale * 1.8f, new[] { CityLook.Leaves });
+        }
+        else if (treeModel.Value is { } tree)
         {
             m.Include(tree, foot, 0f, scale * 1.6f, new[] { CityLook.Trunk, CityLook.Leaves });
         }

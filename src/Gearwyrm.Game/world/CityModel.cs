@@ -17,8 +17,15 @@ public sealed class CityModel
     private readonly List<(Vector3 Centre, Vector3 Size, float Yaw)> solids = new();
     private ModelAsset? model;
     private Material[]? painted;
+    private CityModel? ground;
 
     public int PartCount => parts.Count;
+
+    /// <summary>
+    /// The piece's flat cover (lawns, paving, crop rows, hedges), kept apart so the renderer takes it for
+    /// ground: lit by the sun as the streets are, not worked shadow by shadow under every tree.
+    /// </summary>
+    public CityModel Ground => ground ??= new CityModel();
 
     /// <summary>A primitive; <paramref name="at"/> is its centre.</summary>
     public void Add(PartShape shape, Vector3 size, Vector3 at, Material material, float yaw = 0f, Vector3 tilt = default)
@@ -87,6 +94,10 @@ public sealed class CityModel
                 r.IsStatic = true;
                 r.CastsShadow = castsShadow;
             });
+        }
+        if (ground is { PartCount: > 0 })
+        {
+            ground.Build(scene, parent, name + " ground", position, castsShadow: false);
         }
         foreach (var (centre, size, yaw) in solids)
         {
