@@ -36,7 +36,7 @@ internal sealed class PilotMap
             {
                 hazards.Add(b);
             }
-            else if (!c.IsTrigger && c.AttachedBody is null or { IsKinematic: true } && b.Max.Y > 0.5f && b.Min.Y < 8f && e.Tag != "Player" && !Hostile(e))
+            else if (!c.IsTrigger && c.AttachedBody is null or { IsKinematic: true } && b.Max.Y > 1.6f && b.Min.Y < 8f && e.Tag != "Player" && !Hostile(e))
             {
                 solids.Add(b);
             }
@@ -197,7 +197,8 @@ internal sealed class PilotMap
         var anchor = from;
         for (int i = 0; i < cells.Count; i++)
         {
-            if (i + 1 < cells.Count && Clear(anchor, cells[i + 1]))
+            // Short legs: the keys steer in eighths of a turn, and a long leg drifts off its line.
+            if (i + 1 < cells.Count && Clear(anchor, cells[i + 1]) && Vector3.Distance(anchor, cells[i + 1]) < 12f)
             {
                 continue;
             }
