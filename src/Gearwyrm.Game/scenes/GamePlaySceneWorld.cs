@@ -15,7 +15,7 @@ internal static class GamePlaySceneWorld
     public const float RobotScale = 1.8f;
 
     /// <summary>Where the scene puts the player before a level moves it (level 9 does not): a street of its own.</summary>
-    public static readonly Vector3 SceneStart = new(120f, 0f, 100f);
+    public static readonly Vector3 SceneStart = new(80f, 0f, -20f);
 
     public static Entity City(Scene scene, CityFile city)
     {

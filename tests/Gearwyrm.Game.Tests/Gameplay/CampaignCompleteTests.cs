@@ -58,7 +58,7 @@ public sealed class CampaignCompleteTests
     [Fact]
     public void A_level_left_before_its_end_still_adds_its_time()
     {
-        using var run = Play(5, 30);
+        using var run = Play(2, 30);
         int played = (int)MathF.Round(run.Runtime.Clock.GameTime);
         run.Find<GamePlayManager>().toMainMenu();
         run.Host.StepFrames(2);

@@ -83,6 +83,7 @@ public sealed class LevelDataTests
     public void Everything_a_level_places_stands_on_the_city_s_roads_not_inside_a_block()
     {
         var levels = LevelCatalog.LoadAll(new List<string>());
+        var city = CityCatalog.Current;
         for (int n = 1; n <= 30; n++)
         {
             var level = levels[n - 1]!;
@@ -99,17 +100,22 @@ public sealed class LevelDataTests
             places.AddRange(m.Walkers.SelectMany(w => w.Path.Select(p => (w.Name, p))));
             foreach (var (what, at) in places)
             {
-                Assert.False(InBlock(at), $"level {n}: {what} at {at} is inside a block");
-                Assert.True(MathF.Abs(at.X) <= 207f && MathF.Abs(at.Z) <= 207f, $"level {n}: {what} at {at} is off the city's roads");
+                var flat = new Vector2(at.X, at.Z);
+                // A post on a block's edge stands on the pavement, not in the block.
+                Assert.False(city.Blocks.Any(b => flat.X > b.Area.Min.X + 0.5f && flat.X < b.Area.Max.X - 0.5f && flat.Y > b.Area.Min.Y + 0.5f && flat.Y < b.Area.Max.Y - 0.5f), $"level {n}: {what} at {at} is inside a block");
+                Assert.True(city.Bounds.Contains(flat), $"level {n}: {what} at {at} is off the city");
+                bool wet = city.Water.Any(w => w.Area.Contains(flat));
+                bool bridged = city.Bridges.Any(b => Vector2.Distance(flat, Closest(b.From, b.To, flat)) <= b.Width / 2f);
+                Assert.False(wet && !bridged, $"level {n}: {what} at {at} is in the water");
             }
         }
     }
 
-    // Blocks are 26 wide, centred on a 40-unit grid from -180 to 180.
-    private static bool InBlock(Vector3 p)
+    private static Vector2 Closest(Vector2 a, Vector2 b, Vector2 p)
     {
-        static bool Within(float v) => MathF.Abs(v - (MathF.Round((v + 180f) / 40f) * 40f - 180f)) < 13f && MathF.Abs(v) < 193f;
-        return Within(p.X) && Within(p.Z);
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
+        return a + ab * t;
     }
 
     [Fact]

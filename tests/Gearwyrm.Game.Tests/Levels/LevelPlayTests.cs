@@ -168,7 +168,7 @@ public sealed class LevelPlayTests
         // Walks north (yaw 0) or south (180) into the hazard.
         { 21, "obstacle 0", 180f },
         { 23, "barrier 2 boom", 180f },
-        { 24, "load 0 load", 0f },
+        { 24, "load 0 load", 180f },
     };
 
     [Theory]
