@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearwyrm.Engine.Animation;
 using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
@@ -199,7 +200,9 @@ public static class CutSceneScene
         pivot.AddComponent<ConstantMotion>().Rotation = new Vector3(0f, 9f, 0f);
         MenuStage.Camera(scene, new Vector3(0f, 6f, -24f), new Vector3(0f, 4f, 0f), 50f).Transform.SetParent(pivot.Transform, keepWorldPosition: true);
         MenuStage.Prop(scene, shot, "robotForm", MenuStage.Library("robot", new Vector3(3f, 8f, 2f)), new Vector3(0f, 0f, 0f), yaw: 180f, materials: RobotPaint.Full(0));
-        MenuStage.Prop(scene, shot, "dragonForm", MenuStage.Library("dragon", new Vector3(4f, 3f, 7f)), new Vector3(-9f, 0f, 2f), yaw: 150f, materials: MenuStage.DragonMaterials);
+        var dragon = MenuStage.Prop(scene, shot, "dragonForm", MenuStage.Library("dragon", new Vector3(4f, 3f, 7f)), new Vector3(-9f, 0f, 2f), yaw: 150f, materials: MenuStage.DragonMaterials);
+        // Standing, breathing, wings folded; its rest pose is the spread of flight.
+        dragon.Entity.AddComponent<ClipPlayer>(c => { c.Renderer = dragon; c.DefaultClip = "Idle"; });
         MenuStage.Prop(scene, shot, "carForm", MenuStage.Library("car", new Vector3(2f, 1.4f, 4.5f)), new Vector3(8f, 0f, 1f), yaw: 210f, materials: CarBodies.SaloonPaint);
         MenuStage.PointLight(scene, shot, "heroLight", new Vector3(0f, 10f, -8f), new Color(200, 220, 255), 30f, 1.6f);
         Caption(scene, shot, "Robot. Dragon. Car. One guardian: GEARWYRM.");
