@@ -116,4 +116,22 @@ public sealed class ScenePiecesTests
             Assert.InRange(MathF.Abs(f.Run.Obj(name).Transform.Forward.Y), 0f, 0.01f);
         }
     }
+
+    [Fact]
+    public void Police_cars_stand_at_a_hunt_levels_alarm_point_with_their_bars_flashing_in_turn()
+    {
+        using var f = new FormsRun(1);
+        var file = LevelCatalog.Parse(File.ReadAllText(LevelCatalog.FileOf(1)), LevelCatalog.FileOf(1), 1);
+        Assert.NotEmpty(file.PoliceCars);
+        for (int i = 0; i < file.PoliceCars.Count; i++)
+        {
+            var car = f.Run.Obj($"police {i}");
+            Assert.True(car.ActiveInHierarchy);
+            Assert.True(Vector3.Distance(car.Transform.Position, file.PoliceCars[i].Position) < 0.01f);
+            var bar = f.Run.Obj($"police {i} lights").GetComponent<BackLightsEffect>()!;
+            bool lit = bar.firstLights[0]!.Entity.ActiveSelf;
+            f.Run.Host.RunFor(bar.frequency + 0.05);
+            Assert.NotEqual(lit, bar.firstLights[0]!.Entity.ActiveSelf);
+        }
+    }
 }
