@@ -120,8 +120,8 @@ public sealed class ScenePiecesTests
     [Fact]
     public void Police_cars_stand_at_a_hunt_levels_alarm_point_with_their_bars_flashing_in_turn()
     {
-        using var f = new FormsRun(1);
-        var file = LevelCatalog.Parse(File.ReadAllText(LevelCatalog.FileOf(1)), LevelCatalog.FileOf(1), 1);
+        using var f = new FormsRun(2);
+        var file = LevelCatalog.Parse(File.ReadAllText(LevelCatalog.FileOf(2)), LevelCatalog.FileOf(2), 2);
         Assert.NotEmpty(file.PoliceCars);
         for (int i = 0; i < file.PoliceCars.Count; i++)
         {
