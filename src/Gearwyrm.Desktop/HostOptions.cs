@@ -24,5 +24,4 @@ public sealed record HostOptions
     public IReadOnlyList<string> Options { get; init; } = Array.Empty<string>();
     public bool NoAds { get; init; }
     public string? Record { get; init; }
-    public int? Fps { get; init; }
 }

@@ -20,6 +20,7 @@ public sealed class GameHost : IDisposable
     private readonly GameHostSettings settings;
     private readonly DataFolderLock? folderLock;
     private readonly List<ScriptLine> pending = new();
+    private readonly List<string> clicks = new();
     private int nextLine;
 
     public GameHost(GameHostSettings settings)
@@ -39,8 +40,11 @@ public sealed class GameHost : IDisposable
             log.ConsolePrefix = () => $"[{Runtime.Clock.UnscaledTimeExact:0.000}] ";
         }
         Members = new MemberPath(settings.Assemblies.Append(typeof(Runtime).Assembly));
-        Input = new ScriptInput();
+        Recorder = new InputRecorder(log);
+        Input = new ScriptInput { Changed = action => Recorder.Add(FrameStart, action) };
         Runtime.InputSource = Input;
+        // Script clicks land where a pointer's would: in the frame's input pass, after sampling.
+        Runtime.InputPass += RunClicks;
         settings.RegisterScenes(Runtime.Scenes.Catalog);
     }
 
@@ -49,6 +53,15 @@ public sealed class GameHost : IDisposable
     public ScriptInput Input { get; }
 
     public MemberPath Members { get; }
+
+    /// <summary>The session's input as a script; the last minute always, the whole session with --record.</summary>
+    public InputRecorder Recorder { get; }
+
+    /// <summary>
+    /// Unscaled time at the start of the frame being run, or of the next one between frames: the time at
+    /// which a script line must fall due to act on that frame.
+    /// </summary>
+    public double FrameStart { get; private set; }
 
     public bool QuitRequested => Runtime.Application.QuitRequested;
 
@@ -93,11 +106,13 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the script lines now due, then the engine's frame.</summary>
     public void Step(float frameTime = FrameTime)
     {
+        FrameStart = Runtime.Clock.UnscaledTimeExact;
         RunDueLines();
         if (!QuitRequested)
         {
             Runtime.Tick(frameTime);
         }
+        FrameStart = Runtime.Clock.UnscaledTimeExact;
     }
 
     public void StepFrames(int frames)
@@ -115,7 +130,14 @@ public sealed class GameHost : IDisposable
         {
             Step();
         }
+        RunLinesDueAtTheEnd();
+    }
+
+    /// <summary>Lines due on the frame that would follow the last one; no frame follows, so their clicks run at once.</summary>
+    public void RunLinesDueAtTheEnd()
+    {
         RunDueLines();
+        RunClicks();
     }
 
     public void RunFor(double seconds) => RunUntil(Runtime.Clock.UnscaledTimeExact + seconds);
@@ -124,6 +146,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Recorder.Dispose();
         Shutdown();
         Runtime.Log.CloseFile();
         folderLock?.Dispose();
@@ -249,11 +272,29 @@ public sealed class GameHost : IDisposable
         return t == typeof(string) || t == typeof(bool) || t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(double) || t.IsEnum;
     }
 
+    private void RunClicks()
+    {
+        for (int i = 0; i < clicks.Count; i++)
+        {
+            RecordClick(clicks[i]);
+            Click(clicks[i]);
+        }
+        clicks.Clear();
+    }
+
+    /// <summary>A click on a UI button, by a script or by the pointer, goes into the recording.</summary>
+    public void RecordClick(string name) => Recorder.Add(FrameStart, "click " + name);
+
     private void RunDueLines()
     {
         while (nextLine < pending.Count && pending[nextLine].Time <= Runtime.Clock.UnscaledTimeExact + Time.Clock.Tolerance)
         {
             var line = pending[nextLine++];
+            // Input and clicks are recorded as they take effect; the rest as they are run.
+            if (line.Verb is not (ScriptVerb.Key or ScriptVerb.Axis or ScriptVerb.Pointer or ScriptVerb.Click))
+            {
+                Recorder.Add(FrameStart, line.Text.Length > 0 ? line.Text[(line.Text.IndexOf(' ') + 1)..] : line.Verb.ToString().ToLowerInvariant());
+            }
             try
             {
                 Execute(line);
@@ -287,8 +328,14 @@ public sealed class GameHost : IDisposable
                     default: Input.Tap(key); break;
                 }
                 break;
+            case ScriptVerb.Axis:
+                Input.SetAxis(line.Target, float.Parse(line.Argument!, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case ScriptVerb.Pointer:
+                Input.SecondButton(line.Argument == "down");
+                break;
             case ScriptVerb.Click:
-                Click(line.Target);
+                clicks.Add(line.Target);
                 break;
             case ScriptVerb.Call:
                 Call(line.Target, line.Argument);

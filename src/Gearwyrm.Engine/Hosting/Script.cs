@@ -5,7 +5,7 @@ namespace Gearwyrm.Engine.Hosting;
 
 /// <summary>
 /// A script of timed actions, one per line: <c>SECONDS VERB ARGS…</c>; blank lines and <c>#</c> comments are ignored.
-/// Verbs: key NAME down|up|tap; click NAME; call TYPE.OPERATION [ARG]; set TYPE.FIELD[.MEMBER…] VALUE;
+/// Verbs: key NAME down|up|tap; axis NAME VALUE; pointer 1 down|up; click NAME; call TYPE.OPERATION [ARG]; set TYPE.FIELD[.MEMBER…] VALUE;
 /// print TYPE.FIELD[.MEMBER…]; print scene; quit.
 /// </summary>
 public sealed class Script
@@ -84,6 +84,29 @@ public sealed class Script
                     throw Fail($"key action must be down, up or tap, not '{rest[3]}'");
                 }
                 return new ScriptLine(number, time, ScriptVerb.Key, key.ToString(), rest[3]);
+            }
+            case "axis":
+            {
+                // Axis names hold spaces ("Mouse X"): the value is the last word.
+                var rest = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (rest.Length < 4)
+                {
+                    throw Fail("axis needs NAME and a value");
+                }
+                if (!float.TryParse(rest[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+                {
+                    throw Fail($"'{rest[^1]}' is not an axis value");
+                }
+                return new ScriptLine(number, time, ScriptVerb.Axis, string.Join(' ', rest[2..^1]), rest[^1]);
+            }
+            case "pointer":
+            {
+                var rest = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (rest.Length != 4 || rest[2] != "1" || rest[3] is not ("down" or "up"))
+                {
+                    throw Fail("pointer takes 1 (the second button) and down or up");
+                }
+                return new ScriptLine(number, time, ScriptVerb.Pointer, rest[2], rest[3]);
             }
             case "click":
                 if (Word(2) is null)

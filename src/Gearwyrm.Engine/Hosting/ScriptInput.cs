@@ -11,16 +11,53 @@ public sealed class ScriptInput : IInputSource
     private readonly Dictionary<string, float> axes = new();
     private bool pointerDown;
     private bool pointerChanged;
+    private bool? secondButton;
 
     public Vector2 PointerPosition { get; set; }
 
-    public void KeyDown(Key key) => held.Add(key);
+    /// <summary>Each change as the script line that makes it (<c>key W down</c>, <c>axis Vertical 1</c>), for the recorder.</summary>
+    public Action<string>? Changed { get; set; }
 
-    public void KeyUp(Key key) => held.Remove(key);
+    public void KeyDown(Key key)
+    {
+        if (held.Add(key))
+        {
+            Changed?.Invoke($"key {key} down");
+        }
+    }
 
-    public void Tap(Key key) => taps.Add(key);
+    public void KeyUp(Key key)
+    {
+        if (held.Remove(key))
+        {
+            Changed?.Invoke($"key {key} up");
+        }
+    }
 
-    public void SetAxis(string name, float value) => axes[name] = value;
+    public void Tap(Key key)
+    {
+        taps.Add(key);
+        Changed?.Invoke($"key {key} tap");
+    }
+
+    public void SetAxis(string name, float value)
+    {
+        if (!axes.TryGetValue(name, out var was) || was != value)
+        {
+            Changed?.Invoke($"axis {name} {value.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
+        }
+        axes[name] = value;
+    }
+
+    /// <summary>The second pointer button (the right mouse button: drag to look); the first is pressed with a position.</summary>
+    public void SecondButton(bool down)
+    {
+        if ((secondButton ?? false) != down)
+        {
+            Changed?.Invoke($"pointer 1 {(down ? "down" : "up")}");
+        }
+        secondButton = down;
+    }
 
     public void PointerDown(Vector2 at)
     {
@@ -76,5 +113,10 @@ public sealed class ScriptInput : IInputSource
             pointerChanged = false;
         }
         state.SetPointer(0, pointerDown);
+        // Left alone until the script takes it, so a test may hold it on the state itself.
+        if (secondButton is { } second)
+        {
+            state.SetPointer(1, second);
+        }
     }
 }

@@ -3,6 +3,8 @@ namespace Gearwyrm.Engine.Hosting;
 public enum ScriptVerb
 {
     Key,
+    Axis,
+    Pointer,
     Click,
     Call,
     Set,

@@ -27,6 +27,9 @@ public sealed class UiEventSystem
     private UiSlider? dragged;
     private Vector4 draggedRect;
 
+    /// <summary>A button the pointer clicked (not a hot key's); a recording keeps it as a click by name.</summary>
+    public event Action<UiButton>? PointerClicked;
+
     public UiEventSystem(Runtime runtime)
     {
         this.runtime = runtime;
@@ -138,9 +141,9 @@ public sealed class UiEventSystem
             if (was is not null)
             {
                 was.Release();
-                if (was == target)
+                if (was == target && was.Click())
                 {
-                    was.Click();
+                    PointerClicked?.Invoke(was);
                 }
             }
         }

@@ -36,7 +36,8 @@ public sealed class HeadlessCommandLineTests : IDisposable
         Assert.True(code == 0, error);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
         Assert.Contains("[0.500] hello", lines);
-        Assert.Contains("[1.000] ping 1", lines);
+        // A click acts in the frame's input pass, as a pointer's does: in the frame that starts at 1.000.
+        Assert.Contains("[1.017] ping 1", lines);
         Assert.Contains("[1.250] TestProbe.frames = 1000", lines);
         Assert.Contains("[2.000] TestProbe.pings = 1", lines);
         Assert.Contains("[2.000] scene = TestScene", lines);
