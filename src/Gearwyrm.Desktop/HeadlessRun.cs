@@ -41,6 +41,7 @@ public static class HeadlessRun
                 }
             }
             host.Shutdown();
+            host.Recorder.Stop(host.FrameStart);
             if (options.Dump is { } dump && !HostSetup.WriteDump(host, dump))
             {
                 return 1;

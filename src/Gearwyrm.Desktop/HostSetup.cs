@@ -95,7 +95,29 @@ public static class HostSetup
         {
             host.Load(script);
         }
+        if (options.Record is { } record)
+        {
+            host.Recorder.Start(record, RecordingHeader(options));
+        }
         return host;
+    }
+
+    /// <summary>What a replay needs besides the lines: the scene and the --set values the session started with.</summary>
+    private static IEnumerable<string> RecordingHeader(HostOptions options)
+    {
+        yield return $"Gearwyrm input recorded {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC";
+        var start = new List<string> { "gearwyrm", "--headless" };
+        if (options.Scene is { } scene)
+        {
+            start.AddRange(new[] { "--scene", scene });
+        }
+        foreach (var set in options.Sets)
+        {
+            start.AddRange(new[] { "--set", set });
+        }
+        start.AddRange(new[] { "--script", "FILE" });
+        yield return "replay: " + string.Join(' ', start);
+        yield return "the replay starts from the store it finds: give it a data folder like the one this session started with";
     }
 
     /// <summary>Writes the dump at the end of a run; a disk that refuses it is reported, not thrown.</summary>

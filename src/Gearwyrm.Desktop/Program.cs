@@ -12,6 +12,7 @@ var sets = new Option<string[]>("--set") { Description = "TYPE.FIELD=VALUE: set 
 var script = new Option<string?>("--script") { Description = "Run a script of timed actions (see README)." };
 var timestamps = new Option<bool>("--timestamps") { Description = "Prefix each printed log line with the unscaled time, [12.350]." };
 var dump = new Option<string?>("--dump") { Description = "On exit, write the settings store and the game state's static fields as JSON to FILE." };
+var record = new Option<string?>("--record") { Description = "Write this session's input to FILE as a script; replay it with --headless --script FILE." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames (default 60), save the window as a PNG file and exit." };
 var width = new Option<int?>("--width") { Description = "Window width in pixels (default: the resolution option, 1280×720)." };
@@ -27,6 +28,8 @@ var root = new RootCommand("""
 
     Script lines (--script FILE) are SECONDS VERB ARGS..., run at that unscaled time; # starts a comment:
       key NAME down|up|tap            a key: W, Space, Escape, Enter, Alpha1, Left, ...
+      axis NAME VALUE                 an input axis: Horizontal, Vertical, Mouse X, Right Horizontal, ...
+      pointer 1 down|up               the second pointer button (the right mouse button)
       click NAME                      a UI button by its object name, as a pointer click would
       call TYPE.OPERATION [ARG]       a public operation of the first active component of TYPE, or of a static class
       set TYPE.FIELD[.MEMBER...] VALUE  a field, a slider's value, a text's text, an object's active
@@ -35,7 +38,7 @@ var root = new RootCommand("""
       quit                            end the run
     """)
 {
-    headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, fullscreen, screenshot, width, height, noAds, development,
+    headless, scene, frames, seconds, dataDir, sets, script, timestamps, dump, record, fullscreen, screenshot, width, height, noAds, development,
     option, shadows, renderScale,
 };
 // Anything that escapes, on any thread, leaves a report in the data folder.
@@ -54,6 +57,7 @@ root.SetAction(parsed =>
         Script = parsed.GetValue(script),
         Timestamps = parsed.GetValue(timestamps),
         Dump = parsed.GetValue(dump),
+        Record = parsed.GetValue(record),
         Screenshot = parsed.GetValue(screenshot),
         Width = parsed.GetValue(width),
         Height = parsed.GetValue(height),

@@ -24,6 +24,12 @@ public static class WindowHost
     public const string Title = "Gearwyrm";
     private const int DefaultScreenshotFrames = 60;
 
+    /// <summary>A stall longer than this (a dragged window, a slow disk) is not caught up: the game slows instead.</summary>
+    private const float MaxCatchUp = 0.25f;
+
+    /// <summary>Frame times a hair short of a step still make one, so 60 Hz drawing gives one step a frame.</summary>
+    private const double StepSlack = 0.002;
+
     public static int Run(HostOptions options)
     {
         if (options.Width < 320 || options.Height < 180 || options.Width < options.Height)
@@ -65,8 +71,33 @@ public static class WindowHost
             {
                 return 1;
             }
-            return Run(options, host, new DisplaySettings(gameOptions, host.Runtime.Log, options.Screenshot is not null));
+            WatchX(host);
+            int exit = Run(options, host, new DisplaySettings(gameOptions, host.Runtime.Log, options.Screenshot is not null));
+            host.Recorder.Stop(host.FrameStart);
+            if (options.Dump is { } dump && !HostSetup.WriteDump(host, dump))
+            {
+                return 1;
+            }
+            return exit;
         }
+    }
+
+    /// <summary>A window X takes away ends the run as a close does; a display that goes away is saved for at once.</summary>
+    private static void WatchX(GameHost host)
+    {
+        var runtime = host.Runtime;
+        XErrors.Watch(
+            why =>
+            {
+                runtime.Log.Write($"the game window was lost ({why}); saving and quitting");
+                runtime.Application.Quit();
+            },
+            why =>
+            {
+                runtime.Log.Write($"the game window was lost ({why}); saving");
+                runtime.Shutdown();
+                runtime.Log.CloseFile();
+            });
     }
 
     private static bool OpenWindow(HostOptions options, int width, int height, bool vsync)
@@ -97,7 +128,6 @@ public static class WindowHost
     private static int Run(HostOptions options, GameHost host, DisplaySettings display)
     {
         var runtime = host.Runtime;
-        Action<float> step = host.Step;
         var log = runtime.Log;
         var silent = runtime.Audio;
         var audio = RaylibAudioOutput.Open(log, () => runtime.Clock.UnscaledTimeExact);
@@ -109,19 +139,23 @@ public static class WindowHost
         }
         var world = new RenderWorld(runtime);
         var ui = new UiEventSystem(runtime);
-        // While a full-window house ad is up the game gets no input; script keys join the device's.
-        var adsInput = new HouseAdsInput(new OverlaidInput(new RaylibInput(), host.Input), () => runtime.Ads);
+        ui.PointerClicked += button => host.RecordClick(button.Entity.Name);
+        // The devices reach the game as script input does, so a recording replays to the same end;
+        // while a full-window house ad is up the game gets no input.
+        var windowInput = new WindowInput(new RaylibInput(), host.Input);
+        var adsInput = new HouseAdsInput(windowInput, () => runtime.Ads);
         runtime.InputSource = adsInput;
         var ads = new HouseAdsLayer();
         var renderer = new SceneRenderer(log, RenderSettings.Following(GameOptions.For(runtime)));
         var uiRenderer = new UiRenderer(log);
-        int exit = 0;
+        int exit = 0, frames = 0, steps = 0;
         try
         {
-            int frames = 0;
+            double owed = 0;
             int? stopAt = options.Screenshot is not null ? options.Frames ?? DefaultScreenshotFrames : options.Frames;
             while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
             {
+                XErrors.KeepWatching();
                 KeepLandscape();
                 // In the background the game pauses itself (play) and, if the player asked, goes quiet.
                 runtime.Application.HasFocus = Raylib.IsWindowFocused();
@@ -130,9 +164,24 @@ public static class WindowHost
                 int height = Raylib.GetScreenHeight();
                 ui.WindowSize = new Vector2(width, height);
                 KeepClearOfBanner(ui, runtime.Ads, width, height);
-                // A capture is of a known moment, so it runs at the headless frame time.
-                float delta = options.Screenshot is not null ? 1f / 60f : Raylib.GetFrameTime();
-                step(delta);
+                windowInput.Poll();
+                // The game moves in fixed steps of game time, as headless, whatever the drawing rate: the
+                // outcome of a run does not depend on the frame rate. A capture is of a known moment: one step a frame.
+                owed += options.Screenshot is not null ? GameHost.FrameTime : Math.Min(Raylib.GetFrameTime(), MaxCatchUp);
+                bool last = false, stepped = false;
+                while (owed + StepSlack >= GameHost.FrameTime && !last && !runtime.Application.QuitRequested)
+                {
+                    owed -= GameHost.FrameTime;
+                    windowInput.BeforeStep();
+                    host.Step();
+                    stepped = true;
+                    steps++;
+                    last = stopAt is { } n && steps >= n || options.Seconds is { } s && runtime.Clock.UnscaledTimeExact + Engine.Time.Clock.Tolerance >= s;
+                }
+                if (last && stopAt is null)
+                {
+                    host.RunLinesDueAtTheEnd();
+                }
                 audio.Update();
                 if (runtime.Ads.Presentation is { } presented)
                 {
@@ -141,7 +190,8 @@ public static class WindowHost
                 // A banner shown during this frame's tick is drawn this frame; the UI must already keep clear of it.
                 KeepClearOfBanner(ui, runtime.Ads, width, height);
                 // Read after the tick so that a script's key counts as the keyboard's; the new size is laid out next frame.
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || runtime.Input.GetKeyDown(Engine.Input.Key.F11))
+                // The keyboard's F11 reaches the game's input too; a drawn frame without a step has no new keys.
+                if (stepped && runtime.Input.GetKeyDown(Engine.Input.Key.F11))
                 {
                     display.ToggleFullscreen();
                 }
@@ -162,12 +212,11 @@ public static class WindowHost
                 frames++;
                 // 2D drawing waits in raylib's batch until the frame ends; a capture must see it.
                 Rlgl.DrawRenderBatchActive();
-                bool last = stopAt is { } n && frames >= n || options.Seconds is { } s && runtime.Clock.UnscaledTime >= s;
                 if (last && options.Screenshot is not null)
                 {
                     exit = ScreenCapture.Save(options.Screenshot, log) ? 0 : 1;
                 }
-                else if (Raylib.IsKeyPressed(KeyboardKey.F12) || runtime.Input.GetKeyDown(Engine.Input.Key.F12))
+                else if (stepped && runtime.Input.GetKeyDown(Engine.Input.Key.F12))
                 {
                     ScreenCapture.Save(ScreenCapture.PicturesPath(), log);
                 }
@@ -182,6 +231,7 @@ public static class WindowHost
         {
             runtime.Shutdown();
             runtime.InputSource = null;
+            log.Write($"window: {frames} frames drawn for {steps} game steps");
             uiRenderer.Dispose();
             ads.Dispose();
             renderer.Dispose();

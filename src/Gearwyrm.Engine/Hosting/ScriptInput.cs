@@ -42,7 +42,8 @@ public sealed class ScriptInput : IInputSource
 
     public void SetAxis(string name, float value)
     {
-        if (!axes.TryGetValue(name, out var was) || was != value)
+        // An axis never set stands at 0, so setting it to 0 is no change.
+        if ((axes.TryGetValue(name, out var was) ? was : 0f) != value)
         {
             Changed?.Invoke($"axis {name} {value.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
         }

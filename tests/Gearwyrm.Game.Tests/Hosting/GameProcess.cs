@@ -7,7 +7,10 @@ public static class GameProcess
 {
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "gearwyrm.dll");
 
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => StartOn(null, args);
+
+    /// <summary>Starts the game with its window on the X display <paramref name="display"/> (null: headless runs need none).</summary>
+    public static Process StartOn(string? display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -21,13 +24,19 @@ public static class GameProcess
             info.ArgumentList.Add(a);
         }
         info.Environment.Remove("GEARWYRM_DATA_DIR");
+        if (display is not null)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
         return Process.Start(info)!;
     }
 
     /// <summary>Runs to the end and returns exit code, standard output and standard error.</summary>
-    public static (int Code, string Out, string Err) Run(params string[] args)
+    public static (int Code, string Out, string Err) Run(params string[] args) => RunOn(null, args);
+
+    public static (int Code, string Out, string Err) RunOn(string? display, params string[] args)
     {
-        using var process = Start(args);
+        using var process = StartOn(display, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         // A hang guard, not a speed check: a window under software GL on a loaded machine can take minutes.

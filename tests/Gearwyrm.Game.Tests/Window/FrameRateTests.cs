@@ -1,0 +1,28 @@
+using Gearwyrm.Game.Tests.Hosting;
+
+namespace Gearwyrm.Game.Tests.Window;
+
+public sealed class FrameRateTests : WindowRunTests
+{
+    [WindowFact]
+    public void A_level_plays_the_same_for_a_minute_whatever_the_window_draws_a_second()
+    {
+        using var display = VirtualDisplay.Open();
+        var (slowDump, fastDump) = (Path.Combine(dir, "slow.json"), Path.Combine(dir, "fast.json"));
+        string[] Run(string name, string dump, params string[] look) =>
+            Game(25, new[] { "--script", LevelScript(25), "--seconds", "60", "--dump", dump, "--data-dir", Folder(name) }.Concat(look).ToArray());
+
+        // Side by side, to keep the test to one minute: a big window capped at 30 frames a second, and a small uncapped one.
+        var slow = Task.Run(() => GameProcess.RunOn(display.Name, Run("slow", slowDump, "--width", "1280", "--height", "720", "--option", "frameCap=30")));
+        var fast = Task.Run(() => GameProcess.RunOn(display.Name, Run("fast", fastDump, "--width", "640", "--height", "360",
+            "--shadows", "off", "--option", "frameCap=unlimited", "--option", "vsync=false")));
+
+        Assert.True(slow.Result.Code == 0, slow.Result.Err);
+        Assert.True(fast.Result.Code == 0, fast.Result.Err);
+        int slowFrames = FramesDrawn(slow.Result.Out), fastFrames = FramesDrawn(fast.Result.Out);
+        Assert.True(slowFrames != fastFrames && Math.Min(slowFrames, fastFrames) < 3600, $"frames drawn: {slowFrames} and {fastFrames} for 3600 steps");
+        Assert.NotEmpty(Story(slow.Result.Out));
+        Assert.Equal(Story(slow.Result.Out), Story(fast.Result.Out));
+        Assert.Equal(File.ReadAllText(slowDump), File.ReadAllText(fastDump));
+    }
+}
