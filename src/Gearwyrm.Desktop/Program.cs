@@ -30,6 +30,7 @@ var root = new RootCommand("""
       key NAME down|up|tap            a key: W, Space, Escape, Enter, Alpha1, Left, ...
       axis NAME VALUE                 an input axis: Horizontal, Vertical, Mouse X, Right Horizontal, ...
       pointer 1 down|up               the second pointer button (the right mouse button)
+      focus on|off                    the window gains or loses the player's focus
       click NAME                      a UI button by its object name, as a pointer click would
       call TYPE.OPERATION [ARG]       a public operation of the first active component of TYPE, or of a static class
       set TYPE.FIELD[.MEMBER...] VALUE  a field, a slider's value, a text's text, an object's active

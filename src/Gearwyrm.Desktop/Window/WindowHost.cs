@@ -158,7 +158,7 @@ public static class WindowHost
                 XErrors.KeepWatching();
                 KeepLandscape();
                 // In the background the game pauses itself (play) and, if the player asked, goes quiet.
-                runtime.Application.HasFocus = Raylib.IsWindowFocused();
+                host.SetFocus(Raylib.IsWindowFocused());
                 runtime.Mixer.Muted = !runtime.Application.HasFocus && GameOptions.For(runtime).GetBool(OptionKeys.muteInBackground);
                 int width = Raylib.GetScreenWidth();
                 int height = Raylib.GetScreenHeight();

@@ -282,6 +282,16 @@ public sealed class GameHost : IDisposable
         clicks.Clear();
     }
 
+    /// <summary>The window gained or lost the player's focus (play pauses in the background); recorded, as it changes the game.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (Runtime.Application.HasFocus != focused)
+        {
+            Recorder.Add(FrameStart, focused ? "focus on" : "focus off");
+            Runtime.Application.HasFocus = focused;
+        }
+    }
+
     /// <summary>A click on a UI button, by a script or by the pointer, goes into the recording.</summary>
     public void RecordClick(string name) => Recorder.Add(FrameStart, "click " + name);
 
@@ -291,7 +301,7 @@ public sealed class GameHost : IDisposable
         {
             var line = pending[nextLine++];
             // Input and clicks are recorded as they take effect; the rest as they are run.
-            if (line.Verb is not (ScriptVerb.Key or ScriptVerb.Axis or ScriptVerb.Pointer or ScriptVerb.Click))
+            if (line.Verb is not (ScriptVerb.Key or ScriptVerb.Axis or ScriptVerb.Pointer or ScriptVerb.Focus or ScriptVerb.Click))
             {
                 Recorder.Add(FrameStart, line.Text.Length > 0 ? line.Text[(line.Text.IndexOf(' ') + 1)..] : line.Verb.ToString().ToLowerInvariant());
             }
@@ -333,6 +343,9 @@ public sealed class GameHost : IDisposable
                 break;
             case ScriptVerb.Pointer:
                 Input.SecondButton(line.Argument == "down");
+                break;
+            case ScriptVerb.Focus:
+                SetFocus(line.Target == "on");
                 break;
             case ScriptVerb.Click:
                 clicks.Add(line.Target);

@@ -5,7 +5,7 @@ namespace Gearwyrm.Engine.Hosting;
 
 /// <summary>
 /// A script of timed actions, one per line: <c>SECONDS VERB ARGS…</c>; blank lines and <c>#</c> comments are ignored.
-/// Verbs: key NAME down|up|tap; axis NAME VALUE; pointer 1 down|up; click NAME; call TYPE.OPERATION [ARG]; set TYPE.FIELD[.MEMBER…] VALUE;
+/// Verbs: key NAME down|up|tap; axis NAME VALUE; pointer 1 down|up; focus on|off; click NAME; call TYPE.OPERATION [ARG]; set TYPE.FIELD[.MEMBER…] VALUE;
 /// print TYPE.FIELD[.MEMBER…]; print scene; quit.
 /// </summary>
 public sealed class Script
@@ -108,6 +108,12 @@ public sealed class Script
                 }
                 return new ScriptLine(number, time, ScriptVerb.Pointer, rest[2], rest[3]);
             }
+            case "focus":
+                if (words.Length != 3 || words[2] is not ("on" or "off"))
+                {
+                    throw Fail("focus takes on or off");
+                }
+                return new ScriptLine(number, time, ScriptVerb.Focus, words[2], null);
             case "click":
                 if (Word(2) is null)
                 {

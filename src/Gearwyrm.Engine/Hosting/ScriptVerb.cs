@@ -5,6 +5,7 @@ public enum ScriptVerb
     Key,
     Axis,
     Pointer,
+    Focus,
     Click,
     Call,
     Set,

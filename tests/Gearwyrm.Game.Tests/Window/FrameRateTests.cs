@@ -7,14 +7,16 @@ public sealed class FrameRateTests : WindowRunTests
     [WindowFact]
     public void A_level_plays_the_same_for_a_minute_whatever_the_window_draws_a_second()
     {
-        using var display = VirtualDisplay.Open();
+        // A display each, so that neither window is behind the other and paused for it.
+        using var slowDisplay = VirtualDisplay.Open(own: true);
+        using var fastDisplay = VirtualDisplay.Open(own: true);
         var (slowDump, fastDump) = (Path.Combine(dir, "slow.json"), Path.Combine(dir, "fast.json"));
         string[] Run(string name, string dump, params string[] look) =>
             Game(25, new[] { "--script", LevelScript(25), "--seconds", "60", "--dump", dump, "--data-dir", Folder(name) }.Concat(look).ToArray());
 
         // Side by side, to keep the test to one minute: a big window capped at 30 frames a second, and a small uncapped one.
-        var slow = Task.Run(() => GameProcess.RunOn(display.Name, Run("slow", slowDump, "--width", "1280", "--height", "720", "--option", "frameCap=30")));
-        var fast = Task.Run(() => GameProcess.RunOn(display.Name, Run("fast", fastDump, "--width", "640", "--height", "360",
+        var slow = Task.Run(() => GameProcess.RunOn(slowDisplay.Name, Run("slow", slowDump, "--width", "1280", "--height", "720", "--option", "frameCap=30")));
+        var fast = Task.Run(() => GameProcess.RunOn(fastDisplay.Name, Run("fast", fastDump, "--width", "640", "--height", "360",
             "--shadows", "off", "--option", "frameCap=unlimited", "--option", "vsync=false")));
 
         Assert.True(slow.Result.Code == 0, slow.Result.Err);

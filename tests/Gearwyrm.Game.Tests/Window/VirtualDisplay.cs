@@ -32,10 +32,11 @@ public sealed class VirtualDisplay : IDisposable
         return XvfbPath() is null ? "no display: DISPLAY is unset and Xvfb is not on PATH (install the xvfb package)" : null;
     }
 
-    public static VirtualDisplay Open()
+    /// <param name="own">A screen of its own where Xvfb can be had, even beside a desktop: windows that must not share focus.</param>
+    public static VirtualDisplay Open(bool own = false)
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current) || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        if (!string.IsNullOrEmpty(current) && !(own && XvfbPath() is not null) || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
         {
             return new VirtualDisplay(current ?? "", null);
         }
