@@ -11,8 +11,11 @@ public sealed class FrameRateTests : WindowRunTests
         using var slowDisplay = VirtualDisplay.Open(own: true);
         using var fastDisplay = VirtualDisplay.Open(own: true);
         var (slowDump, fastDump) = (Path.Combine(dir, "slow.json"), Path.Combine(dir, "fast.json"));
+        // The level's winning keys, played on past the win for the whole minute.
+        var script = Path.Combine(dir, "level08.txt");
+        File.WriteAllLines(script, File.ReadAllLines(LevelScript(8)).Where(l => !l.EndsWith(" quit")));
         string[] Run(string name, string dump, params string[] look) =>
-            Game(25, new[] { "--script", LevelScript(25), "--seconds", "60", "--dump", dump, "--data-dir", Folder(name) }.Concat(look).ToArray());
+            Game(8, new[] { "--script", script, "--seconds", "60", "--dump", dump, "--data-dir", Folder(name) }.Concat(look).ToArray());
 
         // Side by side, to keep the test to one minute: a big window capped at 30 frames a second, and a small uncapped one.
         var slow = Task.Run(() => GameProcess.RunOn(slowDisplay.Name, Run("slow", slowDump, "--width", "1280", "--height", "720", "--option", "frameCap=30")));
