@@ -34,13 +34,16 @@ public static class GameProcess
     /// <summary>Runs to the end and returns exit code, standard output and standard error.</summary>
     public static (int Code, string Out, string Err) Run(params string[] args) => RunOn(null, args);
 
-    public static (int Code, string Out, string Err) RunOn(string? display, params string[] args)
+    public static (int Code, string Out, string Err) RunOn(string? display, params string[] args) => RunOn(display, TimeSpan.FromMinutes(5), args);
+
+    /// <summary>A run of a set length in a window takes real time, and longer on a busy machine.</summary>
+    public static (int Code, string Out, string Err) RunOn(string? display, TimeSpan limit, params string[] args)
     {
         using var process = StartOn(display, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         // A hang guard, not a speed check: a window under software GL on a loaded machine can take minutes.
-        if (!process.WaitForExit(300_000))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"gearwyrm {string.Join(' ', args)} did not finish");

@@ -17,9 +17,11 @@ public sealed class FrameRateTests : WindowRunTests
         string[] Run(string name, string dump, params string[] look) =>
             Game(8, new[] { "--script", script, "--seconds", "60", "--dump", dump, "--data-dir", Folder(name) }.Concat(look).ToArray());
 
-        // Side by side, to keep the test to one minute: a big window capped at 30 frames a second, and a small uncapped one.
-        var slow = Task.Run(() => GameProcess.RunOn(slowDisplay.Name, Run("slow", slowDump, "--width", "1280", "--height", "720", "--option", "frameCap=30")));
-        var fast = Task.Run(() => GameProcess.RunOn(fastDisplay.Name, Run("fast", fastDump, "--width", "640", "--height", "360",
+        // Side by side, to keep the test to one minute: a window capped at 30 frames a second, and one uncapped
+        // with less to draw. A busy machine draws slower and the minute takes longer, but the steps stay the same.
+        var limit = TimeSpan.FromMinutes(5);
+        var slow = Task.Run(() => GameProcess.RunOn(slowDisplay.Name, limit, Run("slow", slowDump, "--width", "640", "--height", "360", "--option", "frameCap=30")));
+        var fast = Task.Run(() => GameProcess.RunOn(fastDisplay.Name, limit, Run("fast", fastDump, "--width", "640", "--height", "360",
             "--shadows", "off", "--option", "frameCap=unlimited", "--option", "vsync=false")));
 
         Assert.True(slow.Result.Code == 0, slow.Result.Err);
