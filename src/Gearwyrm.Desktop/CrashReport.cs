@@ -16,6 +16,7 @@ public static class CrashReport
     private static readonly Queue<string> recent = new();
     private static string? folder;
     private static Func<string>? options;
+    private static Func<string>? input;
     private static IDisposable? listening;
     private static int written;
 
@@ -23,10 +24,12 @@ public static class CrashReport
         typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>Where reports go and what they hold; the log's lines are kept from here on.</summary>
-    public static void Arm(string dataFolder, Log? log, Func<string>? describeOptions)
+    /// <param name="inputTail">The last minute of input as a script, written beside the report so the crash can be replayed.</param>
+    public static void Arm(string dataFolder, Log? log, Func<string>? describeOptions, Func<string>? inputTail = null)
     {
         folder = dataFolder;
         options = describeOptions;
+        input = inputTail ?? input;
         if (log is not null)
         {
             listening?.Dispose();
@@ -46,7 +49,8 @@ public static class CrashReport
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(path, Text(error));
+            var script = WriteInput(Path.ChangeExtension(path, ".script.txt"));
+            File.WriteAllText(path, Text(error) + (script is null ? "" : $"{Environment.NewLine}input: the last minute of it, as a script to replay (--headless --script): {script}{Environment.NewLine}"));
             Console.Error.WriteLine($"Gearwyrm stopped on an unexpected error. A report for the developers is in {path}");
             return path;
         }
@@ -54,6 +58,25 @@ public static class CrashReport
         {
             Console.Error.WriteLine($"Gearwyrm stopped on an unexpected error, and the report could not be written to {path} ({e.Message}):");
             Console.Error.WriteLine(error);
+            return null;
+        }
+    }
+
+    /// <summary>The input tail beside the report; its path, or null when there is none or it could not be written.</summary>
+    private static string? WriteInput(string path)
+    {
+        try
+        {
+            if (input?.Invoke() is not { } text)
+            {
+                return null;
+            }
+            File.WriteAllText(path, text);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The report matters more than the replay; it goes on without it.
             return null;
         }
     }

@@ -65,7 +65,7 @@ public static class HostSetup
         }
         // Read at start, so the window opens as the player left it; --option values hold for this run.
         var gameOptions = GameOptions.For(host.Runtime);
-        CrashReport.Arm(DataFolder.Resolve(options.DataDir), host.Runtime.Log, () => gameOptions.Describe());
+        CrashReport.Arm(DataFolder.Resolve(options.DataDir), host.Runtime.Log, () => gameOptions.Describe(), host.Recorder.Tail);
         foreach (var assignment in options.Options)
         {
             if (gameOptions.Override(assignment) is { } wrong)

@@ -87,6 +87,9 @@ public sealed class Runtime
 
     public Application Application { get; } = new();
 
+    /// <summary>The game's chance, seeded: a run replayed with the same input takes the same turns.</summary>
+    public Random Random { get; } = new(1);
+
     public UrlOpener UrlOpener { get; }
 
     public UiThreadQueue UiThread { get; } = new();

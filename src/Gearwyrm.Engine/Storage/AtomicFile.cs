@@ -6,17 +6,27 @@ namespace Gearwyrm.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; null on success, else why it failed (the old file is untouched).</summary>
-    public static string? Write(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/>; null on success, else why it failed (the old file
+    /// is untouched). <paramref name="create"/> opens the temporary file (tests put a full disk there).
+    /// </summary>
+    public static string? Write(string path, ReadOnlySpan<byte> bytes, Func<string, Stream>? create = null)
     {
         var temporary = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = create?.Invoke(temporary) ?? new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream onDisk)
+                {
+                    onDisk.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
             }
             File.Move(temporary, path, overwrite: true);
             return null;
@@ -25,6 +35,7 @@ public static class AtomicFile
         {
             try
             {
+                // A half-written temporary file only takes space a full disk does not have.
                 File.Delete(temporary);
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
@@ -35,22 +46,44 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Moves a file that cannot be read out of the way as NAME.corrupt-TIMESTAMP, so the player's next
-    /// save does not overwrite what may still be mended by hand. Returns the new path, or null with the reason.
+    /// Moves a file (or a folder where the file should be) that cannot be read out of the way as
+    /// NAME.corrupt-TIMESTAMP, with -2, -3… when that name is taken: an earlier copy, which may still be
+    /// mended by hand, is never overwritten. Returns the new path, or null with the reason.
     /// </summary>
     public static string? MoveAside(string path, out string? error)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmss}";
-        try
+        var stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmss}";
+        for (int n = 1; n < 1000; n++)
         {
-            File.Move(path, aside, overwrite: true);
-            error = null;
-            return aside;
+            var aside = n == 1 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+            try
+            {
+                if (Directory.Exists(path))
+                {
+                    Directory.Move(path, aside);
+                }
+                else
+                {
+                    File.Move(path, aside, overwrite: false);
+                }
+                error = null;
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
+            {
+                // Another copy took the name between the look and the move; try the next.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return null;
-        }
+        error = "no free name is left beside it";
+        return null;
     }
 }

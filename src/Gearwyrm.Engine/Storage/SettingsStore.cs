@@ -61,40 +61,14 @@ public sealed class SettingsStore
             IsDirty = false;
             return true;
         }
-        var temporary = Path + ".tmp";
-        try
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, new JsonSerializerOptions { WriteIndented = true });
+        if (AtomicFile.Write(Path, bytes, CreateFile) is { } error)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, new JsonSerializerOptions { WriteIndented = true });
-            using (var stream = CreateFile(temporary))
-            {
-                stream.Write(bytes);
-                if (stream is FileStream onDisk)
-                {
-                    onDisk.Flush(flushToDisk: true);
-                }
-                else
-                {
-                    stream.Flush();
-                }
-            }
-            File.Move(temporary, Path, overwrite: true);
-            IsDirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"settings not saved to {Path}: {e.Message}; the next save tries again");
-            try
-            {
-                // A half-written temporary file only takes space a full disk does not have.
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-            }
+            log.Write($"settings not saved to {Path}: {error}; the next save tries again");
             return false;
         }
+        IsDirty = false;
+        return true;
     }
 
     private void Load(string path)
@@ -157,40 +131,15 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Moves a file or folder out of the store's way under a name no earlier copy has.</summary>
     private void MoveAside(string path, string why)
     {
-        var stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmss}";
-        for (int n = 1; n < 1000; n++)
+        if (AtomicFile.MoveAside(path, out var error) is { } aside)
         {
-            var aside = n == 1 ? stamp : $"{stamp}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                if (Directory.Exists(path))
-                {
-                    Directory.Move(path, aside);
-                }
-                else
-                {
-                    File.Move(path, aside, overwrite: false);
-                }
-                log.Write($"settings file {path} {why}; moved aside to {aside}, starting from an empty store");
-                return;
-            }
-            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
-            {
-                // Another copy took the name between the look and the move; try the next.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Write($"settings file {path} {why} and could not be moved to {aside}: {e.Message}; starting from an empty store");
-                return;
-            }
+            log.Write($"settings file {path} {why}; moved aside to {aside}, starting from an empty store");
         }
-        log.Write($"settings file {path} {why} and no free name was left to move it aside; starting from an empty store");
+        else
+        {
+            log.Write($"settings file {path} {why} and could not be moved aside: {error}; starting from an empty store");
+        }
     }
 }

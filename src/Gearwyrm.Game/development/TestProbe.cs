@@ -26,6 +26,9 @@ public sealed class TestProbe : Behaviour
 
     public void save() => Runtime.Store.Save();
 
+    /// <summary>An error nothing catches, as a fault in the host would be: the process ends with a crash report.</summary>
+    public void crash(string why) => new Thread(() => throw new InvalidOperationException(why)).Start();
+
     public void tick() => Log.Write($"tick {Clock.GameTime:0.00}");
 
     /// <summary>Saves the store every frame with all entries equal, so a torn save would show.</summary>

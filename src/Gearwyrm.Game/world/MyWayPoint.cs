@@ -60,7 +60,7 @@ public sealed class MyWayPoint : Behaviour
         if (rand)
         {
             // The draw covers the waypoints list, but never reaches past the path's points.
-            num = Random.Shared.Next(Math.Clamp(waypoints.Length, 1, points));
+            num = Runtime.Random.Next(Math.Clamp(waypoints.Length, 1, points));
         }
         else if (reverse)
         {

@@ -11,7 +11,7 @@ public sealed class ReplayTests : WindowRunTests
         var recording = Path.Combine(dir, "session.txt");
         var (windowDump, replayDump) = (Path.Combine(dir, "window.json"), Path.Combine(dir, "replay.json"));
 
-        var window = GameProcess.RunOn(display.Name, Game(1, "--script", LevelScript(1), "--record", recording, "--dump", windowDump,
+        var window = GameProcess.RunOn(display.Name, TimeSpan.FromMinutes(5), Game(1, "--script", LevelScript(1), "--record", recording, "--dump", windowDump,
             "--data-dir", Folder("window"), "--width", "640", "--height", "360"));
         var replay = GameProcess.Run(Game(1, "--headless", "--script", recording, "--dump", replayDump, "--data-dir", Folder("replay")));
 
