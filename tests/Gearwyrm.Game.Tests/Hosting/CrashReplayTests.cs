@@ -13,7 +13,7 @@ public sealed class CrashReplayTests : IDisposable
         File.WriteAllText(script, "0.1 key W down\n0.4 key W up\n0.5 set TestProbe.frames 5\n1 call TestProbe.crash the renderer lost its mesh\n");
         var played = Directory.CreateDirectory(Path.Combine(dir, "played")).FullName;
 
-        var crashed = GameProcess.Run("--headless", "--scene", "TestScene", "--script", script, "--data-dir", played);
+        var crashed = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--script", script, "--data-dir", played);
 
         Assert.NotEqual(0, crashed.Code);
         var input = Assert.Single(Directory.GetFiles(played, "crash-*.script.txt"));
@@ -24,7 +24,7 @@ public sealed class CrashReplayTests : IDisposable
         Assert.Contains("1.000 call TestProbe.crash the renderer lost its mesh", lines);
 
         var replayed = Directory.CreateDirectory(Path.Combine(dir, "replayed")).FullName;
-        var again = GameProcess.Run("--headless", "--scene", "TestScene", "--script", input, "--data-dir", replayed);
+        var again = GameProcess.Run("--headless", "--dev", "--scene", "TestScene", "--script", input, "--data-dir", replayed);
 
         Assert.NotEqual(0, again.Code);
         Assert.Contains("the renderer lost its mesh", File.ReadAllText(Directory.GetFiles(replayed, "crash-*.txt").Single(f => !f.EndsWith(".script.txt"))));

@@ -15,7 +15,7 @@ public sealed class WindowLossTests : IDisposable
         using var display = VirtualDisplay.Open();
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "0.2 call TestProbe.remember 42\n0.5 call TestProbe.say ready\n");
-        using var game = GameProcess.StartOn(display.Name, "--scene", "TestScene", "--script", script, "--data-dir", dir, "--width", "640", "--height", "360");
+        using var game = GameProcess.StartOn(display.Name, "--dev", "--scene", "TestScene", "--script", script, "--data-dir", dir, "--width", "640", "--height", "360");
         var error = game.StandardError.ReadToEndAsync();
         if (!GameProcess.WaitForLine(game, "ready"))
         {
