@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gearwyrm.Engine.Rendering;
 using Raylib_cs;
 
@@ -7,69 +8,30 @@ namespace Gearwyrm.Desktop.Rendering;
 public static unsafe class MeshUpload
 {
     /// <summary>Uploads lit-shader triangles, whose surface and baked light ride in the second UV set.</summary>
-    public static Mesh Upload(LitMesh data)
-    {
-        int n = data.VertexCount;
-        var mesh = new Mesh
-        {
-            VertexCount = n,
-            TriangleCount = data.Indices.Count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Count * sizeof(ushort))),
-        };
-        for (int i = 0; i < n; i++)
-        {
-            var p = data.Positions[i];
-            var nrm = data.Normals[i];
-            var uv = data.Uvs[i];
-            var extra = data.Extras[i];
-            var c = data.Colors[i];
-            mesh.Vertices[i * 3] = p.X;
-            mesh.Vertices[i * 3 + 1] = p.Y;
-            mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Normals[i * 3] = nrm.X;
-            mesh.Normals[i * 3 + 1] = nrm.Y;
-            mesh.Normals[i * 3 + 2] = nrm.Z;
-            mesh.TexCoords[i * 2] = uv.X;
-            mesh.TexCoords[i * 2 + 1] = uv.Y;
-            mesh.TexCoords2[i * 2] = extra.X;
-            mesh.TexCoords2[i * 2 + 1] = extra.Y;
-            mesh.Colors[i * 4] = c.R;
-            mesh.Colors[i * 4 + 1] = c.G;
-            mesh.Colors[i * 4 + 2] = c.B;
-            mesh.Colors[i * 4 + 3] = c.A;
-        }
-        for (int i = 0; i < data.Indices.Count; i++)
-        {
-            mesh.Indices[i] = data.Indices[i];
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
+    public static Mesh Upload(LitMesh data) => Upload(data.Positions, data.Normals, data.Uvs, data.Extras, data.Colors, data.Indices);
 
-    public static Mesh Upload(MeshData data)
+    public static Mesh Upload(MeshData data) => Upload(data.Positions, data.Normals, data.Uvs, null, data.Colors, data.Indices);
+
+    private static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<Vector2>? extras, List<Engine.Core.Color> colors, List<ushort> indices)
     {
-        int n = data.VertexCount;
+        int n = positions.Count;
         var mesh = new Mesh
         {
             VertexCount = n,
-            TriangleCount = data.TriangleCount,
+            TriangleCount = indices.Count / 3,
             Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            TexCoords2 = extras is null ? null : (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Count * sizeof(ushort))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort))),
         };
         for (int i = 0; i < n; i++)
         {
-            var p = data.Positions[i];
-            var nrm = data.Normals[i];
-            var uv = data.Uvs[i];
-            var c = data.Colors[i];
+            var p = positions[i];
+            var nrm = normals[i];
+            var uv = uvs[i];
+            var c = colors[i];
             mesh.Vertices[i * 3] = p.X;
             mesh.Vertices[i * 3 + 1] = p.Y;
             mesh.Vertices[i * 3 + 2] = p.Z;
@@ -78,14 +40,19 @@ public static unsafe class MeshUpload
             mesh.Normals[i * 3 + 2] = nrm.Z;
             mesh.TexCoords[i * 2] = uv.X;
             mesh.TexCoords[i * 2 + 1] = uv.Y;
+            if (extras is not null)
+            {
+                mesh.TexCoords2[i * 2] = extras[i].X;
+                mesh.TexCoords2[i * 2 + 1] = extras[i].Y;
+            }
             mesh.Colors[i * 4] = c.R;
             mesh.Colors[i * 4 + 1] = c.G;
             mesh.Colors[i * 4 + 2] = c.B;
             mesh.Colors[i * 4 + 3] = c.A;
         }
-        for (int i = 0; i < data.Indices.Count; i++)
+        for (int i = 0; i < indices.Count; i++)
         {
-            mesh.Indices[i] = data.Indices[i];
+            mesh.Indices[i] = indices[i];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
