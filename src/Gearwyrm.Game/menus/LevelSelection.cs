@@ -75,8 +75,7 @@ public sealed class LevelSelection : Behaviour
 
     public bool checkIfLocked(int leveltoCheck)
     {
-        int unlocked = Runtime.Store.GetInt(GameConstants.unlockedLevels, 1);
-        if (unlocked >= leveltoCheck)
+        if (unlockedLevel() >= leveltoCheck)
         {
             selectBtn.SetActive(true);
             return true;
@@ -86,12 +85,15 @@ public sealed class LevelSelection : Behaviour
         return false;
     }
 
+    // A store edited by hand or damaged can hold 0 or less; level 1 stays open whatever it says.
+    private int unlockedLevel() => Math.Max(1, Runtime.Store.GetInt(GameConstants.unlockedLevels, 1));
+
     public void checkLevelsAreLocked()
     {
         for (int i = 0; i < locks.Length; i++)
         {
             Log.Write("i: " + i.ToString(CultureInfo.InvariantCulture));
-            if (i < Runtime.Store.GetInt(GameConstants.unlockedLevels, 1))
+            if (i < unlockedLevel())
             {
                 locks[i].SetActive(false);
             }

@@ -29,6 +29,8 @@ public sealed class LevelSelectionTests : IDisposable
 
     [Theory]
     [InlineData(null, 1)]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
     [InlineData(1, 1)]
     [InlineData(5, 5)]
     [InlineData(30, 30)]
