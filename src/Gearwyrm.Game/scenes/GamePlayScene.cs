@@ -74,7 +74,7 @@ public static class GamePlayScene
         var time = world.Daylight.For(GameConstants.activeLevel is >= 1 and <= LevelCatalog.Count ? data.Levels[GameConstants.activeLevel - 1] : null);
         world.Daylight.Apply(scene.CreateEntity("sun").AddComponent<SunLight>(), time);
 
-        GamePlaySceneWorld.City(scene, data.City);
+        var city = GamePlaySceneWorld.City(scene, data.City);
         BuildLevels(scene, lm, data.Levels);
         world.Daylight.LightStreets(scene, time);
 
@@ -85,22 +85,22 @@ public static class GamePlayScene
 
         GamePlaySceneWorld.Forms(scene, gpm);
         Gearwyrm.Game.menus.CarBodies.Fit(scene, gpm.playerCar!, carBodyPicker);
-        GamePlaySceneHud.Build(scene, gpm);
+        var hud = GamePlaySceneHud.Build(scene, gpm);
 
         var timeEntity = scene.CreateEntity("time");
         var timer = timeEntity.AddComponent<Timer>();
         timer.gpm = gpm;
-        timer.text = gpm.mainCanvas!.FindChild("text")!.GetComponent<Engine.Ui.UiText>();
+        timer.text = hud.Clock;
         gpm.time = timer;
 
         // Made last so that its first frame finds the player already on its starting point.
         GamePlaySceneWorld.Cameras(scene, gpm);
-        GamePlaySceneForms.Build(scene, gpm);
+        GamePlaySceneForms.Build(scene, gpm, city);
         GamePlaySceneAim.Build(scene, gpm);
         GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors);
         var playing = data.Levels[state.GameConstants.activeLevel - 1];
         GamePlaySceneWork.Fit(scene, gpm, playing?.WorkVehicle ?? WorkVehicle.None, lm.levels[state.GameConstants.activeLevel - 1]);
-        GamePlaySceneClues.Build(scene, gpm, lm, playing?.Hint);
+        GamePlaySceneClues.Build(scene, gpm, lm, hud, playing?.Hint);
         scene.CreateEntity("soundCues").AddComponent<SoundCues>(c =>
         {
             c.gpm = gpm;

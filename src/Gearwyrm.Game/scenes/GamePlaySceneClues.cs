@@ -17,7 +17,7 @@ internal static class GamePlaySceneClues
 {
     private const int TargetMarks = 16;
 
-    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, string? hint)
+    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, GamePlayHud hud, string? hint)
     {
         int n = GameConstants.activeLevel;
         var clues = scene.CreateEntity("clues");
@@ -26,15 +26,15 @@ internal static class GamePlaySceneClues
             t.gpm = gpm;
             t.level = n >= 1 && n <= lm.levels.Length ? lm.levels[n - 1] : null;
         });
-        Minimap(scene, gpm, clues, tracker);
-        EdgeArrow(scene, gpm, clues, tracker);
-        Hint(scene, gpm, clues, hint);
+        Minimap(scene, gpm, clues, tracker, hud.Minimap);
+        EdgeArrow(scene, gpm, clues, tracker, hud.MainCanvas);
+        Hint(scene, gpm, clues, hud.MainCanvas, hint);
     }
 
     // Under the clock and the kills, clear of the middle of the view.
-    private static void Hint(Scene scene, GamePlayManager gpm, Entity clues, string? hint)
+    private static void Hint(Scene scene, GamePlayManager gpm, Entity clues, Entity canvas, string? hint)
     {
-        if (string.IsNullOrWhiteSpace(hint) || gpm.mainCanvas is not { } canvas)
+        if (string.IsNullOrWhiteSpace(hint))
         {
             return;
         }
@@ -47,48 +47,35 @@ internal static class GamePlaySceneClues
         });
     }
 
-    private static void Minimap(Scene scene, GamePlayManager gpm, Entity clues, ObjectiveTracker tracker)
+    private static void Minimap(Scene scene, GamePlayManager gpm, Entity clues, ObjectiveTracker tracker, MinimapParts map)
     {
-        var view = gpm.minimap?.FindChild("mapView");
-        var player = view?.FindChild("mapPlayer");
-        if (view is null || player is null)
-        {
-            return;
-        }
-        var viewRect = view.GetComponent<UiRect>()!;
-        var city = view.FindChild("mapCity")!;
-        var layer = view.FindChild("mapMarks")!;
-        var objective = Mark(scene, layer, "mapObjective", new Vector2(26f, 26f), Accent, 6f);
+        var objective = Mark(scene, map.Marks, "mapObjective", new Vector2(26f, 26f), Accent, 6f);
         objective.Entity.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         var marks = new UiRect[TargetMarks];
         for (int i = 0; i < marks.Length; i++)
         {
-            marks[i] = Mark(scene, layer, $"mapTarget {i}", new Vector2(16f, 16f), Bad, 8f);
+            marks[i] = Mark(scene, map.Marks, $"mapTarget {i}", new Vector2(16f, 16f), Bad, 8f);
             marks[i].Entity.SetActive(false);
         }
         // The player's heading is always up on this map.
-        Image(scene, player, "mapHeading", Middle, new Vector2(0f, -17f), new Vector2(10f, 10f), Accent, 5f);
+        Image(scene, map.Player, "mapHeading", Middle, new Vector2(0f, -17f), new Vector2(10f, 10f), Accent, 5f);
         clues.AddComponent<CityMinimap>(m =>
         {
             m.gpm = gpm;
             m.tracker = tracker;
-            m.city = city.GetComponent<UiRect>();
+            m.city = map.City;
             m.objectiveMark = objective;
             m.targetMarks = marks;
-            m.north = gpm.minimap!.FindChild("mapNorth")?.GetComponent<UiRect>();
-            m.viewSize = viewRect.Size.X;
+            m.north = map.North;
+            m.viewSize = map.View.Size.X;
         });
     }
 
     private static UiRect Mark(Scene scene, Entity layer, string name, Vector2 size, Color color, float corner) =>
         Image(scene, layer, name, Middle, Vector2.Zero, size, color, corner).Entity.GetComponent<UiRect>()!;
 
-    private static void EdgeArrow(Scene scene, GamePlayManager gpm, Entity clues, ObjectiveTracker tracker)
+    private static void EdgeArrow(Scene scene, GamePlayManager gpm, Entity clues, ObjectiveTracker tracker, Entity canvas)
     {
-        if (gpm.mainCanvas is not { } canvas)
-        {
-            return;
-        }
         var holder = Node(scene, canvas, "objectiveArrow", Middle, Vector2.Zero, new Vector2(120f, 120f));
         var disc = Image(scene, holder, "objectiveArrowDisc", Middle, Vector2.Zero, new Vector2(96f, 96f), Pill, 48f).Entity;
         var pointer = Label(scene, disc, "objectiveArrowPointer", "\u2192", Middle, Vector2.Zero, new Vector2(96f, 96f), 80f, bold: true, color: Accent);

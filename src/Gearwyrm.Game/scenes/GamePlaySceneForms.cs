@@ -37,9 +37,9 @@ internal static class GamePlaySceneForms
 
     private static readonly Color FireOrange = new(255, 170, 60, 230);
 
-    public static void Build(Scene scene, GamePlayManager gpm)
+    public static void Build(Scene scene, GamePlayManager gpm, Entity city)
     {
-        TagScenery(scene);
+        TagScenery(city);
         Robot(scene, gpm);
         Dragon(scene, gpm);
         Car(scene, gpm);
@@ -49,13 +49,8 @@ internal static class GamePlaySceneForms
     }
 
     /// <summary>Buildings and the ground are where a missile bursts harmlessly.</summary>
-    private static void TagScenery(Scene scene)
+    private static void TagScenery(Entity city)
     {
-        var city = scene.Find("city", includeInactive: true);
-        if (city is null)
-        {
-            return;
-        }
         foreach (var child in city.Transform.Children)
         {
             if (child.Entity.Name == "ground" || child.Entity.Name.StartsWith("block ", StringComparison.Ordinal))

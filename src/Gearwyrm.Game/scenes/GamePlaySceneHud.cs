@@ -23,15 +23,16 @@ internal static class GamePlaySceneHud
 {
     private const string RewardPitch = "Watch a short video and the next level opens.";
 
-    public static void Build(Scene scene, GamePlayManager gpm)
+    public static GamePlayHud Build(Scene scene, GamePlayManager gpm)
     {
-        Hud(scene, gpm);
+        var hud = Hud(scene, gpm);
         Controls(scene, gpm);
         Boxes(scene, gpm);
-        Panels(scene, gpm);
+        Panels(scene, gpm, hud.PauseButton);
+        return hud;
     }
 
-    private static void Hud(Scene scene, GamePlayManager gpm)
+    private static GamePlayHud Hud(Scene scene, GamePlayManager gpm)
     {
         var canvas = Canvas(scene, "mainCanvas", 0);
         gpm.mainCanvas = canvas;
@@ -59,7 +60,7 @@ internal static class GamePlaySceneHud
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
-        FillText(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
+        var clock = FillText(scene, clockFrame, "text", "0:00", 60f, 4f, bold: true);
         var killbar = Box(scene, canvas, "killbar", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(240f, 58f), Pill, 20f);
         gpm.killbar = killbar;
         Label(scene, killbar, "killsLabel", "KILLS", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), 22f, align: TextAlign.Left, bold: true, color: Accent);
@@ -80,12 +81,13 @@ internal static class GamePlaySceneHud
         var map = Box(scene, minimap, "mapView", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f), new Color(38, 52, 70, 235), 20f);
         // The city's picture and the marks on it (filled in with the level) turn inside this window.
         map.GetComponent<UiRect>()!.ClipsChildren = true;
-        Image(scene, map, "mapCity", Middle, Vector2.Zero, new Vector2(260f, 260f), Color.White);
-        Node(scene, map, "mapMarks", Middle, Vector2.Zero, new Vector2(260f, 260f));
-        Image(scene, map, "mapPlayer", Middle, Vector2.Zero, new Vector2(22f, 22f), Color.White, 11f);
-        Label(scene, minimap, "mapNorth", "N", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(40f, 34f), 28f, bold: true);
+        var mapCity = Image(scene, map, "mapCity", Middle, Vector2.Zero, new Vector2(260f, 260f), Color.White);
+        var mapMarks = Node(scene, map, "mapMarks", Middle, Vector2.Zero, new Vector2(260f, 260f));
+        var mapPlayer = Image(scene, map, "mapPlayer", Middle, Vector2.Zero, new Vector2(22f, 22f), Color.White, 11f);
+        var mapNorth = Label(scene, minimap, "mapNorth", "N", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(40f, 34f), 28f, bold: true);
+        var parts = new MinimapParts(map.GetComponent<UiRect>()!, mapCity.Entity.GetComponent<UiRect>()!, mapMarks, mapPlayer.Entity, mapNorth.Entity.GetComponent<UiRect>()!);
 
-        Button(scene, canvas, "pauseGame", "II", new Vector2(1f, 0f), new Vector2(-340f, 32f), new Vector2(104f, 96f), gpm.pauseGame, color: Quiet);
+        var pause = Button(scene, canvas, "pauseGame", "II", new Vector2(1f, 0f), new Vector2(-340f, 32f), new Vector2(104f, 96f), gpm.pauseGame, color: Quiet);
         Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), () => gpm.toggleUnlockPanel(1), color: Secondary);
 
         // Bottom right: the cool-down rings, shown while the rockets reload.
@@ -95,15 +97,18 @@ internal static class GamePlaySceneHud
         gpm.loadingBar2 = ring2;
 
         // Transformation buttons wait for the transformations themselves.
-        foreach (var name in new[] { "robotBtn", "carBtn", "horceBtn" })
-        {
-            var e = scene.CreateEntity(name, canvas);
-            e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -100f), new Vector2(150f, 150f));
-            e.SetActive(false);
-        }
-        gpm.robotBtn = canvas.FindChild("robotBtn");
-        gpm.carBtn = canvas.FindChild("carBtn");
-        gpm.horceBtn = canvas.FindChild("horceBtn");
+        gpm.robotBtn = FormSlot(scene, canvas, "robotBtn");
+        gpm.carBtn = FormSlot(scene, canvas, "carBtn");
+        gpm.horceBtn = FormSlot(scene, canvas, "horceBtn");
+        return new GamePlayHud(canvas, clock, pause.Button, parts);
+    }
+
+    private static Entity FormSlot(Scene scene, Entity canvas, string name)
+    {
+        var e = scene.CreateEntity(name, canvas);
+        e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -100f), new Vector2(150f, 150f));
+        e.SetActive(false);
+        return e;
     }
 
     // The panel's main button: Enter, or the gamepad's A button.
@@ -167,7 +172,7 @@ internal static class GamePlaySceneHud
         Box(scene, objBox, "objStripe", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100f, 10f), Accent, 4f);
         Label(scene, objBox, "objTitle", "MISSION", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 60f), 44f, bold: true, color: Accent);
         var objText = Label(scene, objBox, "objText", "", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(960f, 170f), 40f);
-        Main(Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), color: Primary, hotKey: Key.Enter));
+        var start = Main(Button(scene, objBox, "hideDialogBox", "START", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 86f), color: Primary, hotKey: Key.Enter));
         objBox.SetActive(false);
 
         // The typed box: the component's own object.
@@ -184,12 +189,12 @@ internal static class GamePlaySceneHud
             d.okBtn = ok.Entity;
         });
         ok.Button.Clicked += dialog.hideObjBox;
-        objBox.FindChild("hideDialogBox")!.GetComponent<UiButton>()!.Clicked += dialog.hideDialogBox;
+        start.Button.Clicked += dialog.hideDialogBox;
         typed.SetActive(false);
         gpm.dialogScript = dialog;
     }
 
-    private static void Panels(Scene scene, GamePlayManager gpm)
+    private static void Panels(Scene scene, GamePlayManager gpm, UiButton pauseButton)
     {
         var canvas = Canvas(scene, "panels", 10);
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
@@ -208,13 +213,14 @@ internal static class GamePlaySceneHud
         pause.SetActive(false);
         gpm.pausePanel = pause;
 
-        var (failed, failedCard) = Panel(scene, canvas, "levelFailPanel", "LEVEL FAILED", "The machines hold the city. Try again?", new Vector2(760f, 640f), Bad);
+        var failedPanel = Panel(scene, canvas, "levelFailPanel", "LEVEL FAILED", "The machines hold the city. Try again?", new Vector2(760f, 640f), Bad);
+        var (failed, failedCard) = failedPanel;
         Main(Button(scene, failedCard, "restartGame", "RETRY", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.restartGame, color: Primary, hotKey: Key.Enter));
         Button(scene, failedCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
         Button(scene, failedCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), gpm.toMainMenu, color: Quiet, hotKey: Key.M);
         var cause = failed.AddComponent<FailCauseLabel>();
         cause.gpm = gpm;
-        cause.text = failedCard.FindChild("levelFailPanel body")?.GetComponent<UiText>();
+        cause.text = failedPanel.Body;
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 
@@ -298,7 +304,7 @@ internal static class GamePlaySceneHud
         canvas.AddComponent<PlayOptions>();
 
         keys.resumeButton = resume;
-        keys.pauseButton = gpm.mainCanvas!.FindChild("pauseGame")!.GetComponent<UiButton>();
+        keys.pauseButton = pauseButton;
         keys.backButtons = new List<UiButton> { options.closeButton, stay, notNow, later, gotIt, resume };
         keys.blockingPanels = new List<Entity> { failed, complete, campaign, tutorial };
         // The pad reaches every button of a panel: the d-pad or the stick moves the highlight, A presses it.
