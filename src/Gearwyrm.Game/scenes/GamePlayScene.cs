@@ -1,11 +1,8 @@
-using System.Numerics;
 using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
-using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Engine.Scenes;
-using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.state;
@@ -62,19 +59,14 @@ public static class GamePlayScene
             scene.Runtime.Log.Write("Level not loaded: " + error);
         }
 
-        // Made first, so that it reads the car chosen in the menus before the level setup changes activeCharacter.
         var carBodyPicker = scene.CreateEntity("carBodyPicker");
-        var gpmEntity = scene.CreateEntity("gpm");
-        var gpm = gpmEntity.AddComponent<GamePlayManager>();
-        var lmEntity = scene.CreateEntity("lm");
-        var lm = lmEntity.AddComponent<LevelManager>();
-        lm.gpm = gpm;
-        gpm.lm = lm;
+        var gpm = scene.CreateEntity("gpm").AddComponent<GamePlayManager>();
+        var lm = LevelSetup(scene, gpm, carBodyPicker);
 
-        var time = world.Daylight.For(GameConstants.activeLevel is >= 1 and <= LevelCatalog.Count ? data.Levels[GameConstants.activeLevel - 1] : null);
+        var time = world.Daylight.For(data.Levels[GameConstants.activeLevel - 1]);
         world.Daylight.Apply(scene.CreateEntity("sun").AddComponent<SunLight>(), time);
 
-        var city = GamePlaySceneWorld.City(scene, data.City);
+        GamePlaySceneWorld.City(scene, data.City);
         BuildLevels(scene, lm, data.Levels);
         world.Daylight.LightStreets(scene, time);
 
@@ -83,23 +75,26 @@ public static class GamePlayScene
         gpm.typeWriterSound = Sound(scene, "typeWriterSound", GameSounds.TypingLoop, loop: true);
         gpm.listener = scene.CreateEntity("listener");
 
-        GamePlaySceneWorld.Forms(scene, gpm);
-        Gearwyrm.Game.menus.CarBodies.Fit(scene, gpm.playerCar!, carBodyPicker);
-        var hud = GamePlaySceneHud.Build(scene, gpm);
+        var controls = GamePlaySceneHud.Controls(scene, gpm);
+        var robot = GamePlaySceneRobot.Build(scene, gpm, controls);
+        var dragon = GamePlaySceneDragon.Build(scene, gpm, controls);
+        var car = GamePlaySceneCar.Build(scene, gpm, controls, carBodyPicker);
+        gpm.missile = GamePlaySceneForms.Missile;
+        var cameras = GamePlaySceneCameras.Build(scene, gpm, lm, robot, dragon, car);
+        var hud = GamePlaySceneHud.Build(scene, gpm, controls, dragon, car);
 
-        var timeEntity = scene.CreateEntity("time");
-        var timer = timeEntity.AddComponent<Timer>();
-        timer.gpm = gpm;
-        timer.text = hud.Clock;
+        var timer = scene.CreateEntity("time").AddComponent<Timer>(t =>
+        {
+            t.gpm = gpm;
+            t.text = hud.Clock;
+        });
         gpm.time = timer;
 
-        // Made last so that its first frame finds the player already on its starting point.
-        GamePlaySceneWorld.Cameras(scene, gpm);
-        GamePlaySceneForms.Build(scene, gpm, city);
-        GamePlaySceneAim.Build(scene, gpm);
-        GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors);
-        var playing = data.Levels[state.GameConstants.activeLevel - 1];
-        GamePlaySceneWork.Fit(scene, gpm, playing?.WorkVehicle ?? WorkVehicle.None, lm.levels[state.GameConstants.activeLevel - 1]);
+        GamePlaySceneAim.Build(scene, gpm, hud, robot);
+        GamePlaySceneEffects.Build(scene, gpm, robot, dragon, car);
+        var objects = GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors, robot, dragon, car);
+        var playing = data.Levels[GameConstants.activeLevel - 1];
+        GamePlaySceneWork.Fit(scene, car, cameras, playing?.WorkVehicle ?? WorkVehicle.None, objects);
         GamePlaySceneClues.Build(scene, gpm, lm, hud, playing?.Hint);
         scene.CreateEntity("soundCues").AddComponent<SoundCues>(c =>
         {
@@ -110,6 +105,19 @@ public static class GamePlayScene
 
         var fade = scene.CreateEntity(FadeOverlay.ObjectName);
         fade.AddComponent<FadeOverlay>();
+    }
+
+    /// <summary>
+    /// The level manager. <paramref name="carBodyPicker"/> is made before it because the picker shows the
+    /// car chosen in the menus as it is created, and the manager's test mode, also at creation, may force
+    /// another character.
+    /// </summary>
+    private static LevelManager LevelSetup(Scene scene, GamePlayManager gpm, Entity carBodyPicker)
+    {
+        var lm = scene.CreateEntity("lm").AddComponent<LevelManager>();
+        lm.gpm = gpm;
+        gpm.lm = lm;
+        return lm;
     }
 
     /// <summary>

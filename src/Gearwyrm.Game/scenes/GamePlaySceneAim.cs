@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Ui;
-using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.hud;
 using static Gearwyrm.Game.ui.UiKit;
@@ -11,18 +10,16 @@ namespace Gearwyrm.Game.scenes;
 
 /// <summary>
 /// The marks drawn over the view while fighting: reticle, target bracket with its health, missile lock,
-/// the red edge and the arrow towards whoever hit the player, and the "no effect" cue. Runs after the
-/// forms and their cameras exist, so the marks follow the view of this frame.
+/// the red edge and the arrow towards whoever hit the player, and the "no effect" cue.
 /// </summary>
 internal static class GamePlaySceneAim
 {
-    public static void Build(Scene scene, GamePlayManager gpm)
+    public static void Build(Scene scene, GamePlayManager gpm, GamePlayHud hud, RobotForm robot)
     {
-        var canvas = gpm.mainCanvas!;
-        var layer = Stretch(scene, canvas, "aimMarks");
+        var layer = Stretch(scene, hud.MainCanvas, "aimMarks");
         var marks = layer.AddComponent<AimMarks>();
         marks.gpm = gpm;
-        marks.robotAim = gpm.playerRobot?.GetComponent<PlayerAim>();
+        marks.robotAim = robot.Aim;
 
         var reticle = Node(scene, layer, "reticle", Middle, Vector2.Zero, new Vector2(8f, 8f));
         Image(scene, reticle, "reticleDot", Middle, Vector2.Zero, new Vector2(6f, 6f), Color.White, 3f);
@@ -65,11 +62,6 @@ internal static class GamePlaySceneAim
         Hits(scene, gpm, layer, marks);
         NoEffect(scene, layer, marks);
         scene.CreateEntity("hitStop").AddComponent<HitStop>();
-        foreach (var rig in new[] { gpm.mainCam, gpm.horseCam, gpm.carCam })
-        {
-            // Added after each rig's own follow, so it shakes the final view.
-            rig?.AddComponent<CameraShake>();
-        }
     }
 
     private static void NoEffect(Scene scene, Entity layer, AimMarks marks)

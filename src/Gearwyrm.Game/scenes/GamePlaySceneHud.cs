@@ -23,16 +23,19 @@ internal static class GamePlaySceneHud
 {
     private const string RewardPitch = "Watch a short video and the next level opens.";
 
-    public static GamePlayHud Build(Scene scene, GamePlayManager gpm)
+    // The cool-down ring, bottom right; the forms' missile buttons sit in it.
+    public static readonly Vector2 RingCorner = new(-60f, -100f);
+    public const float RingSize = 160f;
+
+    public static GamePlayHud Build(Scene scene, GamePlayManager gpm, OnScreenControls controls, DragonForm dragon, CarForm car)
     {
-        var hud = Hud(scene, gpm);
-        Controls(scene, gpm);
+        var hud = Hud(scene, gpm, dragon, car);
         Boxes(scene, gpm);
-        Panels(scene, gpm, hud.PauseButton);
+        Panels(scene, gpm, hud, controls);
         return hud;
     }
 
-    private static GamePlayHud Hud(Scene scene, GamePlayManager gpm)
+    private static GamePlayHud Hud(Scene scene, GamePlayManager gpm, DragonForm dragon, CarForm car)
     {
         var canvas = Canvas(scene, "mainCanvas", 0);
         gpm.mainCanvas = canvas;
@@ -56,7 +59,7 @@ internal static class GamePlaySceneHud
             float f = bar.Normalized;
             bar.FillColor = f > 0.5f ? Color.Lerp(Present(Warning), Present(Good), (f - 0.5f) * 2f) : Color.Lerp(Present(Bad), Present(Warning), f * 2f);
         };
-        GamePlaySceneReadouts.Build(scene, gpm, canvas, healthFrame);
+        GamePlaySceneReadouts.Build(scene, gpm, canvas, healthFrame, dragon);
 
         // Top centre: the clock, and the kills under it.
         var clockFrame = Box(scene, canvas, "clockFrame", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 84f), Pill, 24f);
@@ -90,24 +93,30 @@ internal static class GamePlaySceneHud
         var pause = Button(scene, canvas, "pauseGame", "II", new Vector2(1f, 0f), new Vector2(-340f, 32f), new Vector2(104f, 96f), gpm.pauseGame, color: Quiet);
         Button(scene, canvas, "toggleUnlockPanel 1", "SKIP LEVEL", new Vector2(1f, 0f), new Vector2(-36f, 332f), new Vector2(280f, 76f), () => gpm.toggleUnlockPanel(1), color: Secondary);
 
-        // Bottom right: the cool-down rings, shown while the rockets reload.
-        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", new Vector2(-60f, -100f), out var ring1);
+        // Bottom right: the cool-down rings, shown while the rockets reload. Both fill together; one place shows them as one.
+        gpm.radialProgressBar = Ring(scene, canvas, "radialProgressBar", "loadingBar", RingCorner, out var ring1);
         gpm.loadingBar = ring1;
-        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", new Vector2(-250f, -100f), out var ring2);
+        gpm.radialProgressBar2 = Ring(scene, canvas, "radialProgressBar2", "loadingBar2", RingCorner, out var ring2);
         gpm.loadingBar2 = ring2;
 
-        // Transformation buttons wait for the transformations themselves.
-        gpm.robotBtn = FormSlot(scene, canvas, "robotBtn");
-        gpm.carBtn = FormSlot(scene, canvas, "carBtn");
-        gpm.horceBtn = FormSlot(scene, canvas, "horceBtn");
+        // Top left, under the health: one button per form; the robot's shows only while another form is out.
+        gpm.robotBtn = FormButton(scene, canvas, "robotBtn", "ROBOT", 0, ControlScheme.Robot, () => gpm.transformBtn(1));
+        gpm.robotBtn.SetActive(false);
+        gpm.carBtn = FormButton(scene, canvas, "carBtn", "CAR", 2, ControlScheme.Car, () => gpm.transformBtn(3));
+        gpm.horceBtn = FormButton(scene, canvas, "horceBtn", "DRAGON", 1, ControlScheme.Dragon, () => gpm.transformBtn(2));
+        car.Body.AddComponent<OwnFormButton>(o => o.button = gpm.carBtn);
         return new GamePlayHud(canvas, clock, pause.Button, parts);
     }
 
-    private static Entity FormSlot(Scene scene, Entity canvas, string name)
+    private static Entity FormButton(Scene scene, Entity canvas, string name, string label, int index, ControlAction action, Action clicked)
     {
         var e = scene.CreateEntity(name, canvas);
-        e.AddComponent<UiRect>().Anchor(new Vector2(1f, 1f), new Vector2(-460f, -100f), new Vector2(150f, 150f));
-        e.SetActive(false);
+        e.AddComponent<UiRect>().Anchor(new Vector2(0f, 0f), new Vector2(36f + index * 180f, 150f), new Vector2(166f, 96f));
+        e.AddComponent<UiImage>(i => i.CornerRadius = 20f);
+        var button = e.AddComponent<UiButton>(b => { b.HotKey = action.Key; b.AltHotKey = action.Pad; });
+        Paint(button, new Color(44, 58, 92, 220));
+        button.Clicked += clicked;
+        FillText(scene, e, name + " label", label, 30f, 6f, bold: true);
         return e;
     }
 
@@ -138,7 +147,8 @@ internal static class GamePlaySceneHud
         return holder;
     }
 
-    private static void Controls(Scene scene, GamePlayManager gpm)
+    /// <summary>The touch controls, one canvas per form; each form's builder puts its own buttons on its canvas.</summary>
+    public static OnScreenControls Controls(Scene scene, GamePlayManager gpm)
     {
         var controls = Canvas(scene, "playerControls", 1);
         gpm.playerControls = controls;
@@ -153,12 +163,15 @@ internal static class GamePlaySceneHud
         });
         var knob = Node(scene, stick, "moveStickKnob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         knob.AddComponent<UiImage>(i => { i.Color = new Color(255, 255, 255, 150); i.CornerRadius = 55f; });
-        stick.AddComponent<CharacterControllerStick>(s => s.Knob = knob.GetComponent<UiRect>());
+        var move = stick.AddComponent<CharacterControllerStick>(s => s.Knob = knob.GetComponent<UiRect>());
 
-        gpm.carControls = Canvas(scene, "carControls", 1);
-        gpm.carControls.SetActive(false);
-        gpm.horseControls = Canvas(scene, "horseControls", 1);
-        gpm.horseControls.SetActive(false);
+        var car = Canvas(scene, "carControls", 1);
+        car.SetActive(false);
+        gpm.carControls = car;
+        var dragon = Canvas(scene, "horseControls", 1);
+        dragon.SetActive(false);
+        gpm.horseControls = dragon;
+        return new OnScreenControls(controls, move, car, dragon);
     }
 
     private static void Boxes(Scene scene, GamePlayManager gpm)
@@ -194,7 +207,7 @@ internal static class GamePlaySceneHud
         gpm.dialogScript = dialog;
     }
 
-    private static void Panels(Scene scene, GamePlayManager gpm, UiButton pauseButton)
+    private static void Panels(Scene scene, GamePlayManager gpm, GamePlayHud hud, OnScreenControls controls)
     {
         var canvas = Canvas(scene, "panels", 10);
         var keys = canvas.AddComponent<GamePlaySceneKeys>();
@@ -296,7 +309,7 @@ internal static class GamePlaySceneHud
             help.refresh();
             tutorial.SetActive(true);
         };
-        KeyStrip(scene, gpm, help);
+        KeyStrip(scene, hud, controls, help);
 
         // Over everything else on the panels' canvas; Escape closes it before it reaches the pause panel.
         var options = OptionsScreen.Build(scene, canvas, gpm.BtnSound);
@@ -304,7 +317,7 @@ internal static class GamePlaySceneHud
         canvas.AddComponent<PlayOptions>();
 
         keys.resumeButton = resume;
-        keys.pauseButton = pauseButton;
+        keys.pauseButton = hud.PauseButton;
         keys.backButtons = new List<UiButton> { options.closeButton, stay, notNow, later, gotIt, resume };
         keys.blockingPanels = new List<Entity> { failed, complete, campaign, tutorial };
         // The pad reaches every button of a panel: the d-pad or the stick moves the highlight, A presses it.
@@ -312,18 +325,15 @@ internal static class GamePlaySceneHud
     }
 
     /// <summary>For keyboard and pad players, the form's actions along the bottom while the touch controls are not drawn.</summary>
-    private static void KeyStrip(Scene scene, GamePlayManager gpm, ControlsHelp help)
+    private static void KeyStrip(Scene scene, GamePlayHud hud, OnScreenControls controls, ControlsHelp help)
     {
-        var frame = Image(scene, gpm.mainCanvas!, "keyStrip", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(1100f, 50f), Pill, 14f).Entity;
+        var frame = Image(scene, hud.MainCanvas, "keyStrip", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(1100f, 50f), Pill, 14f).Entity;
         help.strip = FillText(scene, frame, "keyStripText", "", 24f, 6f);
         help.stripFrame = frame;
         var reveal = scene.CreateEntity("touchControls").AddComponent<TouchControlsReveal>();
-        foreach (var controls in new[] { gpm.playerControls, gpm.horseControls, gpm.carControls })
+        foreach (var canvas in new[] { controls.Robot, controls.Dragon, controls.Car })
         {
-            if (controls?.GetComponent<UiCanvas>() is { } c)
-            {
-                reveal.canvases.Add(c);
-            }
+            reveal.canvases.Add(canvas.GetComponent<UiCanvas>()!);
         }
         help.touch = reveal;
     }

@@ -14,8 +14,8 @@ namespace Gearwyrm.Game.scenes;
 /// <summary>
 /// Places what the level about to be played lists besides its props under its root: enemies, walkers,
 /// traffic and the mission objects, linked by name; and, when it has destinations, the guidance arrows
-/// over the player's three forms. Runs once the forms exist. The other levels' roots stay empty: the
-/// scene is loaded again for every level, so filling them would only slow the start.
+/// over the player's three forms. The other levels' roots stay empty: the scene is loaded again for
+/// every level, so filling them would only slow the start.
 /// </summary>
 internal static class GamePlaySceneMissions
 {
@@ -24,12 +24,14 @@ internal static class GamePlaySceneMissions
     private static readonly Vector3 dragonArrow = new(0f, 3.2f, 0f);
     private static readonly Vector3 carArrow = new(0f, 3.6f, 0f);
 
-    public static void Build(Scene scene, GamePlayManager gpm, LevelManager lm, LevelFile?[] levels, IReadOnlyList<string> errors)
+    public static LevelObjects Build(Scene scene, GamePlayManager gpm, LevelManager lm, LevelFile?[] levels, IReadOnlyList<string> errors,
+        RobotForm robot, DragonForm dragon, CarForm car)
     {
         int n = GameConstants.activeLevel;
+        var objects = LevelObjects.None;
         if (n >= 1 && n <= levels.Length && n <= lm.levels.Length && levels[n - 1] is { } level && lm.levels[n - 1] is { } root)
         {
-            Level(scene, gpm, root, level);
+            objects = Level(scene, gpm, root, level);
         }
         Broken(scene, gpm, lm, levels, errors, n);
         // Past the kill table a level with nothing to destroy would show "KILLS 0" all the way through.
@@ -41,11 +43,12 @@ internal static class GamePlaySceneMissions
         {
             gpm.arrow = new[]
             {
-                MissionObjects.GuidanceArrow(scene, gpm.playerRobot, "arrow 0", robotArrow),
-                MissionObjects.GuidanceArrow(scene, gpm.playerHorse, "arrow 1", dragonArrow),
-                MissionObjects.GuidanceArrow(scene, gpm.playerCar, "arrow 2", carArrow),
+                MissionObjects.GuidanceArrow(scene, robot.Body, "arrow 0", robotArrow),
+                MissionObjects.GuidanceArrow(scene, dragon.Body, "arrow 1", dragonArrow),
+                MissionObjects.GuidanceArrow(scene, car.Body, "arrow 2", carArrow),
             };
         }
+        return objects;
     }
 
     /// <summary>
@@ -68,7 +71,7 @@ internal static class GamePlaySceneMissions
         });
     }
 
-    public static void Level(Scene scene, GamePlayManager gpm, Entity root, LevelFile missions)
+    public static LevelObjects Level(Scene scene, GamePlayManager gpm, Entity root, LevelFile missions)
     {
         var walkers = new Dictionary<string, Entity>();
         foreach (var w in missions.Walkers)
@@ -93,9 +96,10 @@ internal static class GamePlaySceneMissions
             EnemyBuilder.Grow(e, enemy.Scale);
         }
 
-        // What a link or a stage wakes, by name; made first, linked once all exist.
+        // What a link or a stage wakes, by name; links are made once every object exists.
         var woken = new Dictionary<string, Entity>();
         var links = new List<(MissionObjectData Data, Component Owner)>();
+        var stones = new List<DestinationPoint>();
         foreach (var m in missions.Missions)
         {
             switch (m)
@@ -104,6 +108,10 @@ internal static class GamePlaySceneMissions
                     var point = MissionObjects.Destination(scene, root, d.Name, d.Tag, d.Position, d.Size, gpm, null, d.Solid, d.Active);
                     woken[d.Name] = point.Entity;
                     links.Add((d, point));
+                    if (d.Tag == "stone")
+                    {
+                        stones.Add(point);
+                    }
                     break;
                 case EndData d:
                     var end = MissionObjects.Obstacle(scene, root, d.Name, d.Position, d.Size, gpm, end: true);
@@ -166,6 +174,7 @@ internal static class GamePlaySceneMissions
                     break;
             }
         }
+        return new LevelObjects(woken, stones);
     }
 
     /// <summary>

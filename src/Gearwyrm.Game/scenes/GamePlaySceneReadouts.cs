@@ -17,7 +17,7 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 internal static class GamePlaySceneReadouts
 {
-    public static HudReadouts Build(Scene scene, GamePlayManager gpm, Entity canvas, Entity healthFrame)
+    public static HudReadouts Build(Scene scene, GamePlayManager gpm, Entity canvas, Entity healthFrame, DragonForm dragon)
     {
         // Beside the health frame, which ends 576 units from the left edge: two lobes over a turned square.
         var heartSlot = Node(scene, canvas, "heartSlot", TopLeft, new Vector2(600f, 40f), new Vector2(84f, 84f));
@@ -47,7 +47,7 @@ internal static class GamePlaySceneReadouts
             u.health5 = plates[4];
         });
 
-        var flight = FlightDisplay(scene, gpm, canvas);
+        var flight = FlightDisplay(scene, canvas, dragon);
         return canvas.AddComponent<HudReadouts>(r =>
         {
             r.gpm = gpm;
@@ -59,7 +59,7 @@ internal static class GamePlaySceneReadouts
     }
 
     /// <summary>A pitch bar over a horizon that turns with the dragon's roll, and both angles.</summary>
-    private static Entity FlightDisplay(Scene scene, GamePlayManager gpm, Entity canvas)
+    private static Entity FlightDisplay(Scene scene, Entity canvas, DragonForm dragon)
     {
         var display = Box(scene, canvas, "flightDisplay", Left, new Vector2(36f, -20f), new Vector2(300f, 360f), Pill, 24f);
         Label(scene, display, "flightTitle", "FLIGHT", Top, new Vector2(0f, 12f), new Vector2(260f, 34f), 26f, bold: true, color: Muted);
@@ -77,7 +77,7 @@ internal static class GamePlaySceneReadouts
         var roll = Label(scene, display, "HorisontalAngle", "0*", BottomLeft, new Vector2(218f, -40f), new Vector2(56f, 30f), 24f, bold: true, align: TextAlign.Right);
         display.AddComponent<GyroscopeViewController>(g =>
         {
-            g.TargetPlayer = gpm.playerHorse?.Transform;
+            g.TargetPlayer = dragon.Body.Transform;
             g.VerticalAngle = pitch;
             g.HorisontalAngle = roll;
             g.Vertical = pitchBar.Entity.GetComponent<UiRect>();

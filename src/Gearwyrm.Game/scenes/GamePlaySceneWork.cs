@@ -1,10 +1,8 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
-using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.content;
-using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
 
 namespace Gearwyrm.Game.scenes;
@@ -15,12 +13,16 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 internal static class GamePlaySceneWork
 {
-    public static void Fit(Scene scene, GamePlayManager gpm, WorkVehicle kind, Entity? level)
+    // The tow levels' file names the car that waits to be towed.
+    public const string BrokenCar = "broken car";
+
+    public static void Fit(Scene scene, CarForm form, FormCameras cameras, WorkVehicle kind, LevelObjects level)
     {
-        if (kind == WorkVehicle.None || gpm.playerCar is not { } car)
+        if (kind == WorkVehicle.None)
         {
             return;
         }
+        var car = form.Body;
         var (model, size, paint) = kind switch
         {
             WorkVehicle.GarbageTruck => ("vehicle_garbage_truck", new Vector3(3.0f, 4.0f, 8.6f), new Color(60, 150, 70)),
@@ -32,9 +34,9 @@ internal static class GamePlaySceneWork
         // The menus' two bodies go to a shelf that is never shown; their picker may still pick one.
         var shelf = scene.CreateEntity("spareCarBodies");
         shelf.SetActive(false);
-        foreach (var spare in new[] { car.FindChild("largeCar"), car.FindChild("smallCar") })
+        foreach (var spare in new[] { form.LargeCar, form.SmallCar })
         {
-            spare?.Transform.SetParent(shelf.Transform, keepWorldPosition: false);
+            spare.Transform.SetParent(shelf.Transform, keepWorldPosition: false);
         }
         var body = scene.CreateEntity("workVehicle", car);
         body.AddComponent<ModelRenderer>(r =>
@@ -48,30 +50,21 @@ internal static class GamePlaySceneWork
             };
         });
         body.AddComponent<WheelSpin>();
-        if (car.GetComponent<BoxCollider>() is { } box)
-        {
-            box.Size = size - new Vector3(0.2f, 0.3f, 0.3f);
-            box.Center = new Vector3(0f, box.Size.Y / 2f, 0f);
-        }
-        if (gpm.carCam?.GetComponent<VehicleCamera>() is { } chase)
-        {
-            chase.Distance = 12f + size.Z * 0.6f;
-            chase.Height = 4f + size.Y * 0.6f;
-        }
-        if (level is not null)
-        {
-            Loads(scene, kind, body, level);
-        }
+        form.Collider.Size = size - new Vector3(0.2f, 0.3f, 0.3f);
+        form.Collider.Center = new Vector3(0f, form.Collider.Size.Y / 2f, 0f);
+        cameras.CarChase.Distance = 12f + size.Z * 0.6f;
+        cameras.CarChase.Height = 4f + size.Y * 0.6f;
+        Loads(scene, kind, body, level);
     }
 
     // The dump truck's bed takes the stones, the tow truck's deck the car it came for.
-    private static void Loads(Scene scene, WorkVehicle kind, Entity body, Entity level)
+    private static void Loads(Scene scene, WorkVehicle kind, Entity body, LevelObjects level)
     {
         var picked = new List<Entity?>();
         var loads = new List<Entity?>();
         if (kind == WorkVehicle.DumpTruck)
         {
-            var stones = level.GetComponentsInChildren<world.DestinationPoint>(includeInactive: true).Where(p => p.Entity.Tag == "stone").ToList();
+            var stones = level.Stones;
             for (int i = 0; i < stones.Count; i++)
             {
                 var at = new Vector3((i % 2 - 0.5f) * 1.1f, 2.0f + i / 2 * 0.7f, -1.6f - i / 2 % 2 * 1.2f);
@@ -79,7 +72,7 @@ internal static class GamePlaySceneWork
                 loads.Add(Piece(scene, body, $"load {i}", "", at, new Vector3(1.0f, 0.7f, 1.0f), new Material(new Color(150, 140, 120), GameTextures.Concrete)));
             }
         }
-        else if (kind == WorkVehicle.TowTruck && level.FindChild("broken car") is { } broken)
+        else if (kind == WorkVehicle.TowTruck && level.Named.GetValueOrDefault(BrokenCar) is { } broken)
         {
             // The car that waits at the roadside, and the same car on the deck once hooked up.
             Piece(scene, broken, "broken car body", "car", new Vector3(0f, 0f, 0f), Vector3.One, Material.Of(new Color(120, 120, 130), Surface.PaintedMetal)).SetActive(true);
