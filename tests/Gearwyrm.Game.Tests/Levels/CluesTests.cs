@@ -71,8 +71,9 @@ public sealed class CluesTests
     public void The_edge_arrow_shows_only_while_the_objective_is_off_screen(float yaw, bool shown)
     {
         using var run = LevelRun.Start(17);
-        var goal = run.Obj("destination 0").Transform.Position;
-        run.Put(goal - new Vector3(0f, 0f, 60f), yaw);
+        // The first rooftop, 18.5 m up: seen from the street 60 m south of it.
+        var goal = run.Obj("rooftop 1").Transform.Position;
+        run.Put(new Vector3(goal.X, 0f, goal.Z - 60f), yaw);
         run.Find<Gearwyrm.Game.cameras.ThirdPersonCamera>().snapBehind();
         run.Host.StepFrames(30);
 
@@ -82,7 +83,7 @@ public sealed class CluesTests
         if (shown)
         {
             Assert.True(arrow.holder!.Position.Y > 300f);
-            Assert.Equal("60 m", arrow.distance!.Text);
+            Assert.Equal("63 m", arrow.distance!.Text);
         }
     }
 }

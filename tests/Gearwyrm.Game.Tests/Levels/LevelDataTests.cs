@@ -80,10 +80,11 @@ public sealed class LevelDataTests
     }
 
     [Fact]
-    public void Everything_a_level_places_stands_on_the_city_s_roads_not_inside_a_block()
+    public void Everything_a_level_places_stands_on_the_city_s_roads_or_up_on_a_roof_not_inside_a_block()
     {
         var levels = LevelCatalog.LoadAll(new List<string>());
         var city = CityCatalog.Current;
+        var raised = new List<(int Level, string What, Vector3 At)>();
         for (int n = 1; n <= 30; n++)
         {
             var level = levels[n - 1]!;
@@ -101,12 +102,27 @@ public sealed class LevelDataTests
             foreach (var (what, at) in places)
             {
                 var flat = new Vector2(at.X, at.Z);
+                if (at.Y > 1f && !m.Missions.OfType<ChainData>().Any(c => c.Name == what))
+                {
+                    raised.Add((n, what, at));
+                    continue;
+                }
                 // A post on a block's edge stands on the pavement, not in the block.
                 Assert.False(city.Blocks.Any(b => flat.X > b.Area.Min.X + 0.5f && flat.X < b.Area.Max.X - 0.5f && flat.Y > b.Area.Min.Y + 0.5f && flat.Y < b.Area.Max.Y - 0.5f), $"level {n}: {what} at {at} is inside a block");
                 Assert.True(city.Bounds.Contains(flat), $"level {n}: {what} at {at} is off the city");
                 bool wet = city.Water.Any(w => w.Area.Contains(flat));
                 bool bridged = city.Bridges.Any(b => Vector2.Distance(flat, Closest(b.From, b.To, flat)) <= b.Width / 2f);
                 Assert.False(wet && !bridged, $"level {n}: {what} at {at} is in the water");
+            }
+        }
+        // A place up in the air must stand on a roof of the city as it is built, not float or sink into one.
+        foreach (var level in raised.GroupBy(r => r.Level))
+        {
+            using var run = LevelRun.Start(level.Key);
+            foreach (var (n, what, at) in level)
+            {
+                bool roof = run.Runtime.Physics.Raycast(at + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 6f) && at.Y - hit.Point.Y is >= -0.1f and <= 1f;
+                Assert.True(roof, $"level {n}: {what} at {at} does not stand on a roof");
             }
         }
     }

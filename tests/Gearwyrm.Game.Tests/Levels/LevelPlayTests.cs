@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwyrm.Engine.Input;
+using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.combat;
@@ -100,25 +101,33 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void A_chain_of_destinations_is_won_by_holding_each_until_its_ring_fills_then_reaching_home()
+    public void A_chain_of_rooftops_is_won_by_the_dragon_holding_over_each_until_its_ring_fills_then_reaching_the_hospital_roof()
     {
         using var run = LevelRun.Start(17);
         var gpm = run.Find<GamePlayManager>();
-        for (int i = 0; i < 4; i++)
+        run.Host.Input.Tap(Key.Alpha2);
+        run.Host.RunFor(1.5);
+        Assert.Same(gpm.playerHorse, gpm.player);
+        run.Host.Input.Tap(Key.T);
+        run.Host.StepFrames(2);
+        Assert.True(gpm.playerHorse!.GetComponent<VehicleController>()!.Flying);
+        // Hovering with its feet half a metre over the roof.
+        var hover = new Vector3(0f, Gearwyrm.Game.scenes.GamePlaySceneDragon.Rise + 0.5f, 0f);
+        for (int i = 1; i <= 4; i++)
         {
-            var point = run.Obj($"destination {i}");
-            Assert.True(point.ActiveSelf, $"destination {i} is not awake");
+            var point = run.Obj($"rooftop {i}");
+            Assert.True(point.ActiveSelf, $"rooftop {i} is not awake");
             Assert.Same(point.Transform, gpm.arrow[0]!.GetComponent<MyLookAt>()!.target);
-            run.Put(point.Transform.Position);
+            run.Put(point.Transform.Position + hover);
             run.Host.RunFor(5);
             Assert.True(run.Active("radialProgressBar"));
             Assert.False(point.IsDestroyed);
             run.Host.RunFor(5.5);
-            Assert.True(point.IsDestroyed, $"destination {i} is still there");
+            Assert.True(point.IsDestroyed, $"rooftop {i} is still there");
         }
-        var home = run.Obj("home");
+        var home = run.Obj("hospital roof");
         Assert.True(home.ActiveSelf);
-        run.Put(home.Transform.Position);
+        run.Put(home.Transform.Position + hover);
         run.Host.RunFor(3.3);
         Assert.True(run.Active("levelCompletePanel"));
     }

@@ -16,6 +16,10 @@ internal static class LevelScripts
         return file.WorkVehicle != WorkVehicle.None || file.Missions.Any(m => m is ChainData);
     }
 
+    /// <summary>Levels played in the dragon's flight: their places stand up on the roofs.</summary>
+    public static bool Flies(int level) =>
+        LevelCatalog.Load(LevelCatalog.FileOf(level), level).Missions.Any(m => m is DestinationData or EndData && ((PlacedMissionData)m).Position.Y > 2f);
+
     /// <summary>The level's clock, with a margin: past it the level is lost anyway.</summary>
     public static double Limit(int level) => Gearwyrm.Game.gameplay.Timer.timeLimitOf(level) + 5;
 }

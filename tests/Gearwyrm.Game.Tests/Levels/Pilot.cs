@@ -29,8 +29,10 @@ internal sealed class Pilot
     private readonly HashSet<Key> held = new();
     private PilotMap map;
     private readonly bool drives;
+    private readonly bool flies;
     private List<Vector3> path = new();
     private Vector3 pathGoal = new(float.NaN);
+    private float cruise;
     private double lastEnter = -1;
     private double lastMissile = -10;
     private double lastForm = -10;
@@ -39,11 +41,12 @@ internal sealed class Pilot
     private double reverseUntil = -1;
     private Key reverseSteer;
 
-    public Pilot(HostRun run, int level, bool drives)
+    public Pilot(HostRun run, int level, bool drives, bool flies = false)
     {
         this.run = run;
         this.level = level;
         this.drives = drives;
+        this.flies = flies;
         map = Map();
         script.AppendLine($"# level {level}: keys pressed by the pilot, replayed by the level tests");
     }
@@ -88,6 +91,11 @@ internal sealed class Pilot
                 Tap(Key.Enter);
                 lastEnter = now;
             }
+            return;
+        }
+        if (flies)
+        {
+            Flight(gpm, tracker, now);
             return;
         }
         bool inCar = gpm.player == gpm.playerCar;
@@ -175,6 +183,61 @@ internal sealed class Pilot
         {
             Walk(next, at, distance);
         }
+    }
+
+    // The dragon takes off, climbs clear of everything between it and the goal, flies over and sinks onto it.
+    private void Flight(GamePlayManager gpm, ObjectiveTracker tracker, double now)
+    {
+        if (gpm.player != gpm.playerHorse || gpm.player is not { } dragon)
+        {
+            Release();
+            if (now - lastForm > 4.0)
+            {
+                Tap(Key.Alpha2);
+                lastForm = now;
+            }
+            return;
+        }
+        var wings = dragon.GetComponent<VehicleController>()!;
+        if (!wings.Flying)
+        {
+            Release();
+            if (now - lastForm > 1.0)
+            {
+                Tap(Key.T);
+                lastForm = now;
+            }
+            return;
+        }
+        if (tracker.objective is not { } goal)
+        {
+            Release();
+            return;
+        }
+        var at = dragon.Transform.Position;
+        if (Vector3.Distance(goal, pathGoal) > 1f)
+        {
+            // Its feet hang a body's height under it, and it is long: clear the tops with room to spare.
+            cruise = map.Ceiling(at, goal, 8f) + Gearwyrm.Game.scenes.GamePlaySceneDragon.Rise + 5f;
+            pathGoal = goal;
+        }
+        var to = Flat(goal - at);
+        float distance = to.Length();
+        bool over = distance < 3f;
+        float wantY = over ? goal.Y + Gearwyrm.Game.scenes.GamePlaySceneDragon.Rise + 0.5f : MathF.Max(cruise, goal.Y + 4f);
+        Set(Key.Space, at.Y < wantY - 0.6f);
+        Set(Key.C, at.Y > wantY + 0.6f);
+        var forward = Flat(dragon.Transform.Forward);
+        float error = distance < 0.5f ? 0f : Wrap(MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z));
+        bool turning = distance > 1.5f && MathF.Abs(error) > 0.1f;
+        Set(Key.A, turning && error < 0f);
+        Set(Key.D, turning && error > 0f);
+        // Climb first, then cross; slow down to stop over the goal.
+        bool high = at.Y > wantY - 2f || over;
+        float limit = !high || MathF.Abs(error) > 0.4f ? 0f : MathF.Min(14f, distance * 0.7f);
+        float speed = wings.Speed;
+        Set(Key.W, speed < limit - 0.5f && distance > 1.5f);
+        Set(Key.S, speed > limit + 1.5f);
     }
 
     // The robot locks on to what is ahead of it, so a step towards a hostile turns it first.

@@ -17,6 +17,7 @@ internal sealed class PilotMap
     private readonly bool[] sight;
     private readonly int size;
     private readonly float min;
+    private readonly List<Aabb> tops = new();
 
     public PilotMap(Runtime runtime, float radius)
     {
@@ -31,6 +32,10 @@ internal sealed class PilotMap
                 continue;
             }
             var b = c.Bounds;
+            if (!c.IsTrigger && c.AttachedBody is null or { IsKinematic: true } && e.Tag != "Player" && !Hostile(e))
+            {
+                tops.Add(b);
+            }
             bool dangerous = e.Tag is "obstacle" || e.Name.EndsWith(" load", StringComparison.Ordinal) || e.GetComponent<AnimationSet>() is not null;
             if (dangerous)
             {
@@ -124,6 +129,35 @@ internal sealed class PilotMap
             }
         }
         return true;
+    }
+
+    /// <summary>The highest top of anything solid within <paramref name="reach"/> of the straight line between two points.</summary>
+    public float Ceiling(Vector3 a, Vector3 b, float reach)
+    {
+        var lo = Vector2.Min(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) - new Vector2(reach);
+        var hi = Vector2.Max(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) + new Vector2(reach);
+        float length = new Vector2(b.X - a.X, b.Z - a.Z).Length();
+        int steps = Math.Max(1, (int)(length / Cell));
+        float top = 0f;
+        foreach (var box in tops)
+        {
+            if (box.Max.Y <= top || box.Max.X < lo.X || box.Min.X > hi.X || box.Max.Z < lo.Y || box.Min.Z > hi.Y)
+            {
+                continue;
+            }
+            for (int i = 0; i <= steps; i++)
+            {
+                var p = Vector3.Lerp(a, b, i / (float)steps);
+                float dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
+                float dz = MathF.Max(0f, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
+                if (dx * dx + dz * dz < reach * reach)
+                {
+                    top = box.Max.Y;
+                    break;
+                }
+            }
+        }
+        return top;
     }
 
     /// <summary>Waypoints from <paramref name="from"/> to <paramref name="to"/>, straightened; just the goal when no way is found.</summary>

@@ -43,7 +43,7 @@ public sealed class PilotRecording
         GameConstants.ResetForNewProcess();
         using var run = new HostRun("GamePlay", $"GameConstants.activeLevel={level}");
         _ = new Engine.Ui.UiEventSystem(run.Runtime);
-        return new Pilot(run, level, LevelScripts.Drives(level)).Fly(LevelScripts.Limit(level));
+        return new Pilot(run, level, LevelScripts.Drives(level), LevelScripts.Flies(level)).Fly(LevelScripts.Limit(level));
     }
 
     private static string Folder([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "scripts");
