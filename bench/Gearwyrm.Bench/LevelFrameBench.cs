@@ -28,9 +28,9 @@ public sealed class LevelFrameBench : IBenchMode
         int level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1;
         // A first run compiles the code the timed one uses; the pause lets the runtime finish optimising
         // it in the background (on a busy machine that takes a while), so the timed run is not half-compiled.
-        Measure(level, out _, out _);
+        Measure(level, false, out _, out _);
         Thread.Sleep(1500);
-        if (!Measure(level, out double micros, out double bytes))
+        if (!Measure(level, true, out double micros, out double bytes))
         {
             return 1;
         }
@@ -38,7 +38,25 @@ public sealed class LevelFrameBench : IBenchMode
         return 0;
     }
 
-    private static bool Measure(int level, out double micros, out double bytes)
+    /// <summary>
+    /// Tells perf (started with --control=fifo:PATH and -D -1) to sample only the timed frames, when
+    /// GEARWYRM_PERF_CTL names its control pipe; only the run whose figures are printed.
+    /// </summary>
+    private static void Profiler(bool timed, string command)
+    {
+        if (timed && Environment.GetEnvironmentVariable("GEARWYRM_PERF_CTL") is { Length: > 0 } pipe)
+        {
+            File.AppendAllText(pipe, command + "\n");
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkStartTimed() { }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkStartFirst() { }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkEndTimed() { }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkEndFirst() { }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkLoadedTimed() { }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkLoadedFirst() { }
+    private static bool Measure(int level, bool timed, out double micros, out double bytes)
     {
         micros = bytes = 0;
         var data = Path.Combine(Path.GetTempPath(), "gearwyrm-bench-" + Guid.NewGuid().ToString("N"));
@@ -61,10 +79,11 @@ public sealed class LevelFrameBench : IBenchMode
             host.Click("setTutorial");
             host.StepFrames(1);
             host.Click("hideDialogBox");
-            host.StepFrames(WarmFrames);
+            if (timed) MarkLoadedTimed(); else MarkLoadedFirst(); host.StepFrames(WarmFrames);
             var watch = new Stopwatch();
             double quietest = double.MaxValue;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            Profiler(timed, "enable"); if (timed) MarkStartTimed(); else MarkStartFirst();
             for (int round = 0; round < Rounds; round++)
             {
                 watch.Restart();
@@ -75,6 +94,7 @@ public sealed class LevelFrameBench : IBenchMode
                 quietest = Math.Min(quietest, watch.Elapsed.TotalMicroseconds / RoundFrames);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Profiler(timed, "disable"); if (timed) MarkEndTimed(); else MarkEndFirst();
             if (host.Runtime.Scenes.Active?.Name != GamePlayScene.Name)
             {
                 Console.Error.WriteLine($"level-frame: level {level} left the gameplay scene");

@@ -23,9 +23,6 @@ public sealed class Animator : Behaviour
     private float blendTime;
     private float nextTime;
     private ModelRenderer? renderer;
-    private Matrix4x4[] partMatrices = Array.Empty<Matrix4x4>();
-    private Pose? matricesPose;
-    private int matricesVersion;
 
     public AnimatorController? Controller
     {
@@ -109,18 +106,8 @@ public sealed class Animator : Behaviour
             return false;
         }
         var model = r!.Model!;
-        // Hands and muzzles ask for several parts of the same pose each frame.
-        if (partMatrices.Length != model.Parts.Count || matricesPose != r.Pose || matricesVersion != r.Pose.Version)
-        {
-            if (partMatrices.Length != model.Parts.Count)
-            {
-                partMatrices = new Matrix4x4[model.Parts.Count];
-            }
-            model.PartMatrices(r.Pose, partMatrices);
-            matricesPose = r.Pose;
-            matricesVersion = r.Pose.Version;
-        }
-        world = r.Transform.TransformPoint(PartPlacement.Joint(model, partMatrices, index));
+        var placed = model.PartMatrix(r.Pose, index);
+        world = r.Transform.TransformPoint(Vector3.Transform(model.Parts[index].Pivot, placed));
         return true;
     }
 

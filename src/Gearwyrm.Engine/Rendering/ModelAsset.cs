@@ -38,24 +38,44 @@ public sealed class ModelAsset
         var rest = RestTurns();
         for (int i = 0; i < Parts.Count; i++)
         {
-            var part = Parts[i];
-            var offset = part.Offset;
-            var local = rest[i];
-            if (pose is not null && i < pose.Count)
-            {
-                offset += pose.Offset(i);
-                var turn = pose.Rotation(i);
-                if (!turn.IsIdentity)
-                {
-                    // The turn about the pivot: rotate, then move the pivot back where it was.
-                    var about = Matrix4x4.CreateFromQuaternion(turn);
-                    about.Translation = part.Pivot - Vector3.Transform(part.Pivot, turn);
-                    local = about * local;
-                }
-            }
-            local.Translation += offset;
-            result[i] = part.Parent >= 0 && part.Parent < i ? local * result[part.Parent] : local;
+            var local = Local(rest, pose, i);
+            int parent = Parts[i].Parent;
+            result[i] = parent >= 0 && parent < i ? local * result[parent] : local;
         }
+    }
+
+    /// <summary>
+    /// One part's placement, as <see cref="PartMatrices"/> gives it, from the part and its ancestors only:
+    /// a hand or a foot asked for each frame need not pose the whole body.
+    /// </summary>
+    public Matrix4x4 PartMatrix(Pose? pose, int index) => Chain(RestTurns(), pose, index);
+
+    private Matrix4x4 Chain(Matrix4x4[] rest, Pose? pose, int i)
+    {
+        var local = Local(rest, pose, i);
+        int parent = Parts[i].Parent;
+        return parent >= 0 && parent < i ? local * Chain(rest, pose, parent) : local;
+    }
+
+    private Matrix4x4 Local(Matrix4x4[] rest, Pose? pose, int i)
+    {
+        var part = Parts[i];
+        var offset = part.Offset;
+        var local = rest[i];
+        if (pose is not null && i < pose.Count)
+        {
+            offset += pose.Offset(i);
+            var turn = pose.Rotation(i);
+            if (!turn.IsIdentity)
+            {
+                // The turn about the pivot: rotate, then move the pivot back where it was.
+                var about = Matrix4x4.CreateFromQuaternion(turn);
+                about.Translation = part.Pivot - Vector3.Transform(part.Pivot, turn);
+                local = about * local;
+            }
+        }
+        local.Translation += offset;
+        return local;
     }
 
     private Matrix4x4[]? restTurns;

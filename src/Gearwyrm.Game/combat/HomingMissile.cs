@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearwyrm.Engine.Audio;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Effects;
@@ -28,8 +29,39 @@ public sealed class HomingMissile : Behaviour, ICollisionReceiver
 
     private bool lost;
 
+    // The missiles made in each scene, in the order they were made: the HUD asks every frame which one flies.
+    private static readonly ConditionalWeakTable<Scene, List<HomingMissile>> made = new();
+
+    /// <summary>
+    /// The first missile made that is still out (its object active), as a scene-wide find in creation
+    /// order would give it; null when none is.
+    /// </summary>
+    public static HomingMissile? First(Scene scene)
+    {
+        if (!made.TryGetValue(scene, out var list))
+        {
+            return null;
+        }
+        list.RemoveAll(static m => m.IsDestroyed);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Entity.ActiveInHierarchy)
+            {
+                return list[i];
+            }
+        }
+        return null;
+    }
+
     protected override void Created()
     {
+        var list = made.GetOrCreateValue(Entity.Scene);
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Entity.CreationIndex > Entity.CreationIndex)
+        {
+            at--;
+        }
+        list.Insert(at, this);
         // Leaves the launcher at speed, so a missile with nothing to chase still flies rather than hangs.
         if (homingMissile is { IsKinematic: false } body)
         {

@@ -23,7 +23,6 @@ public sealed class FootDust : Behaviour
     private ParticleSystem? dust;
     private int[] indices = Array.Empty<int>();
     private bool[] lifted = Array.Empty<bool>();
-    private Matrix4x4[] matrices = Array.Empty<Matrix4x4>();
     private ModelAsset? boundTo;
 
     /// <summary>The dust cloud's particle system, made under <paramref name="owner"/>.</summary>
@@ -60,9 +59,7 @@ public sealed class FootDust : Behaviour
             boundTo = model;
             indices = feet.Select(model.PartIndex).ToArray();
             lifted = new bool[indices.Length];
-            matrices = new Matrix4x4[model.Parts.Count];
         }
-        model.PartMatrices(renderer.Pose, matrices);
         var world = renderer.Transform.LocalToWorld;
         float baseY = renderer.Transform.Position.Y;
         for (int i = 0; i < indices.Length; i++)
@@ -71,7 +68,7 @@ public sealed class FootDust : Behaviour
             {
                 continue;
             }
-            var at = Vector3.Transform(matrices[indices[i]].Translation, world);
+            var at = Vector3.Transform(model.PartMatrix(renderer.Pose, indices[i]).Translation, world);
             bool down = at.Y - baseY < groundBelow;
             if (down && lifted[i])
             {

@@ -164,7 +164,7 @@ public sealed class AimMarks : Behaviour
         {
             return;
         }
-        var missile = Runtime.Entities.FindComponent<HomingMissile>();
+        var missile = HomingMissile.First(Entity.Scene);
         var chased = missile?.target;
         bool shown = chased is not null && chased != missile!.Transform && !chased.Entity.IsDestroyed
             && view.WorldToScreen(Centre(chased.Entity), screen, out _);
