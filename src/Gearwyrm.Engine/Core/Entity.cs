@@ -55,6 +55,9 @@ public sealed class Entity
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as a list, for the engine's per-frame passes (no interface calls).</summary>
+    internal List<Component> ComponentList => components;
+
     public Entity? Parent => Transform.Parent?.Entity;
 
     public void SetActive(bool active)

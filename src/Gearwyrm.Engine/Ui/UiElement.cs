@@ -23,10 +23,35 @@ public sealed class UiElement
         Canvas = canvas;
         Rect = rect;
         Turn = turn;
-        Image = entity.GetComponent<UiImage>();
-        Text = entity.GetComponent<UiText>();
-        Slider = entity.GetComponent<UiSlider>();
-        Button = entity.GetComponent<UiButton>();
+        Image = null;
+        Text = null;
+        Slider = null;
+        Button = null;
+        // One look over the parts rather than four searches: this runs for every element each frame.
+        var components = entity.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.destroyed)
+            {
+                continue;
+            }
+            switch (component)
+            {
+                case UiImage image:
+                    Image ??= image;
+                    break;
+                case UiText text:
+                    Text ??= text;
+                    break;
+                case UiSlider slider:
+                    Slider ??= slider;
+                    break;
+                case UiButton button:
+                    Button ??= button;
+                    break;
+            }
+        }
     }
 
     public Entity Entity { get; private set; }

@@ -297,7 +297,7 @@ public sealed class UiEventSystem
     {
         var rect = parentRect;
         var turn = parentTurn;
-        var uiRect = entity.GetComponent<UiRect>();
+        var uiRect = RectOf(entity);
         if (uiRect is not null)
         {
             rect = uiRect.Resolve(parentRect);
@@ -321,6 +321,19 @@ public sealed class UiEventSystem
                 Walk(children[i].Entity, canvas, rect, turn, clip);
             }
         }
+    }
+
+    private static UiRect? RectOf(Entity entity)
+    {
+        var components = entity.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiRect rect && !rect.destroyed)
+            {
+                return rect;
+            }
+        }
+        return null;
     }
 
     private UiElement Element(Entity entity, UiCanvas canvas, Vector4 rect, Matrix3x2 turn, Vector4? clip)
