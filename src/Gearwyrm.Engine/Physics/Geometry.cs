@@ -109,48 +109,60 @@ internal static class Geometry
         t = 0f;
         normal = default;
         var d = o - c;
-        Span<float> lo = stackalloc float[3] { Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2) };
-        Span<float> ld = stackalloc float[3] { Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2) };
-        Span<float> ext = stackalloc float[3] { e.X, e.Y, e.Z };
-        if (MathF.Abs(lo[0]) <= ext[0] && MathF.Abs(lo[1]) <= ext[1] && MathF.Abs(lo[2]) <= ext[2])
+        var lo = new Vector3(Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2));
+        if (MathF.Abs(lo.X) <= e.X && MathF.Abs(lo.Y) <= e.Y && MathF.Abs(lo.Z) <= e.Z)
         {
             return false; // starts inside
         }
-        float tMin = 0f, tMax = max;
-        int hitAxis = -1;
-        float hitSign = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            if (MathF.Abs(ld[i]) < 1e-9f)
-            {
-                if (MathF.Abs(lo[i]) > ext[i]) return false;
-                continue;
-            }
-            float inv = 1f / ld[i];
-            float t1 = (-ext[i] - lo[i]) * inv;
-            float t2 = (ext[i] - lo[i]) * inv;
-            float sign = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                sign = 1f;
-            }
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                hitAxis = i;
-                hitSign = sign;
-            }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
-        }
-        if (hitAxis < 0)
+        var ld = new Vector3(Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2));
+        if (!BoxEntry(lo, ld, e, max, out float tMin, out int hitAxis, out float hitSign) || hitAxis < 0)
         {
             return false;
         }
         t = tMin;
         normal = (hitAxis == 0 ? u0 : hitAxis == 1 ? u1 : u2) * hitSign;
         return true;
+    }
+
+    /// <summary>
+    /// Where a ray, in a box's own frame (<paramref name="lo"/> from its centre, heading <paramref name="ld"/>), enters
+    /// the box of half extents <paramref name="ext"/> within <paramref name="max"/>: the distance, and the axis and side
+    /// of the face it crosses (axis -1 when it starts between every pair of faces).
+    /// </summary>
+    private static bool BoxEntry(Vector3 lo, Vector3 ld, Vector3 ext, float max, out float tMin, out int hitAxis, out float hitSign)
+    {
+        tMin = 0f;
+        float tMax = max;
+        hitAxis = -1;
+        hitSign = 0f;
+        return Slab(lo.X, ld.X, ext.X, 0, ref tMin, ref tMax, ref hitAxis, ref hitSign)
+            && Slab(lo.Y, ld.Y, ext.Y, 1, ref tMin, ref tMax, ref hitAxis, ref hitSign)
+            && Slab(lo.Z, ld.Z, ext.Z, 2, ref tMin, ref tMax, ref hitAxis, ref hitSign);
+    }
+
+    private static bool Slab(float lo, float ld, float ext, int axis, ref float tMin, ref float tMax, ref int hitAxis, ref float hitSign)
+    {
+        if (MathF.Abs(ld) < 1e-9f)
+        {
+            return !(MathF.Abs(lo) > ext); // parallel: inside the slab or never
+        }
+        float inv = 1f / ld;
+        float t1 = (-ext - lo) * inv;
+        float t2 = (ext - lo) * inv;
+        float sign = -1f;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+            sign = 1f;
+        }
+        if (t1 > tMin)
+        {
+            tMin = t1;
+            hitAxis = axis;
+            hitSign = sign;
+        }
+        if (t2 < tMax) tMax = t2;
+        return !(tMin > tMax);
     }
 
     public static bool RayCapsule(Vector3 o, Vector3 dir, Vector3 a, Vector3 b, float r, float max, out float t, out Vector3 normal)
@@ -216,40 +228,12 @@ internal static class Geometry
         var lo = new Vector3(Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2));
         var ld = new Vector3(Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2));
         var grown = e + new Vector3(r);
-        float tMin = 0f, tMax = max;
-        int hitAxis = -1;
-        float hitSign = 0f;
-        for (int i = 0; i < 3; i++)
+        if (!BoxEntry(lo, ld, grown, max, out float tMin, out int hitAxis, out float hitSign))
         {
-            if (MathF.Abs(ld[i]) < 1e-9f)
-            {
-                if (MathF.Abs(lo[i]) > grown[i]) return false;
-                continue;
-            }
-            float inv = 1f / ld[i];
-            float t1 = (-grown[i] - lo[i]) * inv;
-            float t2 = (grown[i] - lo[i]) * inv;
-            float sign = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                sign = 1f;
-            }
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                hitAxis = i;
-                hitSign = sign;
-            }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
+            return false;
         }
         var p = lo + ld * tMin;
-        int outside = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            if (MathF.Abs(p[i]) > e[i]) outside++;
-        }
+        int outside = (MathF.Abs(p.X) > e.X ? 1 : 0) + (MathF.Abs(p.Y) > e.Y ? 1 : 0) + (MathF.Abs(p.Z) > e.Z ? 1 : 0);
         Vector3 localNormal;
         if (outside <= 1 && hitAxis >= 0)
         {
