@@ -17,6 +17,25 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>
+    /// Whether <see cref="RayEntry"/> would find an entry, for a finite origin: the test every collider a walk meets
+    /// goes through, so it skips the entry distance and the NaN-minded min and max (no NaN arises from finite input).
+    /// </summary>
+    internal bool Reaches(Vector3 origin, Vector3 inverseDir, float maxDistance)
+    {
+        if (!(float.IsFinite(inverseDir.X) && float.IsFinite(inverseDir.Y) && float.IsFinite(inverseDir.Z)))
+        {
+            return RayEntry(origin, inverseDir, maxDistance, out _);
+        }
+        var a = (Min - origin) * inverseDir;
+        var b = (Max - origin) * inverseDir;
+        var near = Vector3.MinNative(a, b);
+        var far = Vector3.MaxNative(a, b);
+        float entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
+        float exit = float.MinNative(float.MinNative(far.X, far.Y), float.MinNative(far.Z, maxDistance));
+        return entry <= exit;
+    }
+
     /// <summary>Entry distance of a ray along unit <paramref name="dir"/>, or false when it misses within <paramref name="maxDistance"/>.</summary>
     public bool RayEntry(Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
     {

@@ -34,7 +34,8 @@ public abstract class Collider : Component
     internal bool registered;
     internal ColliderGrid? filedIn;
     internal int gridX0, gridZ0, gridX1, gridZ1;
-    internal int queryStamp;
+    internal int gridSlot;
+    internal bool refile; // reshaped since the grid last filed it
     internal int receiverEpoch;
     internal long movedStep = -1; // the step through which it counts as moving
     internal bool wasLive;
@@ -118,6 +119,7 @@ public abstract class Collider : Component
         BuildShape(scale);
         shapeVersion = Transform.Version;
         shapeDirty = false;
+        refile = true;
     }
 
     private protected abstract void BuildShape(Vector3 scale);

@@ -20,10 +20,17 @@ internal sealed class ColliderGrid
     private int[] heads = Array.Empty<int>();
     private int[] tails = Array.Empty<int>();
     private int originX, originZ, sizeX, sizeZ;
-    private Collider?[] entryItem = new Collider?[64];
+    private int[] entrySlot = new int[64];
     private int[] entryNext = new int[64];
     private int entryCount;
     private int freeEntry = -1;
+    // One slot per filed collider: its bounds as filed and its query stamp, in flat arrays, so that a walk
+    // turns away most of what it meets without touching the collider objects scattered over the heap.
+    private Collider?[] slotItem = new Collider?[64];
+    private Aabb[] slotBounds = new Aabb[64];
+    private int[] slotStamp = new int[64];
+    private int slotCount;
+    private readonly Stack<int> freeSlots = new();
     private readonly List<Collider> oversized = new();
     private readonly List<Collider> all = new();
     private int stamp;
@@ -48,6 +55,7 @@ internal sealed class ColliderGrid
         }
         c.filedIn?.Remove(c);
         c.filedIn = this;
+        c.gridSlot = NewSlot(c);
         all.Add(c);
         File(c);
         Grow(c.bounds);
@@ -61,6 +69,8 @@ internal sealed class ColliderGrid
         }
         Unfile(c);
         all.Remove(c);
+        slotItem[c.gridSlot] = null;
+        freeSlots.Push(c.gridSlot);
         c.filedIn = null;
     }
 
@@ -71,6 +81,8 @@ internal sealed class ColliderGrid
             Insert(c);
             return;
         }
+        c.refile = false;
+        slotBounds[c.gridSlot] = c.bounds;
         Grow(c.bounds);
         Rect(c.bounds, out int x0, out int z0, out int x1, out int z1);
         if (x0 == c.gridX0 && z0 == c.gridZ0 && x1 == c.gridX1 && z1 == c.gridZ1)
@@ -90,7 +102,7 @@ internal sealed class ColliderGrid
         {
             foreach (var c in all)
             {
-                if (c.bounds.Overlaps(box)) results.Add(c);
+                if (slotBounds[c.gridSlot].Overlaps(box)) results.Add(c);
             }
             return;
         }
@@ -100,61 +112,76 @@ internal sealed class ColliderGrid
             {
                 for (int e = Head(x, z); e >= 0; e = entryNext[e])
                 {
-                    var c = entryItem[e]!;
-                    if (c.queryStamp != stamp)
+                    int s = entrySlot[e];
+                    if (slotStamp[s] != stamp)
                     {
-                        c.queryStamp = stamp;
-                        if (c.bounds.Overlaps(box)) results.Add(c);
+                        slotStamp[s] = stamp;
+                        if (slotBounds[s].Overlaps(box)) results.Add(slotItem[s]!);
                     }
                 }
             }
         }
         foreach (var c in oversized)
         {
-            if (c.bounds.Overlaps(box)) results.Add(c);
+            if (slotBounds[c.gridSlot].Overlaps(box)) results.Add(c);
         }
     }
 
     /// <summary>
-    /// Walks the cells a ray crosses, nearest first, calling <paramref name="visit"/> for each new collider until
-    /// it reports a hit nearer than the next cell. A ball of <paramref name="radius"/> also looks into the cells
-    /// beside its path that it can reach.
+    /// Walks the cells a ray crosses through the scenery and the body grids together (one cell size), nearest
+    /// first, calling <paramref name="visit"/> for each new collider whose bounds, grown by <paramref name="radius"/>,
+    /// the ray enters within the limit, until a hit is nearer than the next cell. A ball of <paramref name="radius"/>
+    /// also looks into the cells beside its path that it can reach. <paramref name="inv"/> is the reciprocal of
+    /// <paramref name="dir"/>. The visitor gets a limit and returns the new one: scenery is searched up to the
+    /// nearest scenery hit, bodies up to the nearest hit of either, so a body wins a tie.
     /// </summary>
-    public float Raycast(Vector3 origin, Vector3 dir, float maxDistance, float radius, Func<Collider, float, float> visit)
+    public static void Raycast(ColliderGrid scenery, ColliderGrid bodies, Vector3 origin, Vector3 dir, Vector3 inv, float maxDistance, float radius,
+        Func<Collider, float, float> visit)
     {
-        stamp++;
-        float best = maxDistance;
-        foreach (var c in oversized)
-        {
-            best = visit(c, best);
-        }
-        if (all.Count == oversized.Count || !hasExtent)
-        {
-            return best;
-        }
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        scenery.stamp++;
+        bodies.stamp++;
+        float bestScenery = maxDistance, bestBody = maxDistance;
         var grow = new Vector3(radius);
+        foreach (var c in scenery.oversized)
+        {
+            bestScenery = scenery.Offer(c.gridSlot, origin, inv, grow, bestScenery, visit);
+        }
+        foreach (var c in bodies.oversized)
+        {
+            bestBody = bodies.Offer(c.gridSlot, origin, inv, grow, MathF.Min(bestScenery, bestBody), visit);
+        }
+        bool walkScenery = scenery.Walkable, walkBodies = bodies.Walkable;
+        if (!walkScenery && !walkBodies)
+        {
+            return;
+        }
+        var extent = !walkBodies ? scenery.extent
+            : !walkScenery ? bodies.extent
+            : new Aabb(Vector3.Min(scenery.extent.Min, bodies.extent.Min), Vector3.Max(scenery.extent.Max, bodies.extent.Max));
         var ext = new Aabb(extent.Min - grow, extent.Max + grow);
+        float best = MathF.Min(bestScenery, bestBody);
         if (!ext.RayEntry(origin, inv, best, out float t0))
         {
-            return best;
+            return;
         }
         float tEnd = MathF.Min(best, Exit(ext, origin, inv));
+        float cellSize = scenery.CellSize;
         var start = origin + dir * t0;
-        float inverseCell = 1f / CellSize;
+        float inverseCell = 1f / cellSize;
         int x = (int)MathF.Floor(start.X * inverseCell), z = (int)MathF.Floor(start.Z * inverseCell);
         int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
-        float tMaxX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : t0 + ((x + (stepX > 0 ? 1 : 0)) * CellSize - start.X) / dir.X;
-        float tMaxZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : t0 + ((z + (stepZ > 0 ? 1 : 0)) * CellSize - start.Z) / dir.Z;
-        float tDeltaX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : CellSize / MathF.Abs(dir.X);
-        float tDeltaZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : CellSize / MathF.Abs(dir.Z);
+        float tMaxX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : t0 + ((x + (stepX > 0 ? 1 : 0)) * cellSize - start.X) / dir.X;
+        float tMaxZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : t0 + ((z + (stepZ > 0 ? 1 : 0)) * cellSize - start.Z) / dir.Z;
+        float tDeltaX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : cellSize / MathF.Abs(dir.X);
+        float tDeltaZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : cellSize / MathF.Abs(dir.Z);
         float tIn = t0;
         while (true)
         {
             float cellExit = MathF.Min(tMaxX, tMaxZ);
             if (radius <= 0f)
             {
-                best = Visit(x, z, best, visit);
+                bestScenery = scenery.Visit(x, z, origin, inv, grow, bestScenery, visit);
+                bestBody = bodies.Visit(x, z, origin, inv, grow, MathF.Min(bestScenery, bestBody), visit);
             }
             else
             {
@@ -167,13 +194,14 @@ internal sealed class ColliderGrid
                 {
                     for (int cz = z0; cz <= z1; cz++)
                     {
-                        best = Visit(cx, cz, best, visit);
+                        bestScenery = scenery.Visit(cx, cz, origin, inv, grow, bestScenery, visit);
+                        bestBody = bodies.Visit(cx, cz, origin, inv, grow, MathF.Min(bestScenery, bestBody), visit);
                     }
                 }
             }
-            if (best <= cellExit || cellExit >= tEnd)
+            if (MathF.Min(bestScenery, bestBody) <= cellExit || cellExit >= tEnd)
             {
-                return best;
+                return;
             }
             tIn = cellExit;
             if (tMaxX < tMaxZ)
@@ -189,36 +217,72 @@ internal sealed class ColliderGrid
         }
     }
 
-    private float Visit(int x, int z, float best, Func<Collider, float, float> visit)
+    // Anything filed in cells, so worth a walk.
+    private bool Walkable => all.Count != oversized.Count && hasExtent;
+
+    private float Visit(int x, int z, Vector3 origin, Vector3 inv, Vector3 grow, float best, Func<Collider, float, float> visit)
     {
         for (int e = Head(x, z); e >= 0; e = entryNext[e])
         {
-            var c = entryItem[e]!;
-            if (c.queryStamp != stamp)
+            int s = entrySlot[e];
+            if (slotStamp[s] != stamp)
             {
-                c.queryStamp = stamp;
-                best = visit(c, best);
+                slotStamp[s] = stamp;
+                best = Offer(s, origin, inv, grow, best, visit);
             }
         }
         return best;
     }
 
+    private float Offer(int s, Vector3 origin, Vector3 inv, Vector3 grow, float best, Func<Collider, float, float> visit)
+    {
+        ref readonly var b = ref slotBounds[s];
+        return new Aabb(b.Min - grow, b.Max + grow).Reaches(origin, inv, best) ? visit(slotItem[s]!, best) : best;
+    }
+
     private static float Exit(in Aabb box, Vector3 origin, Vector3 inverseDir)
     {
         float exit = float.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float a = (box.Min[axis] - origin[axis]) * inverseDir[axis], b = (box.Max[axis] - origin[axis]) * inverseDir[axis];
-            float far = MathF.Max(a, b);
-            if (!float.IsNaN(far)) exit = MathF.Min(exit, far);
-        }
+        Narrow(ref exit, box.Min.X, box.Max.X, origin.X, inverseDir.X);
+        Narrow(ref exit, box.Min.Y, box.Max.Y, origin.Y, inverseDir.Y);
+        Narrow(ref exit, box.Min.Z, box.Max.Z, origin.Z, inverseDir.Z);
         return exit;
+    }
+
+    private static void Narrow(ref float exit, float min, float max, float origin, float inverse)
+    {
+        float far = MathF.Max((min - origin) * inverse, (max - origin) * inverse);
+        if (!float.IsNaN(far)) exit = MathF.Min(exit, far);
     }
 
     private int Head(int x, int z)
     {
         int i = x - originX, k = z - originZ;
         return (uint)i < (uint)sizeX && (uint)k < (uint)sizeZ ? heads[i * sizeZ + k] : -1;
+    }
+
+    private int NewSlot(Collider c)
+    {
+        int s;
+        if (freeSlots.Count > 0)
+        {
+            s = freeSlots.Pop();
+        }
+        else
+        {
+            if (slotCount == slotItem.Length)
+            {
+                Array.Resize(ref slotItem, slotCount * 2);
+                Array.Resize(ref slotBounds, slotCount * 2);
+                Array.Resize(ref slotStamp, slotCount * 2);
+            }
+            s = slotCount++;
+        }
+        slotItem[s] = c;
+        slotBounds[s] = c.bounds;
+        slotStamp[s] = stamp;
+        c.refile = false;
+        return s;
     }
 
     private void Append(int cell, Collider c)
@@ -230,14 +294,14 @@ internal sealed class ColliderGrid
         }
         else
         {
-            if (entryCount == entryItem.Length)
+            if (entryCount == entrySlot.Length)
             {
-                Array.Resize(ref entryItem, entryCount * 2);
+                Array.Resize(ref entrySlot, entryCount * 2);
                 Array.Resize(ref entryNext, entryCount * 2);
             }
             e = entryCount++;
         }
-        entryItem[e] = c;
+        entrySlot[e] = c.gridSlot;
         entryNext[e] = -1;
         if (heads[cell] < 0)
         {
@@ -255,7 +319,7 @@ internal sealed class ColliderGrid
         int previous = -1;
         for (int e = heads[cell]; e >= 0; previous = e, e = entryNext[e])
         {
-            if (entryItem[e] != c)
+            if (entrySlot[e] != c.gridSlot)
             {
                 continue;
             }
@@ -263,7 +327,7 @@ internal sealed class ColliderGrid
             if (previous < 0) heads[cell] = after;
             else entryNext[previous] = after;
             if (tails[cell] == e) tails[cell] = previous;
-            entryItem[e] = null;
+            entrySlot[e] = -1;
             entryNext[e] = freeEntry;
             freeEntry = e;
             return;

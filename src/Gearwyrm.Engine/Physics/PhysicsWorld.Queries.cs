@@ -15,8 +15,8 @@ public sealed partial class PhysicsWorld
     private bool castAll;
     private int rayMask;
     private bool rayTriggers;
-    private RaycastHit rayBest;
-    private bool rayFound;
+    private RaycastHit sceneryBest, bodyBest;
+    private bool sceneryFound, bodyFound;
     private Rigidbody? rayIgnore;
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; triggers only when asked. Shapes the ray starts inside are passed through.</summary>
@@ -104,8 +104,9 @@ public sealed partial class PhysicsWorld
             return false;
         }
         Walk(maxDistance);
-        hit = rayBest;
-        return rayFound;
+        // A body wins a tie with scenery.
+        hit = bodyFound && (!sceneryFound || bodyBest.Distance <= sceneryBest.Distance) ? bodyBest : sceneryBest;
+        return sceneryFound || bodyFound;
     }
 
     private int CastAll(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance, int layerMask, bool hitTriggers)
@@ -129,7 +130,8 @@ public sealed partial class PhysicsWorld
 
     private bool Begin(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, bool all)
     {
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        // Nothing is hit from nowhere (and the walk's box tests may then assume finite numbers).
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || !(float.IsFinite(origin.X) && float.IsFinite(origin.Y) && float.IsFinite(origin.Z)))
         {
             return false;
         }
@@ -141,23 +143,17 @@ public sealed partial class PhysicsWorld
         castAll = all;
         rayMask = layerMask;
         rayTriggers = hitTriggers;
-        rayFound = false;
+        sceneryFound = bodyFound = false;
         return true;
     }
 
-    private void Walk(float maxDistance)
-    {
-        // All hits: every collider along the way counts, so the walk never stops short.
-        float best = grid.Raycast(rayOrigin, rayDir, maxDistance, castRadius, rayVisitor);
-        bodyGrid.Raycast(rayOrigin, rayDir, castAll ? maxDistance : best, castRadius, rayVisitor);
-    }
+    private void Walk(float maxDistance) =>
+        ColliderGrid.Raycast(grid, bodyGrid, rayOrigin, rayDir, rayInverse, maxDistance, castRadius, rayVisitor);
 
-    /// <summary>Tests one collider against the cast in flight; returns the distance still worth searching.</summary>
+    /// <summary>Tests one collider, whose grown bounds the grid found in the way, against the cast in flight; returns the distance still worth searching.</summary>
     private float VisitRay(Collider c, float best)
     {
-        // The box first: most colliders a walk meets are not in the way at all.
-        if (!new Aabb(c.bounds.Min - new Vector3(castRadius), c.bounds.Max + new Vector3(castRadius)).RayEntry(rayOrigin, rayInverse, best, out _)
-            || !c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
+        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
         {
             return best;
         }
@@ -169,13 +165,21 @@ public sealed partial class PhysicsWorld
             return best;
         }
         var hit = new RaycastHit(c, rayOrigin + rayDir * t - normal * castRadius, normal, t);
-        rayFound = true;
         if (castAll)
         {
             castHits.Add(hit);
             return best;
         }
-        rayBest = hit;
+        if (c.filedIn == bodyGrid)
+        {
+            bodyBest = hit;
+            bodyFound = true;
+        }
+        else
+        {
+            sceneryBest = hit;
+            sceneryFound = true;
+        }
         return t;
     }
 

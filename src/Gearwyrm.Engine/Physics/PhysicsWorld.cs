@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
             var after = ResolveBody(c);
             if (after is null)
             {
-                if (before is not null || c.shapeDirty || c.shapeVersion != c.Transform.Version)
+                if (before is not null || c.shapeDirty || c.shapeVersion != c.Transform.Version || c.refile)
                 {
                     c.UpdateShape();
                     grid.Move(c);
@@ -288,6 +288,12 @@ public sealed partial class PhysicsWorld
             SyncColliders();
             syncedChanges = -1;
         }
+        SyncBodies();
+    }
+
+    /// <summary>Brings every body collider's shape and cells up to date, unless nothing has moved since the last time.</summary>
+    private void SyncBodies()
+    {
         if (syncedChanges == runtime.TransformChanges)
         {
             return;
@@ -301,9 +307,14 @@ public sealed partial class PhysicsWorld
 
     private void Reshape(Collider c)
     {
+        // Reshaped elsewhere (a read of its bounds) still wants refiling.
         if (c.shapeDirty || c.shapeVersion != c.Transform.Version)
         {
             c.UpdateShape();
+            bodyGrid.Move(c);
+        }
+        else if (c.refile)
+        {
             bodyGrid.Move(c);
         }
     }
@@ -335,11 +346,13 @@ public sealed partial class PhysicsWorld
         solver.Store();
         // 5. Joints pulled past their strength break (reported with the contacts).
         CheckJointForces(dt);
-        // 6. Positions from the solved velocities.
+        // 6. Positions from the solved velocities; the moved shapes are refiled at once, work the next step would
+        //    otherwise do first, so that queries until then find the bodies where they are.
         foreach (var b in liveBodies)
         {
             Integrate(b, dt);
         }
+        SyncBodies();
         // 7. Contact and trigger reports, then broken joints.
         Report();
     }
@@ -363,12 +376,14 @@ public sealed partial class PhysicsWorld
                 b.colliders.Add(c);
             }
         }
+        // Nothing moved since the last sync: every shape is current.
+        bool current = syncedChanges == runtime.TransformChanges;
         foreach (var b in liveBodies)
         {
             Prepare(b, dt);
             foreach (var c in b.colliders)
             {
-                Reshape(c);
+                if (!current) Reshape(c);
                 AddMoving(c);
             }
         }

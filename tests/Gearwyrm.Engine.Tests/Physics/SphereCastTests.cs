@@ -118,4 +118,25 @@ public class SphereCastTests
         Assert.Equal("post", post.Entity.Name);
         Assert.Equal(19f - MathF.Sqrt(0.11f), post.Distance, 0.001f);
     }
+
+    [Fact]
+    public void A_shape_whose_bounds_were_read_after_a_move_is_still_found_where_it_went()
+    {
+        var h = new SceneHarness();
+        var ball = h.Ball("drone", new Vector3(0f, 1f, 10f), gravity: false);
+        var crate = h.StaticBox("crate", new Vector3(0f, 1f, 30f), new Vector3(2f, 2f, 2f));
+        h.Run(0.05f);
+
+        // Aiming code reads a target's bounds every frame, between the move and the next query or step.
+        ball.Transform.Position = new Vector3(300f, 1f, 10f);
+        crate.Transform.Position = new Vector3(-300f, 1f, 30f);
+        _ = ball.GetComponent<Collider>()!.Bounds;
+        _ = crate.GetComponent<Collider>()!.Bounds;
+
+        Assert.True(h.Physics.Raycast(new Vector3(300f, 1f, 0f), Vector3.UnitZ, out var drone, 50f));
+        Assert.Equal("drone", drone.Entity.Name);
+        h.Run(0.05f);
+        Assert.True(h.Physics.SphereCast(new Vector3(-300f, 1f, 0f), 0.5f, Vector3.UnitZ, out var moved, 50f));
+        Assert.Equal("crate", moved.Entity.Name);
+    }
 }
