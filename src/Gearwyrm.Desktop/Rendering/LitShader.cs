@@ -41,20 +41,20 @@ public sealed unsafe class LitShader : IDisposable
         uniform float shadowStrength;
         uniform float time;
         uniform float texScale;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragSpec;
-        out float fragFog;
+        // Few outputs: a software renderer sets up and interpolates each one for every triangle and pixel.
+        // The fog is folded in here: colours arrive scaled by (1 - fog) with the fog's colour in fragAdd.
+        out vec4 fragUv;
+        out vec3 fragTint;
+        out vec3 fragAdd;
         #if LIGHTS > 0
+        out vec3 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
         #endif
         #if RECEIVER
         uniform mat4 lightSpace;
-        out vec3 fragShadowCoord;
-        out vec3 fragSun;
-        out float fragBaked;
+        out vec3 fragSunTint;
+        out vec4 fragShadow;
         #endif
         const float SPEC[10] = float[](0.05, 0.55, 0.3, 0.9, 0.0, 0.02, 0.04, 0.07, 0.02, 0.9);
         const float SHINE[10] = float[](8.0, 40.0, 14.0, 90.0, 1.0, 4.0, 6.0, 12.0, 4.0, 120.0);
@@ -78,17 +78,17 @@ public sealed unsafe class LitShader : IDisposable
             {
                 uv += vec2(time * 0.035, time * 0.021);
             }
-            fragTexCoord = uv;
-            fragColor = vertexColor;
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             fog = fog * (2.0 - fog);
             float nv = max(dot(n, v), 0.0);
             float ndl = max(dot(n, toSun), 0.0);
             vec3 sun = sunColor * ndl;
+            vec3 light;
+            vec3 spec;
             if (kind == 4)
             {
-                fragLight = vec3(1.0);
-                fragSpec = vec3(0.0);
+                light = vec3(1.0);
+                spec = vec3(0.0);
                 sun = vec3(0.0);
                 fog *= 0.6;
             }
@@ -96,22 +96,26 @@ public sealed unsafe class LitShader : IDisposable
             {
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) * ao;
                 float h = max(dot(n, normalize(toSun + v)), 0.0);
-                float spec = ndl > 0.0 ? SPEC[kind] * pow(h, SHINE[kind]) : 0.0;
+                float shine = ndl > 0.0 ? SPEC[kind] * pow(h, SHINE[kind]) : 0.0;
                 float edge = 1.0 - nv;
-                fragLight = ambient;
-                fragSpec = sunColor * spec * vis + (skyAmbient + horizonColor * 0.4) * (RIM[kind] * edge * edge * edge * ao)
+                light = ambient;
+                spec = sunColor * shine * vis + (skyAmbient + horizonColor * 0.4) * (RIM[kind] * edge * edge * edge * ao)
                     + horizonColor * (MIRROR[kind] * edge * edge);
             }
+            float clear = 1.0 - fog;
+            vec3 colour = vertexColor.rgb * clear;
             #if RECEIVER
             vec4 ls = lightSpace * vec4(p, 1.0);
-            fragShadowCoord = ls.xyz * 0.5 + 0.5;
-            fragSun = sun;
-            fragBaked = vis;
+            fragShadow = vec4(ls.xyz * 0.5 + 0.5, vis);
+            fragSunTint = colour * sun;
             #else
-            fragLight += sun * vis;
+            light += sun * vis;
             #endif
-            fragFog = fog;
+            fragUv = vec4(uv, clear, vertexColor.a);
+            fragTint = colour * light;
+            fragAdd = spec * clear + horizonColor * fog;
             #if LIGHTS > 0
+            fragColor = colour;
             fragPosition = p;
             fragNormal = n;
             #endif
@@ -124,17 +128,14 @@ public sealed unsafe class LitShader : IDisposable
         #define LIGHTS @LIGHTS@
         #define ARRAY @ARRAY@
         #define RECEIVER @RECEIVER@
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragSpec;
-        in float fragFog;
+        in vec4 fragUv;
+        in vec3 fragTint;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
         uniform vec3 windowGlow;
         uniform vec3 emission;
         #if LIGHTS > 0
+        in vec3 fragColor;
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 lightPosRange[ARRAY];
@@ -142,29 +143,28 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 lightAxis[ARRAY];
         #endif
         #if RECEIVER
-        in vec3 fragShadowCoord;
-        in vec3 fragSun;
-        in float fragBaked;
+        in vec3 fragSunTint;
+        in vec4 fragShadow;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
-            vec3 base = t.rgb * fragColor.rgb * colDiffuse.rgb;
-            vec3 light = fragLight;
+            vec4 t = texture(texture0, fragUv.xy);
+            vec3 tint = fragTint;
             #if RECEIVER
-            vec3 sc = fragShadowCoord;
-            float vis = fragBaked;
+            vec3 sc = fragShadow.xyz;
+            float vis = fragShadow.w;
             if (sc.x > 0.0 && sc.x < 1.0 && sc.y > 0.0 && sc.y < 1.0 && sc.z < 1.0)
             {
                 vis = texture(shadowMap, sc.xy).r < sc.z - 0.0015 ? 1.0 - shadowStrength : 1.0;
             }
-            light += fragSun * vis;
+            tint += fragSunTint * vis;
             #endif
             #if LIGHTS > 0
             vec3 n = normalize(fragNormal);
+            vec3 lamps = vec3(0.0);
             for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
@@ -177,11 +177,12 @@ public sealed unsafe class LitShader : IDisposable
                 {
                     fall *= smoothstep(cone, cone + 0.08, dot(-l, lightAxis[i]));
                 }
-                light += lightColorCone[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
+                lamps += lightColorCone[i].rgb * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fall;
             }
+            tint += fragColor * lamps;
             #endif
-            vec3 colour = base * light + fragSpec + windowGlow * (1.0 - t.a) + emission;
-            finalColor = vec4(mix(colour, fogColor, fragFog), fragColor.a * colDiffuse.a);
+            vec3 colour = t.rgb * tint + fragAdd + (windowGlow * (1.0 - t.a) + emission) * fragUv.z;
+            finalColor = vec4(colour, fragUv.w);
         }
         """;
 
@@ -277,7 +278,7 @@ public sealed unsafe class LitShader : IDisposable
 
     private sealed class Variant
     {
-        private readonly int toSun, sunColor, skyAmbient, groundAmbient, horizon, viewPosition, fogColor, fogRange, shadowStrength, time, texScale, windowGlow;
+        private readonly int toSun, sunColor, skyAmbient, groundAmbient, horizon, viewPosition, fogRange, shadowStrength, time, texScale, windowGlow;
         private readonly int lightPosRange, lightColorCone, lightAxis, lightSpace;
         private readonly int emission;
         private int stamp = -1;
@@ -306,7 +307,6 @@ public sealed unsafe class LitShader : IDisposable
             groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
             horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
             viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-            fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
             time = Raylib.GetShaderLocation(Shader, "time");
@@ -342,7 +342,6 @@ public sealed unsafe class LitShader : IDisposable
                 Set(groundAmbient, f.GroundAmbient);
                 Set(horizon, f.Horizon);
                 Set(viewPosition, f.Eye);
-                Set(fogColor, f.Horizon);
                 Set(windowGlow, f.WindowGlow);
                 Raylib.SetShaderValue(Shader, fogRange, f.Fog, ShaderUniformDataType.Vec2);
                 Raylib.SetShaderValue(Shader, shadowStrength, f.ShadowStrength, ShaderUniformDataType.Float);

@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace Gearwyrm.Desktop.Rendering;
 
-/// <summary>Copies CPU triangles into raylib's buffers (allocated by raylib, so UnloadMesh frees them) and sends them to the GPU.</summary>
+/// <summary>
+/// Sends CPU triangles to the GPU through raylib's buffers. raylib would keep its CPU copy for the mesh's
+/// life; nothing reads it after the upload, and under software GL the driver holds a copy of its own, so it is freed.
+/// </summary>
 public static unsafe class MeshUpload
 {
     /// <summary>Uploads lit-shader triangles, whose surface and baked light ride in the second UV set.</summary>
@@ -55,6 +58,27 @@ public static unsafe class MeshUpload
             mesh.Indices[i] = indices[i];
         }
         Raylib.UploadMesh(ref mesh, false);
+        FreeCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Frees a static mesh's CPU arrays once uploaded. raylib draws a mesh indexed only while its index
+    /// pointer is set, so that one is swapped for a token of two bytes, which UnloadMesh frees.
+    /// </summary>
+    public static void FreeCpuCopy(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.TexCoords2);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.TexCoords2 = null;
+        mesh.Colors = null;
+        mesh.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 }

@@ -49,6 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int lightCount;
     private bool receiving;
     private Vector3 shadowCentre;
+    private float reach;
 
     public SceneRenderer(Gearwyrm.Engine.Diagnostics.Log log, RenderSettings? settings = null)
     {
@@ -146,6 +147,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunColor = sun is { Enabled: true } ? Rgb(sun.Color, sun.Intensity) : Vector3.Zero;
         float pixelsPerMetre = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Rotations.Deg2Rad));
         var fog = sun is null ? Vector2.Zero : new Vector2(sun.FogStart, sun.FogEnd);
+        // Past the fog's end scenery is the horizon's colour, which the sky behind it already is.
+        reach = fog.Y > fog.X ? Math.Min(fog.Y, far) : far;
         bool mapped = castsShadows && quality == ShadowQuality.High && EnsureShadowMap();
         FillModels(world.Models, frustum, eye, pixelsPerMetre, castsShadows && !mapped, sunForward, shade);
         if (mapped)
@@ -186,12 +189,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(in frame);
         SetLights(world.Lights, eye, frustum);
 
-        statics.Draw(this, frustum, eye, touchedByLight);
+        statics.Draw(this, frustum, eye, reach, touchedByLight);
         dynamic.Draw(drawDynamic);
         if (castsShadows)
         {
             flatShader.SetFrame(ToRaylib(eye), fog);
-            DrawFlatShadows(frustum);
+            DrawFlatShadows(frustum, eye);
         }
         if (sun is not null)
         {
@@ -374,7 +377,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// of them cover it: the stencil counts them. Where the shadow map lies, its square is masked
     /// out first, since the map already shades that ground.
     /// </summary>
-    private void DrawFlatShadows(in ViewFrustum frustum)
+    private void DrawFlatShadows(in ViewFrustum frustum, Vector3 eye)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -386,7 +389,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Gl.StencilFor(true);
         flat.Shader = flatShader.Shader;
-        statics.DrawStreetShadows(drawFlat, frustum);
+        statics.DrawStreetShadows(drawFlat, frustum, eye, reach);
         if (!receiving)
         {
             flatShadows.Draw((mesh, _, _) => drawFlat(mesh));

@@ -148,13 +148,16 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     /// <summary>Flat scenery at street level (the ground, roads, squares): the shadow map falls on it.</summary>
     private static bool IsGround(ModelRenderer m) => m.Model is { Parts.Count: > 0 } && m.Transform.Position.Y < 0.6f && m.Model.Parts.All(p => p.Size.Y < 1.2f);
 
-    /// <summary>Draws the blocks in view; <paramref name="lit"/> says whether a point light reaches a block.</summary>
-    public void Draw(SceneRenderer renderer, in ViewFrustum frustum, Vector3 eye, Func<Vector3, float, bool> lit)
+    /// <summary>
+    /// Draws the blocks in view nearer than <paramref name="reach"/> (where the fog has swallowed them);
+    /// <paramref name="lit"/> says whether a point light reaches a block.
+    /// </summary>
+    public void Draw(SceneRenderer renderer, in ViewFrustum frustum, Vector3 eye, float reach, Func<Vector3, float, bool> lit)
     {
         visible.Clear();
         foreach (var cell in cells.Values)
         {
-            if (cell.Batches.Count > 0 && frustum.SeesSphere(cell.Centre, cell.Radius))
+            if (cell.Batches.Count > 0 && Near(cell, eye, reach) && frustum.SeesSphere(cell.Centre, cell.Radius))
             {
                 visible.Add((Vector3.DistanceSquared(cell.Centre, eye), cell));
             }
@@ -171,13 +174,15 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         }
     }
 
-    /// <summary>The pressed street shadows of the blocks whose shadows can be in view.</summary>
-    public void DrawStreetShadows(Action<Mesh> draw, in ViewFrustum frustum)
+    private static bool Near(Cell cell, Vector3 eye, float reach) => Vector3.Distance(cell.Centre, eye) - cell.Radius < reach;
+
+    /// <summary>The pressed street shadows of the blocks whose shadows can be in view and are not lost in the fog.</summary>
+    public void DrawStreetShadows(Action<Mesh> draw, in ViewFrustum frustum, Vector3 eye, float reach)
     {
         foreach (var cell in cells.Values)
         {
             // A tower's shadow reaches well past its block.
-            if (cell.Shadows is { } mesh && frustum.SeesSphere(cell.Centre with { Y = 0f }, cell.Radius * 1.8f))
+            if (cell.Shadows is { } mesh && Near(cell, eye, reach + cell.Radius * 0.8f) && frustum.SeesSphere(cell.Centre with { Y = 0f }, cell.Radius * 1.8f))
             {
                 draw(mesh);
             }
