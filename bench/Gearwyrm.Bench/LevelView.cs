@@ -38,9 +38,20 @@ internal sealed class LevelView : IDisposable
         Host.Step();
         var player = Host.Runtime.Entities.FindComponent<GamePlayManager>()?.player;
         centre = player?.Transform.Position ?? Vector3.Zero;
+        // The city's light is baked in the background as the level opens; the figures are of the lit city.
+        var bake = Stopwatch.StartNew();
+        do
+        {
+            Render();
+        }
+        while (Renderer.Baking && bake.Elapsed < TimeSpan.FromSeconds(120));
+        BakeSeconds = bake.Elapsed.TotalSeconds;
     }
 
     public int Level { get; }
+
+    /// <summary>From the level's first drawn frame until its city's light was baked.</summary>
+    public double BakeSeconds { get; }
 
     public ShadowQuality Shadows { get; }
 

@@ -16,6 +16,13 @@ public sealed unsafe class DynamicBatch : IDisposable
     private const int VertexCapacity = 16384;
     private const int IndexCapacity = VertexCapacity * 6;
 
+    /// <summary>
+    /// A group's first buffer holds this many vertices and each further one twice the last, up to the
+    /// full size: most groups (a lamp colour, a texture) hold a few hundred vertices, and every buffer is
+    /// kept three times over, on the CPU and again by the driver.
+    /// </summary>
+    private const int FirstCapacity = 1024;
+
     /// <summary>Frames in flight: a buffer the GPU may still be reading is not rewritten, which would stall.</summary>
     private const int Sets = 3;
 
@@ -57,7 +64,7 @@ public sealed unsafe class DynamicBatch : IDisposable
         Chunk? target = null;
         foreach (var c in chunks)
         {
-            if (c.Vertices + part.VertexCount <= VertexCapacity && c.Indices + part.Indices.Count <= IndexCapacity)
+            if (c.Vertices + part.VertexCount <= c.Capacity && c.Indices + part.Indices.Count <= c.Capacity * 6)
             {
                 target = c;
                 break;
@@ -65,7 +72,12 @@ public sealed unsafe class DynamicBatch : IDisposable
         }
         if (target is null)
         {
-            target = new Chunk();
+            int capacity = Math.Min(VertexCapacity, FirstCapacity << Math.Min(chunks.Count, 4));
+            while (capacity < part.VertexCount || capacity * 6 < part.Indices.Count)
+            {
+                capacity *= 2;
+            }
+            target = new Chunk(capacity);
             chunks.Add(target);
         }
         target.Append(part, world, color, (int)surface);
@@ -118,22 +130,25 @@ public sealed unsafe class DynamicBatch : IDisposable
 
     private sealed class Chunk
     {
+        public readonly int Capacity;
         public Mesh Mesh;
         public int Vertices;
         public int Indices;
 
-        public Chunk()
+        public Chunk(int capacity)
         {
+            Capacity = capacity;
+            uint v = (uint)capacity;
             Mesh = new Mesh
             {
-                VertexCount = VertexCapacity,
-                TriangleCount = IndexCapacity / 3,
-                Vertices = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
-                Normals = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
-                TexCoords = (float*)Raylib.MemAlloc(VertexCapacity * 2 * sizeof(float)),
-                TexCoords2 = (float*)Raylib.MemAlloc(VertexCapacity * 2 * sizeof(float)),
-                Colors = (byte*)Raylib.MemAlloc(VertexCapacity * 4),
-                Indices = (ushort*)Raylib.MemAlloc(IndexCapacity * sizeof(ushort)),
+                VertexCount = capacity,
+                TriangleCount = capacity * 2,
+                Vertices = (float*)Raylib.MemAlloc(v * 3 * sizeof(float)),
+                Normals = (float*)Raylib.MemAlloc(v * 3 * sizeof(float)),
+                TexCoords = (float*)Raylib.MemAlloc(v * 2 * sizeof(float)),
+                TexCoords2 = (float*)Raylib.MemAlloc(v * 2 * sizeof(float)),
+                Colors = (byte*)Raylib.MemAlloc(v * 4),
+                Indices = (ushort*)Raylib.MemAlloc(v * 6 * sizeof(ushort)),
             };
             Raylib.UploadMesh(ref Mesh, true);
         }

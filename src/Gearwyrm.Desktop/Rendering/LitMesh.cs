@@ -23,6 +23,9 @@ public sealed class LitMesh
 
     public int VertexCount => Positions.Count;
 
+    /// <summary>How many of the first triangles a far view draws (the large parts'); see <see cref="StaticBake"/>.</summary>
+    public int FarTriangles { get; set; }
+
     public int Add(Vector3 position, Vector3 normal, Vector2 uv, Color color, Vector2 extra)
     {
         Positions.Add(position);
@@ -52,6 +55,21 @@ public sealed class LitMesh
             Add(placed.Positions[i], placed.Normals[i], placed.Uvs[i], placed.Colors[i], extra);
         }
         foreach (var index in placed.Indices)
+        {
+            Indices.Add((ushort)(start + index));
+        }
+    }
+
+    /// <summary>Appends another mesh's triangles after these.</summary>
+    public void AppendAll(LitMesh other)
+    {
+        int start = VertexCount;
+        Positions.AddRange(other.Positions);
+        Normals.AddRange(other.Normals);
+        Uvs.AddRange(other.Uvs);
+        Colors.AddRange(other.Colors);
+        Extras.AddRange(other.Extras);
+        foreach (var index in other.Indices)
         {
             Indices.Add((ushort)(start + index));
         }

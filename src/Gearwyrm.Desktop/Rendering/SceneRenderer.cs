@@ -90,6 +90,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatches => statics.BatchCount;
 
+    /// <summary>Whether the city's light is still being baked; its blocks appear as they are done.</summary>
+    public bool Baking => statics.Baking;
+
     /// <summary>When set, every draw of the following frames is appended to it (the bare bench replays them).</summary>
     public List<DrawRecord>? Recorder { get; set; }
 
@@ -125,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool castsShadows = quality != ShadowQuality.Off && sun is { Enabled: true } && sunForward.Y < -0.05f;
         float strength = sun?.ShadowStrength ?? 0.5f;
         var shade = new Color(8, 10, 22, (byte)(255f * Math.Clamp(strength * 0.8f, 0f, 1f)));
-        statics.Sync(world.Models, castsShadows ? -sunForward : null, shade);
+        statics.Sync(world.Models, castsShadows ? -sunForward : null, shade, camera?.Transform.Position ?? Vector3.Zero);
         if (camera is null)
         {
             return false;

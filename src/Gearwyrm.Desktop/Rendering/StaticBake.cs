@@ -23,14 +23,25 @@ public static class StaticBake
     /// <param name="toSun">Unit direction towards the sun in game axes, or null to bake occlusion only.</param>
     /// <param name="followLight">Cut where the light changes; without it only long edges are cut (the streets,
     /// whose shadows are drawn apart and whose darkening along the walls spreads well enough from their edges).</param>
-    public static List<LitMesh> Bake(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight = true)
+    /// <param name="farTriangles">The source's first triangles that a far view draws; each output mesh keeps the
+    /// triangles cut from them first and counts them in <see cref="LitMesh.FarTriangles"/>. All by default.</param>
+    public static List<LitMesh> Bake(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight = true, int farTriangles = int.MaxValue)
     {
         var work = new Work(source, casters, toSun, followLight);
+        int far = 0;
         for (int i = 0; i + 2 < source.Indices.Count; i += 3)
         {
+            if (i / 3 < farTriangles)
+            {
+                far = work.TriangleCount;
+            }
             work.Split(source.Indices[i], source.Indices[i + 1], source.Indices[i + 2], 0);
+            if (i / 3 < farTriangles)
+            {
+                far = work.TriangleCount;
+            }
         }
-        return work.Output();
+        return work.Output(far);
     }
 
     private sealed class Work
@@ -183,18 +194,25 @@ public static class StaticBake
             return (vis, Math.Clamp(1f - occlusion * 0.42f, 0.3f, 1f));
         }
 
-        public List<LitMesh> Output()
+        public int TriangleCount => triangles.Count;
+
+        public List<LitMesh> Output(int far)
         {
             var result = new List<LitMesh>();
             var current = new LitMesh();
             var map = new Dictionary<int, int>();
-            foreach (var (a, b, c) in triangles)
+            for (int i = 0; i < triangles.Count; i++)
             {
+                var (a, b, c) = triangles[i];
                 if (current.VertexCount + 3 > MaxVertices)
                 {
                     result.Add(current);
                     current = new LitMesh();
                     map.Clear();
+                }
+                if (i < far)
+                {
+                    current.FarTriangles++;
                 }
                 current.Indices.Add((ushort)Place(current, map, a));
                 current.Indices.Add((ushort)Place(current, map, b));

@@ -11,15 +11,28 @@ namespace Gearwyrm.Desktop.Rendering;
 /// Static models merged by city block: each block becomes one mesh per texture and emission, in world
 /// space with the material colours, surfaces and baked light in the vertices. A block is rebuilt only when
 /// one of its models moves, changes material, appears, goes away or is hidden, or the sun moves.
+/// The light is baked on worker threads while the game runs, nearest blocks first, and each block is sent
+/// to the GPU as soon as it is done: a level opens at once, and only one block's triangles at a time are
+/// held on the CPU besides the GPU's copy.
 /// </summary>
 public sealed class StaticGeometry(PartMeshes parts) : IDisposable
 {
     public const float CellSize = 64f;
 
+    /// <summary>Past this a block draws only its large parts (houses, not their lamps and benches).</summary>
+    public const float FarDetail = 220f;
+
+    /// <summary>A part at least this long in some direction is large.</summary>
+    private const float LargePart = 3f;
+
     private readonly Dictionary<ModelRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int, int), Cell> cells = new();
     private readonly List<(float Distance, Cell Cell)> visible = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Baked> finished = new();
     private int frame;
+    private int inFlight;
+    private bool collectAfterBake;
+    private volatile bool disposed;
     private Vector3? bakedSun;
     private Color bakedShade;
     private bool sunKnown;
@@ -29,10 +42,14 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
 
     public int BatchCount => cells.Values.Sum(c => c.Batches.Count);
 
+    /// <summary>Whether some block's light is still being baked (it is drawn from its last bake, or not yet).</summary>
+    public bool Baking => inFlight > 0 || cells.Values.Any(c => c.Dirty);
+
     /// <summary>Notices what changed since the last frame and rebuilds the blocks it touched.</summary>
     /// <param name="toSun">Towards the sun in game axes, or null when the sun casts no shadows.</param>
     /// <param name="shade">The colour the streets' shadows are laid in.</param>
-    public void Sync(IReadOnlyList<ModelRenderer> models, Vector3? toSun, Color shade)
+    /// <param name="eye">Blocks near it are baked first.</param>
+    public void Sync(IReadOnlyList<ModelRenderer> models, Vector3? toSun, Color shade, Vector3 eye)
     {
         frame++;
         if (!sunKnown || !SameDirection(bakedSun, toSun) || shade != bakedShade)
@@ -43,6 +60,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             foreach (var cell in cells.Values)
             {
                 cell.Dirty = true;
+                cell.Version++;
             }
         }
         foreach (var m in models)
@@ -60,7 +78,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             {
                 member = new Member { Cell = CellOf(m.Transform.Position) };
                 members[m] = member;
-                cells.TryAdd(member.Cell, new Cell());
+                cells.TryAdd(member.Cell, new Cell(member.Cell));
                 cells[member.Cell].Members.Add(m);
                 Dirty(member.Cell);
             }
@@ -73,7 +91,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
                     cells[member.Cell].Members.Remove(m);
                     Dirty(member.Cell);
                     member.Cell = cell;
-                    cells.TryAdd(cell, new Cell());
+                    cells.TryAdd(cell, new Cell(cell));
                     cells[cell].Members.Add(m);
                 }
                 member.TransformVersion = m.Transform.Version;
@@ -93,30 +111,78 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
                 Dirty(member.Cell);
             }
         }
+        while (finished.TryDequeue(out var done))
+        {
+            inFlight--;
+            // A block changed again while it was baked waits for the bake of its new state.
+            if (done.Version == done.Cell.Version)
+            {
+                Upload(done.Cell, done.Batches, done.Shadows, done.Centre, done.Radius);
+            }
+        }
+        if (inFlight == 0 && collectAfterBake)
+        {
+            collectAfterBake = false;
+            ReturnMemory();
+        }
         var dirty = cells.Values.Where(c => c.Dirty).ToArray();
         if (dirty.Length == 0)
         {
             return;
         }
         Casters = BuildCasters();
-        // Shared caches are filled here, on this thread, before the workers read them.
-        foreach (var cell in dirty)
+        // Workers read only these copies, never the live objects; nearest blocks are baked first.
+        var jobs = dirty.OrderBy(c => Vector3.DistanceSquared(c.Centre, eye)).Select(c =>
         {
-            foreach (var m in cell.Members)
+            c.Dirty = false;
+            return new Job(c, c.Version, Gather(c));
+        }).ToArray();
+        inFlight += jobs.Length;
+        collectAfterBake |= jobs.Length > 8;
+        var casters = Casters;
+        var sun = bakedSun;
+        var laid = bakedShade;
+        Task.Run(() =>
+        {
+            // Leave the main thread and the rasteriser some room.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, loadBalance: true), options, job =>
             {
-                parts.Cpu(m.Model!);
-                parts.CpuCoarse(m.Model!);
-                _ = m.Transform.LocalToWorld;
+                if (disposed)
+                {
+                    return;
+                }
+                var (batches, centre, radius) = Bake(job.Parts, casters, sun);
+                var shadows = sun is { } toSun ? StreetShadows(job.Parts, -toSun, laid) : null;
+                finished.Enqueue(new Baked(job.Cell, job.Version, batches, shadows, centre, radius));
+            });
+        });
+    }
+
+    /// <summary>
+    /// After a whole level's bake the CPU triangles are garbage; handing their memory back keeps the
+    /// game's footprint to what it draws.
+    /// </summary>
+    private static void ReturnMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                _ = MallocTrim(0);
+            }
+            catch (EntryPointNotFoundException)
+            {
+            }
+            catch (DllNotFoundException)
+            {
             }
         }
-        // The bake is pure CPU work on read-only inputs; only the upload needs the GL thread.
-        var baked = new (List<(LitMesh Mesh, BatchKey Key)> Batches, MeshData? Shadows)[dirty.Length];
-        Parallel.For(0, dirty.Length, i => baked[i] = (Bake(dirty[i], Casters, bakedSun), bakedSun is { } sun ? StreetShadows(dirty[i], -sun, bakedShade) : null));
-        for (int i = 0; i < dirty.Length; i++)
-        {
-            Upload(dirty[i], baked[i].Batches, baked[i].Shadows);
-        }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     private static bool SameDirection(Vector3? a, Vector3? b) =>
         a is null ? b is null : b is not null && Vector3.Dot(a.Value, b.Value) > 0.9999f;
@@ -164,12 +230,22 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         }
         // Near blocks first: what they hide is then rejected by the depth test before it is shaded.
         visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, cell) in visible)
+        foreach (var (distance, cell) in visible)
         {
             bool lights = lit(cell.Centre, cell.Radius);
+            bool far = MathF.Sqrt(distance) - cell.Radius > FarDetail;
             foreach (var batch in cell.Batches)
             {
-                renderer.DrawStatic(batch.Mesh, batch.Texture, batch.Emission, lights, batch.Ground);
+                var mesh = batch.Mesh;
+                if (far)
+                {
+                    if (batch.FarTriangles == 0)
+                    {
+                        continue;
+                    }
+                    mesh.TriangleCount = batch.FarTriangles;
+                }
+                renderer.DrawStatic(mesh, batch.Texture, batch.Emission, lights, batch.Ground);
             }
         }
     }
@@ -208,11 +284,10 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         }
     }
 
-    private List<(LitMesh Mesh, BatchKey Key)> Bake(Cell cell, ShadowCasters casters, Vector3? toSun)
+    /// <summary>What a block's bake needs of its models, copied on the main thread.</summary>
+    private List<PlacedPart> Gather(Cell cell)
     {
-        var builders = new Dictionary<BatchKey, LitMesh>();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        var placed = new List<PlacedPart>();
         Matrix4x4[] matrices = Array.Empty<Matrix4x4>();
         foreach (var m in cell.Members)
         {
@@ -235,33 +310,48 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             {
                 var part = model.Parts[i];
                 var material = m.Materials[Math.Min(part.MaterialSlot, m.Materials.Length - 1)].For(part);
-                var (color, emission) = LitMesh.Colours(material);
-                var key = new BatchKey(material.Texture, emission, ground);
-                if (!builders.TryGetValue(key, out var mesh))
-                {
-                    mesh = new LitMesh();
-                    builders[key] = mesh;
-                }
                 var matrix = matrices[i] * world;
-                mesh.Append(cpu[i], matrix, color, material.Surface);
-                var c = matrix.Translation;
-                float r = part.Size.Length() * 0.5f * MaxScale(matrix);
-                min = Vector3.Min(min, c - new Vector3(r));
-                max = Vector3.Max(max, c + new Vector3(r));
+                float scale = MaxScale(matrix);
+                placed.Add(new PlacedPart(cpu[i], matrix, material, ground, m.CastsShadow, part.Size * scale, part.Size.Length() * 0.5f * scale));
             }
         }
-        cell.Centre = (min + max) * 0.5f;
-        cell.Radius = builders.Count == 0 ? 0f : (max - min).Length() * 0.5f;
-        var result = new List<(LitMesh, BatchKey)>();
-        foreach (var (key, mesh) in builders)
+        return placed;
+    }
+
+    private static (List<(LitMesh Mesh, BatchKey Key)> Batches, Vector3 Centre, float Radius) Bake(List<PlacedPart> placed, ShadowCasters casters, Vector3? toSun)
+    {
+        var builders = new Dictionary<BatchKey, (LitMesh Large, LitMesh Small)>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in placed)
         {
+            var (color, emission) = LitMesh.Colours(p.Material);
+            var key = new BatchKey(p.Material.Texture, emission, p.Ground);
+            if (!builders.TryGetValue(key, out var mesh))
+            {
+                mesh = (new LitMesh(), new LitMesh());
+                builders[key] = mesh;
+            }
+            bool large = Math.Max(p.Size.X, Math.Max(p.Size.Y, p.Size.Z)) >= LargePart;
+            (large ? mesh.Large : mesh.Small).Append(p.Mesh, p.Matrix, color, p.Material.Surface);
+            var c = p.Matrix.Translation;
+            min = Vector3.Min(min, c - new Vector3(p.Radius));
+            max = Vector3.Max(max, c + new Vector3(p.Radius));
+        }
+        var result = new List<(LitMesh, BatchKey)>();
+        foreach (var (key, (large, small)) in builders)
+        {
+            // Large parts first, so that a far block is drawn by a prefix of the same mesh.
+            int far = large.Indices.Count / 3;
+            large.AppendAll(small);
             // The streets take their sun shadows from the pressed casters, not from their vertices.
-            foreach (var piece in StaticBake.Bake(mesh, casters, key.Ground ? null : toSun, followLight: !key.Ground))
+            foreach (var piece in StaticBake.Bake(large, casters, key.Ground ? null : toSun, followLight: !key.Ground, farTriangles: far))
             {
                 result.Add((piece, key));
             }
         }
-        return result;
+        var centre = (min + max) * 0.5f;
+        return (result, centre, builders.Count == 0 ? 0f : (max - min).Length() * 0.5f);
     }
 
     /// <summary>
@@ -269,33 +359,20 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     /// the stencil they give sharp shadows on the streets for a few triangles a building; walls and roofs
     /// keep their baked shadows. Clutter high on roofs is left to the bake.
     /// </summary>
-    private MeshData? StreetShadows(Cell cell, Vector3 sunForward, Color shade)
+    private static MeshData? StreetShadows(List<PlacedPart> placed, Vector3 sunForward, Color shade)
     {
         var data = new MeshData();
         var press = SceneRenderer.Flatten(sunForward, StreetShadowHeight);
-        Matrix4x4[] matrices = Array.Empty<Matrix4x4>();
-        foreach (var m in cell.Members)
+        foreach (var p in placed)
         {
-            var model = m.Model!;
-            if (!m.Enabled || !m.Entity.ActiveInHierarchy || !m.CastsShadow || IsGround(m))
+            if (!p.CastsShadow || p.Ground)
             {
                 continue;
             }
-            if (matrices.Length < model.Parts.Count)
+            float bottom = p.Matrix.Translation.Y - p.Size.Y * 0.5f;
+            if (bottom < 6f && data.VertexCount + p.Mesh.VertexCount < ushort.MaxValue)
             {
-                matrices = new Matrix4x4[model.Parts.Count];
-            }
-            model.PartMatrices(null, matrices);
-            var world = m.Transform.LocalToWorld;
-            var coarse = parts.CpuCoarse(model);
-            for (int i = 0; i < model.Parts.Count; i++)
-            {
-                var matrix = matrices[i] * world;
-                float bottom = matrix.Translation.Y - model.Parts[i].Size.Y * 0.5f * MaxScale(matrix);
-                if (bottom < 6f && data.VertexCount + coarse[i].VertexCount < ushort.MaxValue)
-                {
-                    data.Append(coarse[i], matrix * press, shade);
-                }
+                data.Append(p.Mesh, p.Matrix * press, shade);
             }
         }
         return data.VertexCount > 0 ? data : null;
@@ -304,9 +381,10 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     /// <summary>Above the road surface, so the pressed shadows lie on it.</summary>
     public const float StreetShadowHeight = 0.09f;
 
-    private static void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key)> baked, MeshData? shadows)
+    private static void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key)> baked, MeshData? shadows, Vector3 centre, float radius)
     {
-        cell.Dirty = false;
+        cell.Centre = centre;
+        cell.Radius = radius;
         foreach (var batch in cell.Batches)
         {
             Raylib.UnloadMesh(batch.Mesh);
@@ -325,7 +403,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         {
             if (mesh.VertexCount > 0)
             {
-                cell.Batches.Add(new Batch(MeshUpload.Upload(mesh), key.Texture, key.Emission, key.Ground));
+                cell.Batches.Add(new Batch(MeshUpload.Upload(mesh), key.Texture, key.Emission, key.Ground, mesh.FarTriangles));
             }
         }
     }
@@ -337,6 +415,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         if (cells.TryGetValue(cell, out var c))
         {
             c.Dirty = true;
+            c.Version++;
         }
     }
 
@@ -360,6 +439,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
 
     public void Dispose()
     {
+        disposed = true;
         foreach (var cell in cells.Values)
         {
             foreach (var batch in cell.Batches)
@@ -385,17 +465,25 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         public int Seen;
     }
 
-    private sealed class Cell
+    private sealed class Cell((int X, int Z) key)
     {
         public readonly List<ModelRenderer> Members = new();
         public readonly List<Batch> Batches = new();
         public bool Dirty;
+        public int Version;
+        // Until its first bake arrives, the block's own square stands for its place.
+        public Vector3 Centre = new((key.X + 0.5f) * CellSize, 0f, (key.Z + 0.5f) * CellSize);
         public Mesh? Shadows;
-        public Vector3 Centre;
         public float Radius;
     }
 
-    private readonly record struct Batch(Mesh Mesh, string? Texture, Color Emission, bool Ground);
+    private readonly record struct Batch(Mesh Mesh, string? Texture, Color Emission, bool Ground, int FarTriangles);
+
+    private readonly record struct PlacedPart(MeshData Mesh, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius);
+
+    private sealed record Job(Cell Cell, int Version, List<PlacedPart> Parts);
+
+    private sealed record Baked(Cell Cell, int Version, List<(LitMesh Mesh, BatchKey Key)> Batches, MeshData? Shadows, Vector3 Centre, float Radius);
 
     private readonly record struct BatchKey(string? Texture, Color Emission, bool Ground);
 }

@@ -24,6 +24,8 @@ public static class WindowHost
     public const string Title = "Gearwyrm";
     private const int DefaultScreenshotFrames = 60;
 
+    private static readonly TimeSpan MaxBakeWait = TimeSpan.FromSeconds(60);
+
     /// <summary>A stall longer than this (a dragged window, a slow disk) is not caught up: the game slows instead.</summary>
     private const float MaxCatchUp = 0.25f;
 
@@ -152,6 +154,8 @@ public static class WindowHost
         try
         {
             double owed = 0;
+            bool waitingForLight = false;
+            var bakeWait = System.Diagnostics.Stopwatch.StartNew();
             int? stopAt = options.Screenshot is not null ? options.Frames ?? DefaultScreenshotFrames : options.Frames;
             while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
             {
@@ -168,7 +172,7 @@ public static class WindowHost
                 // The game moves in fixed steps of game time, as headless, whatever the drawing rate: the
                 // outcome of a run does not depend on the frame rate. A capture is of a known moment: one step a frame.
                 owed += options.Screenshot is not null ? GameHost.FrameTime : Math.Min(Raylib.GetFrameTime(), MaxCatchUp);
-                bool last = false, stepped = false;
+                bool last = waitingForLight, stepped = false;
                 while (owed + StepSlack >= GameHost.FrameTime && !last && !runtime.Application.QuitRequested)
                 {
                     owed -= GameHost.FrameTime;
@@ -212,16 +216,19 @@ public static class WindowHost
                 frames++;
                 // 2D drawing waits in raylib's batch until the frame ends; a capture must see it.
                 Rlgl.DrawRenderBatchActive();
-                if (last && options.Screenshot is not null)
+                // A capture waits, without stepping the game, for the city's light to be baked.
+                bool capture = last && options.Screenshot is not null;
+                waitingForLight = capture && renderer.Baking && bakeWait.Elapsed < MaxBakeWait;
+                if (capture && !waitingForLight)
                 {
-                    exit = ScreenCapture.Save(options.Screenshot, log) ? 0 : 1;
+                    exit = ScreenCapture.Save(options.Screenshot!, log) ? 0 : 1;
                 }
                 else if (stepped && runtime.Input.GetKeyDown(Engine.Input.Key.F12))
                 {
                     ScreenCapture.Save(ScreenCapture.PicturesPath(), log);
                 }
                 Raylib.EndDrawing();
-                if (last)
+                if (last && !waitingForLight)
                 {
                     break;
                 }
