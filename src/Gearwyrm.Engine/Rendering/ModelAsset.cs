@@ -15,16 +15,23 @@ public sealed class ModelAsset
     /// <summary>Number of material slots the parts use.</summary>
     public int MaterialSlots { get; init; } = 1;
 
+    private Dictionary<string, int>? partIndices;
+    private IReadOnlyList<ModelPart>? indexedParts;
+
+    /// <summary>The first part with the name, or -1. Hands and feet are looked up by name every frame.</summary>
     public int PartIndex(string name)
     {
-        for (int i = 0; i < Parts.Count; i++)
+        if (partIndices is null || !ReferenceEquals(indexedParts, Parts))
         {
-            if (Parts[i].Name == name)
+            var indices = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (int i = 0; i < Parts.Count; i++)
             {
-                return i;
+                indices.TryAdd(Parts[i].Name, i);
             }
+            partIndices = indices;
+            indexedParts = Parts;
         }
-        return -1;
+        return partIndices.TryGetValue(name, out int index) ? index : -1;
     }
 
     private (Vector3 Centre, float Radius)? bounds;

@@ -18,8 +18,11 @@ public sealed class ModelClip
     public void Sample(float time, Pose pose, float weight = 1f)
     {
         float t = Length <= 0f ? 0f : Loop ? ((time % Length) + Length) % Length : Math.Clamp(time, 0f, Length);
-        foreach (var (part, keys) in Tracks)
+        var parts = TrackParts();
+        for (int i = 0; i < parts.Length; i++)
         {
+            int part = parts[i];
+            var keys = trackKeys![i];
             if ((uint)part >= (uint)pose.Count || keys.Length == 0)
             {
                 continue;
@@ -27,6 +30,28 @@ public sealed class ModelClip
             var key = Evaluate(keys, t);
             pose.Blend(part, key.Offset, Rotations.Euler(key.Rotation), weight);
         }
+    }
+
+    private int[]? trackParts;
+    private ClipKey[][]? trackKeys;
+    private Dictionary<int, ClipKey[]>? flattened;
+
+    // Every animated model samples its clip each frame; walking the tracks as arrays is much cheaper than the dictionary.
+    private int[] TrackParts()
+    {
+        if (trackParts is null || !ReferenceEquals(flattened, Tracks) || trackParts.Length != Tracks.Count)
+        {
+            trackParts = new int[Tracks.Count];
+            trackKeys = new ClipKey[Tracks.Count][];
+            int i = 0;
+            foreach (var (part, keys) in Tracks)
+            {
+                trackParts[i] = part;
+                trackKeys[i++] = keys;
+            }
+            flattened = Tracks;
+        }
+        return trackParts;
     }
 
     private static ClipKey Evaluate(ClipKey[] keys, float t)

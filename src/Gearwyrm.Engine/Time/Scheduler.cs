@@ -10,7 +10,7 @@ namespace Gearwyrm.Engine.Time;
 /// </summary>
 public sealed class Scheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> operations = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> operations = new();
 
     private readonly Runtime runtime;
     private readonly PriorityQueue<Entry, (double, long)> queue = new();
@@ -24,6 +24,15 @@ public sealed class Scheduler
     internal Scheduler(Runtime runtime)
     {
         this.runtime = runtime;
+        // A level's first stops, blinks and crouches find entries ready rather than making them mid-play.
+        for (int i = 0; i < 32; i++)
+        {
+            spareEntries.Push(new Entry());
+        }
+        for (int i = 0; i < 16; i++)
+        {
+            spareLists.Push(new List<Entry>(2));
+        }
     }
 
     public int PendingCount => queue.Count;
@@ -133,15 +142,11 @@ public sealed class Scheduler
             }
             try
             {
-                method.Invoke(owner, null);
+                method(owner);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e) when (runtime.ContinueAfterErrors)
             {
-                if (!runtime.ContinueAfterErrors)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                }
-                runtime.ReportError(e.InnerException, owner, operation);
+                runtime.ReportError(e, owner, operation);
             }
         }
     }
@@ -165,7 +170,7 @@ public sealed class Scheduler
         }
     }
 
-    private static MethodInfo? Resolve(Type type, string name) =>
+    private static Action<Behaviour>? Resolve(Type type, string name) =>
         operations.GetOrAdd((type, name), key =>
         {
             for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
@@ -173,13 +178,42 @@ public sealed class Scheduler
                 var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
                 if (m is not null)
                 {
-                    return m;
+                    return Caller(m);
                 }
             }
             return null;
         });
 
-    private Entry Take(Behaviour? owner, string? operation, MethodInfo? method, Entity? actionOwner, Action? action, float repeatRate)
+    // A delegate per operation, made once: calling through reflection cost time and, for its first
+    // calls, memory, for every blinking light and every enemy's stand-and-crouch.
+    private static Action<Behaviour> Caller(MethodInfo method)
+    {
+        if (method.ReturnType != typeof(void) || method.IsGenericMethodDefinition || !typeof(Behaviour).IsAssignableFrom(method.DeclaringType))
+        {
+            return owner =>
+            {
+                try
+                {
+                    method.Invoke(owner, null);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            };
+        }
+        return (Action<Behaviour>)typeof(Scheduler).GetMethod(nameof(Typed), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(method.DeclaringType!)
+            .Invoke(null, new object[] { method })!;
+    }
+
+    private static Action<Behaviour> Typed<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
+    }
+
+    private Entry Take(Behaviour? owner, string? operation, Action<Behaviour>? method, Entity? actionOwner, Action? action, float repeatRate)
     {
         var entry = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
         entry.Owner = owner;
@@ -207,7 +241,7 @@ public sealed class Scheduler
     {
         public Behaviour? Owner { get; set; }
         public string? Operation { get; set; }
-        public MethodInfo? Method { get; set; }
+        public Action<Behaviour>? Method { get; set; }
         public Entity? ActionOwner { get; set; }
         public Action? Action { get; set; }
         public float RepeatRate { get; set; }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Physics;
@@ -16,10 +17,14 @@ public sealed class Traffic : Behaviour, ITriggerReceiver
 
     private const float restartDelay = 6f;
 
+    // Cars stop and start all level long; the motions are gathered into one kept list.
+    private readonly List<ConstantMotion> motions = new();
+    private static readonly ConcurrentDictionary<string, string> lines = new(StringComparer.Ordinal);
+
     public void TriggerEnter(Collider other)
     {
         var otherTag = other.Entity.Tag;
-        Log.Write("Traffic Other: " + otherTag);
+        Log.Write(LogLine(otherTag));
         if (Tag == "Enemy" && stopsFor(otherTag))
         {
             GetComponent<PathMover>()?.Pause(0f);
@@ -38,6 +43,9 @@ public sealed class Traffic : Behaviour, ITriggerReceiver
         }
     }
 
+    // The same few tags come by again and again; each one's line is made once.
+    private static string LogLine(string otherTag) => lines.GetOrAdd(otherTag, static tag => "Traffic Other: " + tag);
+
     public void fail() => gpm?.failBecause(FailCause.TouchedObstacle);
 
     private static bool stopsFor(string tag) => tag == "Player" || tag == "Enemy";
@@ -45,9 +53,11 @@ public sealed class Traffic : Behaviour, ITriggerReceiver
     // The car's own motions and those of its active parts (wheels that turn, for one).
     private void setMotions(bool enabled)
     {
-        foreach (var motion in Entity.GetComponentsInChildren<ConstantMotion>())
+        Entity.GetComponentsInChildren(motions);
+        foreach (var motion in motions)
         {
             motion.Enabled = enabled;
         }
+        motions.Clear();
     }
 }

@@ -185,4 +185,62 @@ public class FrameContractTests
         Assert.Equal(2, world.Lines.Count(l => l == "Error in Faulty.PerFrame on 'broken': InvalidOperationException: boom"));
         Assert.Equal(2, after!.Journal.Count(j => j == "r.late"));
     }
+
+    private class Stepper : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        public virtual void turn() => Calls.Add("base turn");
+
+        public void inherited() => Calls.Add("inherited");
+
+        public void fail() => throw new InvalidOperationException("step broke");
+    }
+
+    private sealed class Special : Stepper
+    {
+        public override void turn() => Calls.Add("own turn");
+
+        private void hidden() => Calls.Add("hidden");
+
+        public int counted()
+        {
+            Calls.Add("counted");
+            return Calls.Count;
+        }
+    }
+
+    [Fact]
+    public void A_step_by_name_runs_the_operation_the_object_has_whether_own_private_inherited_overridden_or_returning_a_value()
+    {
+        Special? s = null;
+        var world = new TestWorld(scene => s = scene.CreateEntity("s").AddComponent<Special>());
+        world.Step();
+        foreach (var name in new[] { "turn", "hidden", "inherited", "counted" })
+        {
+            s!.Invoke(name, 0.1f);
+        }
+        s!.InvokeRepeating("turn", 0.2f, 0.1f);
+        world.Step(30);
+
+        Assert.Equal(new[] { "own turn", "hidden", "inherited", "counted", "own turn", "own turn" }, s.Calls.Take(6));
+    }
+
+    [Fact]
+    public void A_failing_step_throws_its_own_exception_or_is_logged_by_name_when_the_frame_goes_on()
+    {
+        Stepper? s = null;
+        var world = new TestWorld(scene => s = scene.CreateEntity("s").AddComponent<Stepper>());
+        world.Step();
+        s!.Invoke(nameof(Stepper.fail), 0f);
+        Assert.Throws<InvalidOperationException>(() => world.Step());
+
+        world.Runtime.ContinueAfterErrors = true;
+        s.Invoke(nameof(Stepper.fail), 0f);
+        s.Invoke(nameof(Stepper.inherited), 0f);
+        world.Step();
+
+        Assert.Contains("Error in Stepper.fail on 's': InvalidOperationException: step broke", world.Lines);
+        Assert.Equal(new[] { "inherited" }, s.Calls);
+    }
 }
