@@ -17,6 +17,13 @@ public static partial class Gl
     public const int Incr = 0x1E02;
     public const int Replace = 0x1E01;
     public const int Texture2D = 0x0DE1;
+    public const int TextureMinFilter = 0x2801;
+    public const int TextureMagFilter = 0x2800;
+    public const int Linear = 0x2601;
+    public const int TextureCompareMode = 0x884C;
+    public const int TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int Lequal = 0x0203;
 
     private const string Library = "gearwyrm-gl";
 
@@ -93,4 +100,7 @@ public static partial class Gl
 
     [LibraryImport(Library, EntryPoint = "glCopyTexSubImage2D")]
     public static partial void CopyTexSubImage2D(int target, int level, int xoffset, int yoffset, int x, int y, int width, int height);
+
+    [LibraryImport(Library, EntryPoint = "glTexParameteri")]
+    public static partial void TexParameteri(int target, int name, int value);
 }

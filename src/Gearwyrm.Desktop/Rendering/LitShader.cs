@@ -145,7 +145,7 @@ public sealed unsafe class LitShader : IDisposable
         #if RECEIVER
         in vec3 fragSunTint;
         in vec4 fragShadow;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
         #endif
         out vec4 finalColor;
@@ -158,7 +158,7 @@ public sealed unsafe class LitShader : IDisposable
             float vis = fragShadow.w;
             if (sc.x > 0.0 && sc.x < 1.0 && sc.y > 0.0 && sc.y < 1.0 && sc.z < 1.0)
             {
-                vis = texture(shadowMap, sc.xy).r < sc.z - 0.0015 ? 1.0 - shadowStrength : 1.0;
+                vis = 1.0 - shadowStrength * (1.0 - texture(shadowMap, vec3(sc.xy, sc.z - 0.0015)));
             }
             tint += fragSunTint * vis;
             #endif

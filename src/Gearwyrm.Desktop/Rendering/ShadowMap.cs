@@ -44,6 +44,17 @@ public sealed unsafe class ShadowMap : IDisposable
             Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         Valid = Rlgl.FramebufferComplete(fbo);
+        if (Valid && Gl.Available)
+        {
+            // Compared and filtered by the sampler: four taps blended for the price of one look-up, so the
+            // edges of shadows are smooth instead of a stipple of 12 cm texels.
+            Gl.BindTexture(Gl.Texture2D, depth);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+            Gl.BindTexture(Gl.Texture2D, 0);
+        }
         target = new RenderTexture2D
         {
             Id = fbo,
