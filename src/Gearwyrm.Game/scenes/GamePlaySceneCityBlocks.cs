@@ -287,13 +287,8 @@ internal static class GamePlaySceneCityBlocks
         // The tower crane.
         var yellow = CityLook.Paint(new Color(240, 196, 30));
         var mast = new Vector3(-7f, 0f, -5f);
-        m.Solid(new Vector3(1.6f, 38f, 1.6f), mast, yellow);
-        m.Add(PartShape.Box, new Vector3(1.2f, 1.2f, 30f), mast + new Vector3(0f, 38.6f, 9f), yellow);
-        m.Add(PartShape.Box, new Vector3(1.2f, 1.2f, 10f), mast + new Vector3(0f, 38.6f, -6f), yellow);
-        m.Add(PartShape.Box, new Vector3(2.6f, 2.4f, 3f), mast + new Vector3(0f, 39.8f, -9.5f), concrete);
-        m.Add(PartShape.Box, new Vector3(2f, 2f, 2.2f), mast + new Vector3(1.8f, 37f, 0f), CityLook.Glass);
-        m.Add(PartShape.Cylinder, new Vector3(0.1f, 14f, 0.1f), mast + new Vector3(0f, 31f, 18f), CityLook.DarkMetal);
-        m.Add(PartShape.Box, new Vector3(2f, 1f, 2f), mast + new Vector3(0f, 23.5f, 18f), CityLook.Wood);
+        m.Blocker(mast + new Vector3(0f, 19f, 0f), new Vector3(1.6f, 38f, 1.6f));
+        m.Include(ModelLibrary.Get("prop_crane"), mast, 0f, 1.08f, new[] { yellow });
         for (int k = 0; k < 3; k++)
         {
             m.Add(PartShape.Sphere, new Vector3(5f + rng.Next(3), 2.4f, 5f), new Vector3(6.5f - k * 1.5f, 0.2f, -7f + k * 1.2f), CityLook.SandPile);

@@ -75,16 +75,9 @@ internal static class GamePlaySceneCityLandmarks
     {
         m.Solid(new Vector3(12f, 3f, 12f) * s, foot, CityLook.Concrete);
         m.Add(PartShape.Box, new Vector3(7f, 4f, 5f) * s, foot + new Vector3(6f, 5f, 0f) * s, CityLook.White);
-        for (int i = 0; i < 7; i++)
-        {
-            float r = (6.5f - i * 0.35f) * s;
-            m.Add(PartShape.Cylinder, new Vector3(r, 4f * s, r), foot + new Vector3(0f, (3f + i * 4f + 2f) * s, 0f), i % 2 == 0 ? CityLook.Red : CityLook.White);
-        }
+        // Scaled so its lowest band fills the tower's solid.
+        m.Include(ModelLibrary.Get("prop_lighthouse"), foot + new Vector3(0f, 3f * s, 0f), 0f, 1.25f * s, new[] { CityLook.White });
         m.Blocker(foot + new Vector3(0f, 17f, 0f) * s, new Vector3(6.5f, 28f, 6.5f) * s);
-        float top = 31f * s;
-        m.Add(PartShape.Cylinder, new Vector3(6.4f, 0.6f, 6.4f) * s, foot + new Vector3(0f, top + 0.3f * s, 0f), CityLook.DarkMetal);
-        m.Add(PartShape.Cylinder, new Vector3(3.4f, 3.2f, 3.4f) * s, foot + new Vector3(0f, top + 2.2f * s, 0f), new Material(new Color(255, 240, 170), null, new Color(255, 230, 140), Surface.Emissive));
-        m.Add(PartShape.Cone, new Vector3(4.4f, 2.6f, 4.4f) * s, foot + new Vector3(0f, top + 5.1f * s, 0f), CityLook.Red);
     }
 
     private static void Hangar(CityModel m, Vector3 foot, float yaw, float s)
@@ -123,12 +116,15 @@ internal static class GamePlaySceneCityLandmarks
 
     private static void ContainerStack(CityModel m, Vector3 foot, float yaw, float s)
     {
+        var container = ModelLibrary.Get("prop_container");
         for (int i = 0; i < 3; i++)
         {
             for (int k = 0; k < 2 - i % 2; k++)
             {
                 var at = foot + Turn(new Vector3(0f, (k * 2.6f + 1.25f) * s, (i - 1) * 2.6f * s), yaw);
-                m.Add(PartShape.Box, new Vector3(6.1f, 2.5f, 2.45f) * s, at, CityLook.Paint(CityLook.Bright[(i * 2 + k) % CityLook.Bright.Length]), yaw);
+                var paint = CityLook.Paint(CityLook.Bright[(i * 2 + k) % CityLook.Bright.Length]);
+                // The model lies along its own z; these lie across the stack.
+                m.Include(container, at - new Vector3(0f, 1.25f * s, 0f), yaw + 90f, s, new[] { paint });
             }
         }
         m.Blocker(foot + new Vector3(0f, 2.6f * s, 0f), new Vector3(6.1f, 5.2f, 7.8f) * s, yaw);
@@ -156,22 +152,12 @@ internal static class GamePlaySceneCityLandmarks
         }
     }
 
-    public static void Lamp(CityModel m, Vector3 foot, float yaw)
-    {
-        m.Add(PartShape.Cylinder, new Vector3(0.22f, 7f, 0.22f), foot + new Vector3(0f, 3.5f, 0f), CityLook.DarkMetal);
-        m.Add(PartShape.Box, new Vector3(0.15f, 0.15f, 1.6f), foot + new Vector3(0f, 7f, 0f) + Turn(new Vector3(0f, 0f, 0.7f), yaw), CityLook.DarkMetal, yaw);
-        m.Add(PartShape.Box, new Vector3(0.5f, 0.2f, 0.8f), foot + new Vector3(0f, 6.85f, 0f) + Turn(new Vector3(0f, 0f, 1.4f), yaw), CityLook.Lamp, yaw);
-    }
+    public static void Lamp(CityModel m, Vector3 foot, float yaw) =>
+        m.Include(ModelLibrary.Get(Daylight.StreetLamp), foot, yaw, 1f, new[] { CityLook.DarkMetal });
 
-    public static void Bench(CityModel m, Vector3 foot, float yaw)
-    {
-        m.Add(PartShape.Box, new Vector3(2.4f, 0.12f, 0.6f), foot + new Vector3(0f, 0.5f, 0f), CityLook.Wood, yaw);
-        m.Add(PartShape.Box, new Vector3(2.4f, 0.5f, 0.1f), foot + new Vector3(0f, 0.85f, 0f) + Turn(new Vector3(0f, 0f, 0.3f), yaw), CityLook.Wood, yaw);
-        for (int k = -1; k <= 1; k += 2)
-        {
-            m.Add(PartShape.Box, new Vector3(0.1f, 0.5f, 0.5f), foot + new Vector3(0f, 0.25f, 0f) + Turn(new Vector3(k * 1.05f, 0f, 0f), yaw), CityLook.DarkMetal, yaw);
-        }
-    }
+    /// <summary>The model's seat faces its +z, a city bench's its -z.</summary>
+    public static void Bench(CityModel m, Vector3 foot, float yaw) =>
+        m.Include(ModelLibrary.Get("prop_bench"), foot, yaw + 180f, 1.25f, new[] { CityLook.Wood });
 
     public static void Fountain(CityModel m, Vector3 foot, float s)
     {
