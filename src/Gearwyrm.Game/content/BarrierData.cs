@@ -9,8 +9,8 @@ public sealed record BarrierData : PlacedMissionData
     public bool Pole { get; init; }
 
     /// <summary>Seconds of each half of the swing.</summary>
-    public float Time { get; init; } = 4f;
+    public float Time { get; set; } = 4f;
 
     /// <summary>Size factor of the model (the boom is 6 units long at 1).</summary>
-    public float Scale { get; init; } = 1f;
+    public float Scale { get; set; } = 1f;
 }

@@ -6,11 +6,11 @@ namespace Gearwyrm.Game.content;
 public sealed record ChainData : PlacedMissionData
 {
     /// <summary>The load's size; the position is the chain's anchor.</summary>
-    public Vector3 Size { get; init; } = new(2.5f);
+    public Vector3 Size { get; set; } = new(2.5f);
 
     /// <summary>From the anchor down to the load.</summary>
-    public float Length { get; init; } = 6f;
+    public float Length { get; set; } = 6f;
 
     /// <summary>Newtons the chain holds before it breaks.</summary>
-    public float BreakForce { get; init; } = 400f;
+    public float BreakForce { get; set; } = 400f;
 }

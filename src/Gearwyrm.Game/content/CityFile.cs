@@ -10,21 +10,21 @@ public sealed record CityFile
     /// <summary>The playable ground; unseen walls stand at its edge.</summary>
     public required CityArea Bounds { get; init; }
 
-    public IReadOnlyList<GroundData> Ground { get; init; } = Array.Empty<GroundData>();
+    public IReadOnlyList<GroundData> Ground { get; set; } = Array.Empty<GroundData>();
 
-    public IReadOnlyList<WaterData> Water { get; init; } = Array.Empty<WaterData>();
+    public IReadOnlyList<WaterData> Water { get; set; } = Array.Empty<WaterData>();
 
-    public IReadOnlyList<DistrictData> Districts { get; init; } = Array.Empty<DistrictData>();
+    public IReadOnlyList<DistrictData> Districts { get; set; } = Array.Empty<DistrictData>();
 
-    public IReadOnlyList<StreetData> Streets { get; init; } = Array.Empty<StreetData>();
+    public IReadOnlyList<StreetData> Streets { get; set; } = Array.Empty<StreetData>();
 
-    public IReadOnlyList<BlockData> Blocks { get; init; } = Array.Empty<BlockData>();
+    public IReadOnlyList<BlockData> Blocks { get; set; } = Array.Empty<BlockData>();
 
-    public IReadOnlyList<BridgeData> Bridges { get; init; } = Array.Empty<BridgeData>();
+    public IReadOnlyList<BridgeData> Bridges { get; set; } = Array.Empty<BridgeData>();
 
-    public IReadOnlyList<LandmarkData> Landmarks { get; init; } = Array.Empty<LandmarkData>();
+    public IReadOnlyList<LandmarkData> Landmarks { get; set; } = Array.Empty<LandmarkData>();
 
-    public IReadOnlyList<PlaceData> Places { get; init; } = Array.Empty<PlaceData>();
+    public IReadOnlyList<PlaceData> Places { get; set; } = Array.Empty<PlaceData>();
 
     public PlaceData? Place(string name) => Places.FirstOrDefault(p => p.Name == name);
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 
 namespace Gearwyrm.Game.content;
@@ -22,7 +21,7 @@ public static partial class ContentJson
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         Converters = { new Vector3Json(), new Vector2Json(), new ColorJson(), new EnumNameJson() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = ContentJsonContext.Default,
     };
 
     private static Task? warming;
@@ -60,12 +59,12 @@ public static partial class ContentJson
         }
         catch (JsonException e)
         {
-            throw Explain(e, e.Path, utf8, file);
+            throw Explain(e, e.Path, utf8, file, typeof(T));
         }
         catch (NotSupportedException e) when (NotSupportedPath().Match(e.Message) is { Success: true } at)
         {
             // An object of an abstract kind without its "type".
-            throw Explain(new JsonException(e.Message), at.Groups[1].Value, utf8, file);
+            throw Explain(new JsonException(e.Message), at.Groups[1].Value, utf8, file, typeof(T));
         }
     }
 
@@ -80,11 +79,11 @@ public static partial class ContentJson
 
     public static string Text(System.Numerics.Vector2 v) => $"[{Text(v.X)}, {Text(v.Y)}]";
 
-    private static InvalidDataException Explain(JsonException e, string? jsonPath, byte[] utf8, string file)
+    private static InvalidDataException Explain(JsonException e, string? jsonPath, byte[] utf8, string file, Type root)
     {
         var path = (jsonPath ?? "$").TrimStart('$').TrimStart('.');
         var at = path.Length == 0 ? "(root)" : path;
-        var value = Find(utf8, path);
+        var (value, declared) = At(utf8, path, root);
         var raw = value?.GetRawText() ?? "missing";
         if (e is ContentValueException)
         {
@@ -118,7 +117,8 @@ public static partial class ContentJson
         }
         if (NotConverted().Match(message) is { Success: true } convert)
         {
-            return Fault(file, at, raw, Expected(convert.Groups[1].Value));
+            // The reader may name the record that holds the field rather than the field's own type.
+            return Fault(file, at, raw, Expected(declared?.FullName ?? convert.Groups[1].Value));
         }
         var reason = message.Split(" Path:", 2)[0];
         return new InvalidDataException($"{file}: field \"{at}\" is {raw}: {reason}");
@@ -155,37 +155,51 @@ public static partial class ContentJson
     private static IEnumerable<string> TypeNames(Type polymorphic) =>
         Options.GetTypeInfo(polymorphic).PolymorphismOptions!.DerivedTypes.Select(d => d.TypeDiscriminator!.ToString()!);
 
-    /// <summary>The element at a path like "missions[2].size"; null when the path goes nowhere.</summary>
-    private static JsonElement? Find(byte[] utf8, string path)
+    /// <summary>
+    /// The element at a path like "missions[2].size" (null when the path goes nowhere) and the type its
+    /// record declares there (null when unknown); a polymorphic entry is followed by its "type" in the file.
+    /// </summary>
+    private static (JsonElement? Element, Type? Declared) At(byte[] utf8, string path, Type root)
     {
         try
         {
             using var document = JsonDocument.Parse(utf8, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var e = document.RootElement;
+            Type? type = root;
             foreach (Match step in PathStep().Matches(path))
             {
+                var info = type is null ? null : Options.GetTypeInfo(type);
                 if (step.Groups[1].Success)
                 {
-                    if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(step.Groups[1].Value, out e))
+                    if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(step.Groups[1].Value, out var field))
                     {
-                        return null;
+                        return (null, null);
                     }
+                    if (info?.PolymorphismOptions is { } poly && e.TryGetProperty(poly.TypeDiscriminatorPropertyName, out var kind)
+                        && poly.DerivedTypes.FirstOrDefault(d => d.TypeDiscriminator?.ToString() == kind.ToString()) is { DerivedType: { } derived })
+                    {
+                        info = Options.GetTypeInfo(derived);
+                    }
+                    type = info?.Properties.FirstOrDefault(p => p.Name == step.Groups[1].Value)?.PropertyType;
+                    e = field;
                 }
                 else
                 {
                     int i = int.Parse(step.Groups[2].Value, CultureInfo.InvariantCulture);
                     if (e.ValueKind != JsonValueKind.Array || i >= e.GetArrayLength())
                     {
-                        return null;
+                        return (null, null);
                     }
+                    type = info?.ElementType;
                     e = e[i];
                 }
+                type = type is null ? null : Nullable.GetUnderlyingType(type) ?? type;
             }
-            return e.Clone();
+            return (e.Clone(), type);
         }
         catch (JsonException)
         {
-            return null;
+            return (null, null);
         }
     }
 

@@ -9,7 +9,7 @@ public sealed record DestinationData : PlacedMissionData
 
     public required string Tag { get; init; }
 
-    public Vector3 Size { get; init; } = new(8f, 4f, 8f);
+    public Vector3 Size { get; set; } = new(8f, 4f, 8f);
 
     /// <summary>Worked by touching a solid block instead of standing in a zone.</summary>
     public bool Solid { get; init; }

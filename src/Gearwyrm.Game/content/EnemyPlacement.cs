@@ -10,10 +10,10 @@ namespace Gearwyrm.Game.content;
 /// </summary>
 public sealed record EnemyPlacement
 {
-    public EnemyKind Kind { get; init; } = EnemyKind.Robot;
+    public EnemyKind Kind { get; set; } = EnemyKind.Robot;
 
     /// <summary>Empty in a level file: "enemy N" after its place in the list.</summary>
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
     /// <summary>Feet on the ground; with a path, the enemy starts at the path's first point instead.</summary>
     public Vector3? Position { get; init; }
@@ -22,14 +22,14 @@ public sealed record EnemyPlacement
     public float Yaw { get; init; }
 
     /// <summary>The patrol (robots) or escape route (runners); none: the enemy stands where it is.</summary>
-    public IReadOnlyList<Vector3> Path { get; init; } = Array.Empty<Vector3>();
+    public IReadOnlyList<Vector3> Path { get; set; } = Array.Empty<Vector3>();
 
-    public float PathSpeed { get; init; } = 2.5f;
+    public float PathSpeed { get; set; } = 2.5f;
 
-    public bool PathLoop { get; init; } = true;
+    public bool PathLoop { get; set; } = true;
 
     /// <summary>Runners only: already walking their path before the alarm (else they stand until it).</summary>
-    public bool WalkBeforeAlarm { get; init; } = true;
+    public bool WalkBeforeAlarm { get; set; } = true;
 
     /// <summary>Hit points and the health bar's full value; 0 takes the kind's default.</summary>
     public int Health { get; init; }
@@ -41,9 +41,9 @@ public sealed record EnemyPlacement
     public float ChaseSpeed { get; init; }
 
     /// <summary>How near the chase walks to the player; below 0 takes the kind's default.</summary>
-    public float ChaseStoppingDistance { get; init; } = -1f;
+    public float ChaseStoppingDistance { get; set; } = -1f;
 
-    public float SinkSpeed { get; init; } = 2.5f;
+    public float SinkSpeed { get; set; } = 2.5f;
 
     /// <summary>Robots: stand up to fire for 2 s, crouch for 3 s, while close.</summary>
     public bool IsSecondEnemy { get; init; }
@@ -52,14 +52,14 @@ public sealed record EnemyPlacement
     public bool IsMech { get; init; }
 
     /// <summary>Robots: the sweeping sight line that spots the player.</summary>
-    public bool Detector { get; init; } = true;
+    public bool Detector { get; set; } = true;
 
     /// <summary>Robots: what each hit of its gun does to the robot form's controller.</summary>
-    public float GunDamage { get; init; } = 4f;
+    public float GunDamage { get; set; } = 4f;
 
     /// <summary>"target" lets the robot's gun and the homing missile find it; "Enemy" is what the grenade and the kit's projectiles look for.</summary>
-    public string Tag { get; init; } = "target";
+    public string Tag { get; set; } = "target";
 
     /// <summary>How much bigger than its kind it stands (a giant).</summary>
-    public float Scale { get; init; } = 1f;
+    public float Scale { get; set; } = 1f;
 }

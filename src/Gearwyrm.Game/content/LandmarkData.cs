@@ -13,7 +13,7 @@ public sealed record LandmarkData
     public float Yaw { get; init; }
 
     /// <summary>Size factor of the landmark.</summary>
-    public float Scale { get; init; } = 1f;
+    public float Scale { get; set; } = 1f;
 
     /// <summary>Signs: the words, in capitals; a "/" breaks the line.</summary>
     public string? Text { get; init; }

@@ -17,25 +17,25 @@ public sealed record LevelFile
     /// <summary>None: the player stays where the scene put it.</summary>
     public LevelStart? Start { get; init; }
 
-    public TimeOfDay TimeOfDay { get; init; } = TimeOfDay.Day;
+    public TimeOfDay TimeOfDay { get; set; } = TimeOfDay.Day;
 
-    public WorkVehicle WorkVehicle { get; init; } = WorkVehicle.None;
+    public WorkVehicle WorkVehicle { get; set; } = WorkVehicle.None;
 
     /// <summary>A short line shown during play that does not block it.</summary>
     public string? Hint { get; init; }
 
-    public IReadOnlyList<PropData> Props { get; init; } = Array.Empty<PropData>();
+    public IReadOnlyList<PropData> Props { get; set; } = Array.Empty<PropData>();
 
-    public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = Array.Empty<EnemyPlacement>();
+    public IReadOnlyList<EnemyPlacement> Enemies { get; set; } = Array.Empty<EnemyPlacement>();
 
-    public IReadOnlyList<MissionObjectData> Missions { get; init; } = Array.Empty<MissionObjectData>();
+    public IReadOnlyList<MissionObjectData> Missions { get; set; } = Array.Empty<MissionObjectData>();
 
-    public IReadOnlyList<TrafficData> Traffic { get; init; } = Array.Empty<TrafficData>();
+    public IReadOnlyList<TrafficData> Traffic { get; set; } = Array.Empty<TrafficData>();
 
-    public IReadOnlyList<WalkerData> Walkers { get; init; } = Array.Empty<WalkerData>();
+    public IReadOnlyList<WalkerData> Walkers { get; set; } = Array.Empty<WalkerData>();
 
     /// <summary>Police cars with their light bars flashing, where the hostiles were reported.</summary>
-    public IReadOnlyList<ParkedCarData> PoliceCars { get; init; } = Array.Empty<ParkedCarData>();
+    public IReadOnlyList<ParkedCarData> PoliceCars { get; set; } = Array.Empty<ParkedCarData>();
 
     /// <summary>Whether the guidance arrows have something to point at.</summary>
     [JsonIgnore]

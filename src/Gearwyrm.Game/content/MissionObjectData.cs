@@ -17,5 +17,5 @@ namespace Gearwyrm.Game.content;
 public abstract record MissionObjectData
 {
     /// <summary>Empty in the file: the type and its place in the list ("end 3").</summary>
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 }

@@ -8,5 +8,5 @@ public abstract record PlacedMissionData : MissionObjectData
     public required Vector3 Position { get; init; }
 
     /// <summary>Asleep until a chain link or a stage wakes it.</summary>
-    public bool Active { get; init; } = true;
+    public bool Active { get; set; } = true;
 }

@@ -13,5 +13,5 @@ public sealed record PropData
 
     public required Vector3 Size { get; init; }
 
-    public Color Color { get; init; } = Color.Gray;
+    public Color Color { get; set; } = Color.Gray;
 }

@@ -8,7 +8,7 @@ public sealed record StageData : MissionObjectData
     /// <summary>0 opens the stage on the level's first frame: a briefing.</summary>
     public int Target { get; init; }
 
-    public IReadOnlyList<string> Opens { get; init; } = Array.Empty<string>();
+    public IReadOnlyList<string> Opens { get; set; } = Array.Empty<string>();
 
     /// <summary>Shown in the mission box, if any.</summary>
     public string? Text { get; init; }

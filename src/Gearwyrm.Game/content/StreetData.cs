@@ -9,7 +9,7 @@ public sealed record StreetData
 
     public required Vector2 To { get; init; }
 
-    public float Width { get; init; } = 14f;
+    public float Width { get; set; } = 14f;
 
-    public StreetKind Kind { get; init; } = StreetKind.Road;
+    public StreetKind Kind { get; set; } = StreetKind.Road;
 }

@@ -8,7 +8,7 @@ public sealed record TrafficData
 {
     public required IReadOnlyList<Vector3> Path { get; init; }
 
-    public float Speed { get; init; } = 8f;
+    public float Speed { get; set; } = 8f;
 
-    public Color Color { get; init; } = new(200, 200, 40);
+    public Color Color { get; set; } = new(200, 200, 40);
 }

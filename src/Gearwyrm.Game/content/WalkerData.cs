@@ -6,11 +6,11 @@ namespace Gearwyrm.Game.content;
 public sealed record WalkerData
 {
     /// <summary>Empty in the file: "walker N" after its place in the list.</summary>
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
     public required IReadOnlyList<Vector3> Path { get; init; }
 
-    public float Speed { get; init; } = 1.5f;
+    public float Speed { get; set; } = 1.5f;
 
     public bool Reverse { get; init; }
 

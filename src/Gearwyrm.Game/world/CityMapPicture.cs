@@ -61,11 +61,20 @@ public static class CityMapPicture
         }
         float span = MathF.Max(hi.X - lo.X, hi.Y - lo.Y);
         var area = new Vector4(lo.X, lo.Y, span, span);
-        boxes.Sort(static (a, b) => a.Top.CompareTo(b.Top));
+        // Lower parts first. Sorting the heights with the places beside them is cheap on a cold start.
+        var tops = new float[boxes.Count];
+        var order = new int[boxes.Count];
+        for (int i = 0; i < tops.Length; i++)
+        {
+            tops[i] = boxes[i].Top;
+            order[i] = i;
+        }
+        Array.Sort(tops, order);
         var rgba = new byte[Size * Size * 4];
         float perUnit = Size / span;
-        foreach (var b in boxes)
+        foreach (int index in order)
         {
+            var b = boxes[index];
             // Image rows run from north (+z) down to south.
             int x0 = Math.Clamp((int)MathF.Floor((b.Min.X - lo.X) * perUnit), 0, Size);
             int x1 = Math.Clamp((int)MathF.Ceiling((b.Max.X - lo.X) * perUnit), 0, Size);
@@ -88,19 +97,16 @@ public static class CityMapPicture
         return (image, area);
     }
 
+    // A turned box's bounds from its centre and the absolute axes: one transform instead of eight corners.
     private static (Vector3 Min, Vector3 Max) Extent(Vector3 size, Matrix4x4 m)
     {
         var h = size * 0.5f;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int c = 0; c < 8; c++)
-        {
-            var corner = new Vector3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
-            var p = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        return (min, max);
+        var centre = m.Translation;
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return (centre - reach, centre + reach);
     }
 
     // Streets read dark and facades a little deeper than their paint, as a map draws them.

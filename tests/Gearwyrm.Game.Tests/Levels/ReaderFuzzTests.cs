@@ -10,6 +10,7 @@ namespace Gearwyrm.Game.Tests.Levels;
 /// Damaged files, made from the shipped ones by seeded mutations: each must load or be refused with
 /// the reader's own clear error naming the file, never throw anything else, never hang.
 /// </summary>
+[Collection("game")]
 public sealed class ReaderFuzzTests : IDisposable
 {
     private const int Mutants = 300;
