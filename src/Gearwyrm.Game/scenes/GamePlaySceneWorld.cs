@@ -10,7 +10,7 @@ namespace Gearwyrm.Game.scenes;
 internal static class GamePlaySceneWorld
 {
     /// <summary>Where the scene puts the player before a level moves it (level 9 does not): a street of its own.</summary>
-    public static readonly Vector3 SceneStart = new(-60f, 0f, 160f);
+    public static readonly Vector3 SceneStart = new(-40f, 0f, 150f);
 
     public static Entity City(Scene scene, CityFile city)
     {
