@@ -50,12 +50,6 @@ public sealed class LevelFrameBench : IBenchMode
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkStartTimed() { }
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkStartFirst() { }
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkEndTimed() { }
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkEndFirst() { }
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkLoadedTimed() { }
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] static void MarkLoadedFirst() { }
     private static bool Measure(int level, bool timed, out double micros, out double bytes)
     {
         micros = bytes = 0;
@@ -79,11 +73,11 @@ public sealed class LevelFrameBench : IBenchMode
             host.Click("setTutorial");
             host.StepFrames(1);
             host.Click("hideDialogBox");
-            if (timed) MarkLoadedTimed(); else MarkLoadedFirst(); host.StepFrames(WarmFrames);
+            host.StepFrames(WarmFrames);
             var watch = new Stopwatch();
             double quietest = double.MaxValue;
+            Profiler(timed, "enable");
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Profiler(timed, "enable"); if (timed) MarkStartTimed(); else MarkStartFirst();
             for (int round = 0; round < Rounds; round++)
             {
                 watch.Restart();
@@ -94,7 +88,7 @@ public sealed class LevelFrameBench : IBenchMode
                 quietest = Math.Min(quietest, watch.Elapsed.TotalMicroseconds / RoundFrames);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Profiler(timed, "disable"); if (timed) MarkEndTimed(); else MarkEndFirst();
+            Profiler(timed, "disable");
             if (host.Runtime.Scenes.Active?.Name != GamePlayScene.Name)
             {
                 Console.Error.WriteLine($"level-frame: level {level} left the gameplay scene");

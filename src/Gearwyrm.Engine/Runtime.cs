@@ -332,7 +332,7 @@ public sealed class Runtime
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.started && b.Enabled && !b.destroyed && b.Entity.ActiveInHierarchy)
+            if (b.started && b.enabled && !b.destroyed && b.entity!.activeInHierarchy)
             {
                 try
                 {

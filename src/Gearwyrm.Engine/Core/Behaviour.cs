@@ -8,7 +8,7 @@ namespace Gearwyrm.Engine.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool enabled = true;
+    internal bool enabled = true;
 
     internal bool created;
     internal bool started;

@@ -3,13 +3,16 @@ namespace Gearwyrm.Engine.Core;
 /// <summary>A piece of data or behaviour attached to an entity.</summary>
 public abstract class Component
 {
-    private Entity? entity;
+    internal Entity? entity;
+    // Kept beside the entity: components reach their transform and the engine many times a frame.
+    private Transform? transform;
+    private Runtime? runtime;
 
-    public Entity Entity => entity ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an entity");
+    public Entity Entity => entity ?? throw NotAttached();
 
-    public Transform Transform => Entity.Transform;
+    public Transform Transform => transform ?? throw NotAttached();
 
-    public Runtime Runtime => Entity.Runtime;
+    public Runtime Runtime => runtime ?? throw NotAttached();
 
     public bool IsDestroyed => entity is null || entity.IsDestroyed || destroyed;
 
@@ -19,7 +22,14 @@ public abstract class Component
 
     internal bool destroyed;
 
-    internal void Attach(Entity owner) => entity = owner;
+    internal void Attach(Entity owner)
+    {
+        entity = owner;
+        transform = owner.Transform;
+        runtime = owner.Runtime;
+    }
+
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to an entity");
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 

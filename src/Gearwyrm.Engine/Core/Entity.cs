@@ -44,7 +44,9 @@ public sealed class Entity
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy { get; private set; }
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    internal bool activeInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -251,7 +253,7 @@ public sealed class Entity
         {
             return;
         }
-        ActiveInHierarchy = now;
+        activeInHierarchy = now;
         // Snapshot: hooks may add components or children. Pooled, so lights blinking on and off make no garbage.
         int count = components.Count;
         var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
