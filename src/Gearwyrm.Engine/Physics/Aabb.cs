@@ -18,17 +18,15 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
     /// <summary>
-    /// Whether <see cref="RayEntry"/> would find an entry, for a finite origin: the test every collider a walk meets
-    /// goes through, so it skips the entry distance and the NaN-minded min and max (no NaN arises from finite input).
+    /// Whether <see cref="RayEntry"/> would find an entry into <paramref name="box"/> grown by <paramref name="grow"/>,
+    /// for a finite origin and a finite <paramref name="inverseDir"/>: the test every collider a walk meets goes through,
+    /// so it skips the entry distance, a copy of the grown box, and the NaN-minded min and max (finite input gives no
+    /// NaN, and the sign of a zero cannot change the answer).
     /// </summary>
-    internal bool Reaches(Vector3 origin, Vector3 inverseDir, float maxDistance)
+    internal static bool Reaches(in Aabb box, Vector3 grow, Vector3 origin, Vector3 inverseDir, float maxDistance)
     {
-        if (!(float.IsFinite(inverseDir.X) && float.IsFinite(inverseDir.Y) && float.IsFinite(inverseDir.Z)))
-        {
-            return RayEntry(origin, inverseDir, maxDistance, out _);
-        }
-        var a = (Min - origin) * inverseDir;
-        var b = (Max - origin) * inverseDir;
+        var a = (box.Min - grow - origin) * inverseDir;
+        var b = (box.Max + grow - origin) * inverseDir;
         var near = Vector3.MinNative(a, b);
         var far = Vector3.MaxNative(a, b);
         float entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));

@@ -19,6 +19,7 @@ internal sealed class ColliderGrid
     // drawn from shared arrays, so moving things from cell to cell makes no garbage.
     private int[] heads = Array.Empty<int>();
     private int[] tails = Array.Empty<int>();
+    private int[] cellStamps = Array.Empty<int>();
     private int originX, originZ, sizeX, sizeZ;
     private int[] entrySlot = new int[64];
     private int[] entryNext = new int[64];
@@ -140,15 +141,16 @@ internal sealed class ColliderGrid
     {
         scenery.stamp++;
         bodies.stamp++;
+        var probe = new Probe(origin, inv, radius, visit);
+        // The limits are never NaN (the caller turns away a NaN range), so the plain min does.
         float bestScenery = maxDistance, bestBody = maxDistance;
-        var grow = new Vector3(radius);
         foreach (var c in scenery.oversized)
         {
-            bestScenery = scenery.Offer(c.gridSlot, origin, inv, grow, bestScenery, visit);
+            bestScenery = scenery.Offer(c.gridSlot, probe, bestScenery);
         }
         foreach (var c in bodies.oversized)
         {
-            bestBody = bodies.Offer(c.gridSlot, origin, inv, grow, MathF.Min(bestScenery, bestBody), visit);
+            bestBody = bodies.Offer(c.gridSlot, probe, float.MinNative(bestScenery, bestBody));
         }
         bool walkScenery = scenery.Walkable, walkBodies = bodies.Walkable;
         if (!walkScenery && !walkBodies)
@@ -158,8 +160,8 @@ internal sealed class ColliderGrid
         var extent = !walkBodies ? scenery.extent
             : !walkScenery ? bodies.extent
             : new Aabb(Vector3.Min(scenery.extent.Min, bodies.extent.Min), Vector3.Max(scenery.extent.Max, bodies.extent.Max));
-        var ext = new Aabb(extent.Min - grow, extent.Max + grow);
-        float best = MathF.Min(bestScenery, bestBody);
+        var ext = new Aabb(extent.Min - probe.Grow, extent.Max + probe.Grow);
+        float best = float.MinNative(bestScenery, bestBody);
         if (!ext.RayEntry(origin, inv, best, out float t0))
         {
             return;
@@ -180,12 +182,13 @@ internal sealed class ColliderGrid
             float cellExit = MathF.Min(tMaxX, tMaxZ);
             if (radius <= 0f)
             {
-                bestScenery = scenery.Visit(x, z, origin, inv, grow, bestScenery, visit);
-                bestBody = bodies.Visit(x, z, origin, inv, grow, MathF.Min(bestScenery, bestBody), visit);
+                bestScenery = scenery.Visit(x, z, probe, bestScenery);
+                bestBody = bodies.Visit(x, z, probe, float.MinNative(bestScenery, bestBody));
             }
             else
             {
-                // The cells the ball reaches while its centre crosses this one: the piece of path, widened.
+                // The cells the ball reaches while its centre crosses this one: the piece of path, widened. Pieces
+                // overlap, so a cell already walked for this ball is skipped (all it holds has been offered).
                 var a = origin + dir * tIn;
                 var b = origin + dir * MathF.Min(cellExit, tEnd);
                 int x0 = (int)MathF.Floor((MathF.Min(a.X, b.X) - radius) * inverseCell), x1 = (int)MathF.Floor((MathF.Max(a.X, b.X) + radius) * inverseCell);
@@ -194,12 +197,12 @@ internal sealed class ColliderGrid
                 {
                     for (int cz = z0; cz <= z1; cz++)
                     {
-                        bestScenery = scenery.Visit(cx, cz, origin, inv, grow, bestScenery, visit);
-                        bestBody = bodies.Visit(cx, cz, origin, inv, grow, MathF.Min(bestScenery, bestBody), visit);
+                        bestScenery = scenery.VisitOnce(cx, cz, probe, bestScenery);
+                        bestBody = bodies.VisitOnce(cx, cz, probe, float.MinNative(bestScenery, bestBody));
                     }
                 }
             }
-            if (MathF.Min(bestScenery, bestBody) <= cellExit || cellExit >= tEnd)
+            if (float.MinNative(bestScenery, bestBody) <= cellExit || cellExit >= tEnd)
             {
                 return;
             }
@@ -217,10 +220,21 @@ internal sealed class ColliderGrid
         }
     }
 
+    /// <summary>The cast in flight, as the cells' walk hands it down.</summary>
+    private readonly struct Probe(Vector3 origin, Vector3 inverse, float radius, Func<Collider, float, float> visit)
+    {
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Inverse = inverse;
+        public readonly Vector3 Grow = new(radius);
+        // Known once per cast, so each box test can take the fast path without asking again.
+        public readonly bool FiniteInverse = float.IsFinite(inverse.X) && float.IsFinite(inverse.Y) && float.IsFinite(inverse.Z);
+        public readonly Func<Collider, float, float> Visit = visit;
+    }
+
     // Anything filed in cells, so worth a walk.
     private bool Walkable => all.Count != oversized.Count && hasExtent;
 
-    private float Visit(int x, int z, Vector3 origin, Vector3 inv, Vector3 grow, float best, Func<Collider, float, float> visit)
+    private float Visit(int x, int z, in Probe probe, float best)
     {
         for (int e = Head(x, z); e >= 0; e = entryNext[e])
         {
@@ -228,16 +242,44 @@ internal sealed class ColliderGrid
             if (slotStamp[s] != stamp)
             {
                 slotStamp[s] = stamp;
-                best = Offer(s, origin, inv, grow, best, visit);
+                best = Offer(s, probe, best);
             }
         }
         return best;
     }
 
-    private float Offer(int s, Vector3 origin, Vector3 inv, Vector3 grow, float best, Func<Collider, float, float> visit)
+    private float VisitOnce(int x, int z, in Probe probe, float best)
+    {
+        int i = x - originX, k = z - originZ;
+        if ((uint)i >= (uint)sizeX || (uint)k >= (uint)sizeZ)
+        {
+            return best;
+        }
+        int cell = i * sizeZ + k;
+        if (cellStamps[cell] == stamp)
+        {
+            return best;
+        }
+        cellStamps[cell] = stamp;
+        for (int e = heads[cell]; e >= 0; e = entryNext[e])
+        {
+            int s = entrySlot[e];
+            if (slotStamp[s] != stamp)
+            {
+                slotStamp[s] = stamp;
+                best = Offer(s, probe, best);
+            }
+        }
+        return best;
+    }
+
+    private float Offer(int s, in Probe probe, float best)
     {
         ref readonly var b = ref slotBounds[s];
-        return new Aabb(b.Min - grow, b.Max + grow).Reaches(origin, inv, best) ? visit(slotItem[s]!, best) : best;
+        bool reaches = probe.FiniteInverse
+            ? Aabb.Reaches(b, probe.Grow, probe.Origin, probe.Inverse, best)
+            : new Aabb(b.Min - probe.Grow, b.Max + probe.Grow).RayEntry(probe.Origin, probe.Inverse, best, out _);
+        return reaches ? probe.Visit(slotItem[s]!, best) : best;
     }
 
     private static float Exit(in Aabb box, Vector3 origin, Vector3 inverseDir)
@@ -367,6 +409,7 @@ internal sealed class ColliderGrid
         }
         heads = grownHeads;
         tails = grownTails;
+        cellStamps = new int[area];
         originX = nx0;
         originZ = nz0;
         sizeX = nx1 - nx0 + 1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gearwyrm.Engine.Physics;
 
@@ -165,6 +166,8 @@ internal static class Geometry
         return !(tMin > tMax);
     }
 
+    // Kept out of line, as is the rounded box: inlined into every caller they swell its frame, which is zeroed on each call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool RayCapsule(Vector3 o, Vector3 dir, Vector3 a, Vector3 b, float r, float max, out float t, out Vector3 normal)
     {
         t = 0f;
@@ -215,6 +218,7 @@ internal static class Geometry
     /// against the box rounded by r. Faces come from the grown box; where the entry lies beyond two or
     /// three faces, the rounded edge or corner is a capsule along the box's edges.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool SweptSphereBox(Vector3 o, Vector3 dir, float r, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, float max,
         out float t, out Vector3 normal)
     {
