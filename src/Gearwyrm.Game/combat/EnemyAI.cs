@@ -17,8 +17,13 @@ namespace Gearwyrm.Game.combat;
 /// the player's current form and fires while close; it takes hits, dies once, counts one kill, sinks
 /// into the ground and is removed.
 /// </summary>
+[EnemyKind(EnemyKind.Robot, Order = 0)]
 public sealed class EnemyAI : Hostile
 {
+    /// <summary>Builds a placed gun robot (see <see cref="EnemyBuilder.Robot"/>).</summary>
+    public static Entity Build(Scene scene, Entity? parent, GamePlayManager? gpm, content.EnemyPlacement placement) =>
+        EnemyBuilder.Robot(scene, parent, gpm, placement);
+
     public GamePlayManager? gpm;
     public int currentHealth = 3;
     public MuzzleFire? muzzleFire;

@@ -14,8 +14,13 @@ namespace Gearwyrm.Game.combat;
 /// faces and chases the player; every hit makes it flinch, strikes count only from 2 s after it appears,
 /// and a touch by the player alerts it. It dies once, counts one kill, sinks and is removed.
 /// </summary>
+[EnemyKind(EnemyKind.Spider, Order = 1)]
 public sealed class EnemyAI2 : Hostile, ICollisionReceiver
 {
+    /// <summary>Builds a placed spider (see <see cref="EnemyBuilder.Spider"/>).</summary>
+    public static Entity Build(Scene scene, Entity? parent, GamePlayManager? gpm, content.EnemyPlacement placement) =>
+        EnemyBuilder.Spider(scene, parent, placement);
+
     public GamePlayManager? gpm;
     public int currentHealth = 3;
     private float distance = 0f;

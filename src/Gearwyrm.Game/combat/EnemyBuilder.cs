@@ -33,12 +33,11 @@ public static class EnemyBuilder
     public const float SpiderScale = 1.6f;
     public const float RunnerScale = 1.0f;
 
-    public static Entity Place(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement placement) => placement.Kind switch
-    {
-        EnemyKind.Spider => Spider(scene, parent, placement),
-        EnemyKind.Runner => Runner(scene, parent, placement),
-        _ => Robot(scene, parent, gpm, placement),
-    };
+    /// <summary>Builds the placed enemy by its kind; a kind no hostile claims is a fault of the code that placed it.</summary>
+    public static Entity Place(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement placement) =>
+        (EnemyKind.Named(placement.Kind) ?? throw new ArgumentException(
+            $"No enemy kind is called \"{placement.Kind}\"; the kinds are {string.Join(", ", EnemyKind.All.Select(k => k.Name))}", nameof(placement)))
+        .Build(scene, parent, gpm, placement);
 
     /// <summary>A gun robot placed at least this much bigger than its kind is a giant, with its own hulking build.</summary>
     public const float GiantScale = 1.3f;
@@ -137,7 +136,7 @@ public static class EnemyBuilder
     }
 
     /// <summary>The root: placed, tagged, scaled, on a kinematic body with an upright capsule (in the model's units).</summary>
-    private static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height, float scale)
+    public static Entity Body(Scene scene, Entity? parent, EnemyPlacement p, float radius, float height, float scale)
     {
         var e = scene.CreateEntity(p.Name.Length > 0 ? p.Name : "enemy", parent);
         e.Tag = p.Tag;
@@ -212,7 +211,7 @@ public static class EnemyBuilder
         });
     }
 
-    private static UiSlider HealthBar(Scene scene, Entity owner, int health, float height)
+    public static UiSlider HealthBar(Scene scene, Entity owner, int health, float height)
     {
         var e = Child(scene, owner, "healthBar", new Vector3(0f, height, 0f));
         var slider = e.AddComponent<UiSlider>(s =>
@@ -227,7 +226,7 @@ public static class EnemyBuilder
     }
 
     /// <summary>Sparks and a flash at the body's middle when it falls; dust while it sinks.</summary>
-    private static void DeathEffect(Scene scene, Entity owner, float middle)
+    public static void DeathEffect(Scene scene, Entity owner, float middle)
     {
         var e = Child(scene, owner, "deathEffect", new Vector3(0f, middle, 0f));
         e.AddComponent<ParticleSystem>(p =>

@@ -1,14 +1,100 @@
+using System.Reflection;
+using Gearwyrm.Engine.Core;
+using Gearwyrm.Game.content;
+using Gearwyrm.Game.gameplay;
+
 namespace Gearwyrm.Game.combat;
 
-/// <summary>The hostiles a level can place.</summary>
-public enum EnemyKind
+/// <summary>
+/// A kind of hostile that levels place by its "kind" word: a <see cref="Hostile"/> subclass marked with
+/// <see cref="EnemyKindAttribute"/>, which builds an enemy of its kind with a static method
+/// <c>Entity Build(Scene, Entity? parent, GamePlayManager?, EnemyPlacement)</c>. The kinds are looked up
+/// once in the loaded game code, so a new kind is its class and the level entries that place it.
+/// </summary>
+public sealed class EnemyKind
 {
-    /// <summary>A gun robot (<see cref="EnemyAI"/>) with one gun, two when <see cref="content.EnemyPlacement.IsMech"/>.</summary>
-    Robot,
+    // The game's own kinds, for code that places them by name.
+    public const string Robot = "robot";
+    public const string Spider = "spider";
+    public const string Runner = "runner";
 
-    /// <summary>A robotic spider (<see cref="EnemyAI2"/>): no guns, flinches when hit.</summary>
-    Spider,
+    private static readonly Lazy<EnemyKind[]> all = new(Find);
 
-    /// <summary>A runner (<see cref="EnemyScript"/>) that flees along its path on the alarm.</summary>
-    Runner,
+    private readonly Func<Scene, Entity?, GamePlayManager?, EnemyPlacement, Entity> build;
+
+    private EnemyKind(string name, Type hostile, Func<Scene, Entity?, GamePlayManager?, EnemyPlacement, Entity> build)
+    {
+        Name = name;
+        Hostile = hostile;
+        this.build = build;
+    }
+
+    /// <summary>The word a level file's "kind" gives.</summary>
+    public string Name { get; }
+
+    /// <summary>The component that takes the kind's hits.</summary>
+    public Type Hostile { get; }
+
+    /// <summary>Every kind, the game's own first in their order, then any other by name.</summary>
+    public static IReadOnlyList<EnemyKind> All => all.Value;
+
+    /// <summary>The kind a word names, in any letter case; null when none does.</summary>
+    public static EnemyKind? Named(string word)
+    {
+        foreach (var kind in All)
+        {
+            if (string.Equals(kind.Name, word, StringComparison.OrdinalIgnoreCase))
+            {
+                return kind;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Builds a placed enemy of this kind under <paramref name="parent"/>.</summary>
+    public Entity Build(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement placement) => build(scene, parent, gpm, placement);
+
+    private static readonly Type[] BuildParameters = { typeof(Scene), typeof(Entity), typeof(GamePlayManager), typeof(EnemyPlacement) };
+
+    private static EnemyKind[] Find()
+    {
+        var game = typeof(Hostile).Assembly;
+        var found = new List<(EnemyKind Kind, int Order)>();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            // Kinds live in the game and in code built on it.
+            if (assembly != game && !assembly.GetReferencedAssemblies().Any(r => r.Name == game.GetName().Name))
+            {
+                continue;
+            }
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.GetCustomAttribute<EnemyKindAttribute>(inherit: false) is { } mark)
+                {
+                    found.Add((Make(type, mark.Name), mark.Order));
+                }
+            }
+        }
+        var kinds = found.OrderBy(f => f.Order).ThenBy(f => f.Kind.Name, StringComparer.Ordinal).Select(f => f.Kind).ToArray();
+        foreach (var twice in kinds.GroupBy(k => k.Name, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1))
+        {
+            throw new InvalidOperationException($"The enemy kind \"{twice.Key}\" is claimed by {string.Join(" and ", twice.Select(k => k.Hostile.Name))}");
+        }
+        return kinds;
+    }
+
+    private static EnemyKind Make(Type type, string name)
+    {
+        if (!type.IsSubclassOf(typeof(Hostile)))
+        {
+            throw new InvalidOperationException($"{type.Name} is marked as the enemy kind \"{name}\" but is not a {nameof(combat.Hostile)}");
+        }
+        var method = type.GetMethod(nameof(Build), BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, BuildParameters);
+        if (method is null || method.ReturnType != typeof(Entity))
+        {
+            throw new InvalidOperationException(
+                $"{type.Name} is marked as the enemy kind \"{name}\" but has no static Entity Build(Scene, Entity? parent, GamePlayManager?, EnemyPlacement)");
+        }
+        return new EnemyKind(name, type, method.CreateDelegate<Func<Scene, Entity?, GamePlayManager?, EnemyPlacement, Entity>>());
+    }
 }

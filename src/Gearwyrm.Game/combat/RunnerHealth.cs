@@ -8,8 +8,13 @@ namespace Gearwyrm.Game.combat;
 /// What kills a runner: the player's strikes, flames and weapons wear down its health; at 0 the
 /// runner dies (<see cref="EnemyScript.Death"/>), lies still for 3 s, sinks and is removed.
 /// </summary>
+[EnemyKind(EnemyKind.Runner, Order = 2)]
 public sealed class RunnerHealth : Hostile
 {
+    /// <summary>Builds a placed runner (see <see cref="EnemyBuilder.Runner"/>).</summary>
+    public static Entity Build(Scene scene, Entity? parent, gameplay.GamePlayManager? gpm, content.EnemyPlacement placement) =>
+        EnemyBuilder.Runner(scene, parent, placement);
+
     public int currentHealth = 3;
     public UiSlider? healthBar;
     public float sinkSpeed = 2.5f;

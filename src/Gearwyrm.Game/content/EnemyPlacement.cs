@@ -10,7 +10,8 @@ namespace Gearwyrm.Game.content;
 /// </summary>
 public sealed record EnemyPlacement
 {
-    public EnemyKind Kind { get; set; } = EnemyKind.Robot;
+    /// <summary>The kind's word (see <see cref="EnemyKind"/>): robot, spider, runner, or any other hostile made a kind.</summary>
+    public string Kind { get; set; } = EnemyKind.Robot;
 
     /// <summary>Empty in a level file: "enemy N" after its place in the list.</summary>
     public string Name { get; set; } = "";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearwyrm.Game.combat;
 using static Gearwyrm.Game.content.ContentJson;
 
 namespace Gearwyrm.Game.content;
@@ -87,6 +88,8 @@ internal static class LevelCheck
     private static EnemyPlacement Enemy(string file, EnemyPlacement e, int i)
     {
         var at = $"enemies[{i}]";
+        var kind = EnemyKind.Named(e.Kind)
+            ?? throw Fault(file, at + ".kind", Text(e.Kind), EnumNameJson.Choice(EnemyKind.All.Select(k => k.Name).ToList()));
         if (e.Path.Count == 0 && e.Position is null)
         {
             throw new InvalidDataException($"{file}: field \"{at}.position\" is missing; an enemy without a path needs one");
@@ -100,6 +103,7 @@ internal static class LevelCheck
         AtLeast(file, at + ".scale", e.Scale, 0.25f);
         return e with
         {
+            Kind = kind.Name,
             Name = e.Name.Length == 0 ? $"enemy {i}" : e.Name,
             Position = e.Path.Count > 0 ? e.Path[0] : e.Position,
         };

@@ -39,7 +39,7 @@ public sealed class EnemyBuilderTests
     [InlineData(EnemyKind.Robot, true, 1.6f, "enemy_mech")]
     [InlineData(EnemyKind.Runner, false, 1.6f, "enemy_runner")]
     [InlineData(EnemyKind.Spider, false, 1f, "enemy_spider")]
-    public void Each_kind_of_hostile_wears_its_own_build(EnemyKind kind, bool mech, float scale, string model)
+    public void Each_kind_of_hostile_wears_its_own_build(string kind, bool mech, float scale, string model)
     {
         using var run = new EnemyRun();
         var e = run.Scene.Instantiate(s => EnemyBuilder.Place(s, null, run.Gpm, new EnemyPlacement { Kind = kind, IsMech = mech, Position = new Vector3(0f, 0f, 60f) }));
@@ -103,7 +103,7 @@ public sealed class EnemyBuilderTests
     [InlineData(EnemyKind.Spider, false)]
     [InlineData(EnemyKind.Runner, true)]
     [InlineData(EnemyKind.Runner, false)]
-    public void Every_state_of_an_enemy_plays_a_clip_its_model_has(EnemyKind kind, bool onPath)
+    public void Every_state_of_an_enemy_plays_a_clip_its_model_has(string kind, bool onPath)
     {
         using var run = new EnemyRun();
         var path = onPath ? new[] { new Vector3(0f, 0f, 60f), new Vector3(0f, 0f, 70f) } : Array.Empty<Vector3>();

@@ -1,15 +1,21 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Game.combat;
 using Gearwyrm.Game.content;
+using Gearwyrm.Game.gameplay;
 
 namespace Gearwyrm.Game.Tests.Combat;
 
 [Collection("game")]
 public sealed class HostileTests
 {
-    /// <summary>A kind the game does not have: flames glance off it, a missile takes 50, the rest their standard.</summary>
+    /// <summary>
+    /// A kind the game does not have, made a kind the way any new one is: flames glance off it, a missile
+    /// takes 50, the rest their standard.
+    /// </summary>
+    [EnemyKind("drone")]
     private sealed class Drone : Hostile
     {
         public int health = 400;
@@ -17,6 +23,13 @@ public sealed class HostileTests
         public override bool IsDead => health <= 0;
 
         public override bool IsSinking => false;
+
+        public static Entity Build(Scene scene, Entity? parent, GamePlayManager? gpm, EnemyPlacement placement)
+        {
+            var e = EnemyBuilder.Body(scene, parent, placement, radius: 1.5f, height: 5f, scale: 1f);
+            e.AddComponent<Drone>();
+            return e;
+        }
 
         public override HitEffect TakeHit(Weapon weapon)
         {
@@ -29,23 +42,37 @@ public sealed class HostileTests
         }
     }
 
-    private static Drone PlaceDrone(EnemyRun run, Vector3 at) =>
-        run.Scene.Instantiate(s =>
-        {
-            var e = s.CreateEntity("drone");
-            e.Tag = "target";
-            e.Transform.Position = at;
-            e.AddComponent<CapsuleCollider>(c => { c.Radius = 1.5f; c.Height = 5f; c.Center = new Vector3(0f, 2.5f, 0f); });
-            e.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
-            e.AddComponent<Drone>();
-            return e;
-        }).GetComponent<Drone>()!;
-
     [Fact]
-    public void A_new_kind_takes_every_weapon_through_the_interface_by_its_own_rules()
+    public void A_new_kind_placed_by_a_level_entry_takes_every_weapon_through_the_interface_by_its_own_rules()
     {
-        using var run = new EnemyRun();
-        var drone = PlaceDrone(run, new Vector3(2.3f, 0f, -8f));
+        // Level 1 as shipped, with one more entry in its enemies.
+        var folder = Path.Combine(Path.GetTempPath(), "gearwyrm-levels-" + Guid.NewGuid().ToString("N"));
+        var shipped = LevelCatalog.Folder;
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var file in Directory.GetFiles(shipped))
+            {
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            }
+            var level = JsonNode.Parse(File.ReadAllText(LevelCatalog.FileOf(1)))!;
+            level["enemies"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "drone", "name": "drone", "position": [2.3, 0, -8] }"""));
+            File.WriteAllText(Path.Combine(folder, Path.GetFileName(LevelCatalog.FileOf(1))), level.ToJsonString());
+            LevelCatalog.Folder = folder;
+            using var run = new EnemyRun();
+            var drone = run.Scene.Find("drone")!.GetComponent<Drone>()!;
+            Assert.Equal("target", drone.Entity.Tag);
+            HitWithEveryWeapon(run, drone);
+        }
+        finally
+        {
+            LevelCatalog.Folder = shipped;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void HitWithEveryWeapon(EnemyRun run, Drone drone)
+    {
         var seen = new List<Hit>();
         Hits.In(run.Scene).Landed += seen.Add;
         run.Run.Host.StepFrames(1);
@@ -74,7 +101,7 @@ public sealed class HostileTests
         Assert.Equal(400 - 10 * guns - 50 - 34 - 34, drone.health);
     }
 
-    public static TheoryData<EnemyKind, Weapon, HitEffect, int> Rules => new()
+    public static TheoryData<string, Weapon, HitEffect, int> Rules => new()
     {
         { EnemyKind.Robot, Weapon.Strike, HitEffect.Hurt, 34 },
         { EnemyKind.Robot, Weapon.Flame, HitEffect.Hurt, 3 },
@@ -93,7 +120,7 @@ public sealed class HostileTests
 
     [Theory]
     [MemberData(nameof(Rules))]
-    public void Each_kind_says_what_each_weapon_does_to_it(EnemyKind kind, Weapon weapon, HitEffect effect, int loss)
+    public void Each_kind_says_what_each_weapon_does_to_it(string kind, Weapon weapon, HitEffect effect, int loss)
     {
         using var run = new EnemyRun();
         var enemy = run.Place(new EnemyPlacement { Kind = kind, Name = "enemy", Position = new Vector3(0f, 0f, 60f), Health = 100 });

@@ -73,7 +73,9 @@ public sealed class LevelReaderTests
     [InlineData("{\"version\": 1, \"level\": 20, \"props\": [{\"shape\": \"box\", \"size\": [1,1,1]}]}", "field \"props[0].position\" is missing")]
     // Enemies.
     [InlineData("{\"version\": 1, \"level\": 20, \"enemies\": {}}", "field \"enemies\" is {}; expected an array")]
-    [InlineData("{\"version\": 1, \"level\": 20, \"enemies\": [{\"kind\": \"dragon\", \"position\": [0, 0, 0]}]}", "field \"enemies[0].kind\" is \"dragon\"; expected robot, spider or runner")]
+    // The tests' own drone is a kind here too, listed after the game's.
+    [InlineData("{\"version\": 1, \"level\": 20, \"enemies\": [{\"kind\": \"dragon\", \"position\": [0, 0, 0]}]}", "field \"enemies[0].kind\" is \"dragon\"; expected robot, spider, runner or drone")]
+    [InlineData("{\"version\": 1, \"level\": 20, \"enemies\": [{\"kind\": 3, \"position\": [0, 0, 0]}]}", "field \"enemies[0].kind\" is 3; expected a string")]
     [InlineData("{\"version\": 1, \"level\": 20, \"enemies\": [{\"kind\": \"robot\"}]}", "field \"enemies[0].position\" is missing")]
     [InlineData("{\"version\": 1, \"level\": 20, \"enemies\": [{\"position\": [0, 0, 0], \"helth\": 50}]}", "field \"enemies[0].helth\" is not known here; expected one of kind, name, position")]
     [InlineData("{\"version\": 1, \"level\": 20, \"enemies\": [{\"position\": [0, 0, 0], \"health\": 2.5}]}", "field \"enemies[0].health\" is 2.5; expected a whole number")]
