@@ -28,18 +28,37 @@ public static partial class ContentJson
 
     /// <summary>
     /// Builds the readers' metadata on a worker thread at start-up (about 0.1 s of first use), so the
-    /// first level start does not pay for it on the main thread.
+    /// first level start does not pay for it on the main thread: one small file of each kind, with
+    /// one entry of every list, passes through the reader.
     /// </summary>
     public static void Warm() => warming ??= Task.Run(() =>
     {
         try
         {
-            Read<LevelFile>("{\"version\": 1, \"level\": 1, \"missions\": [{\"type\": \"end\", \"position\": [0, 0, 0]}]}"u8.ToArray(), "warm-up");
+            Read<LevelFile>(WarmLevel.ToArray(), "warm-up");
+            Read<CityFile>(WarmCity.ToArray(), "warm-up");
         }
         catch (InvalidDataException)
         {
         }
     });
+
+    private static ReadOnlySpan<byte> WarmLevel => """
+        {"version": 1, "level": 1, "start": {"position": [0, 0, 0], "rotation": [0, 0, 0]}, "timeOfDay": "day", "workVehicle": "none",
+         "props": [{"shape": "box", "position": [0, 0, 0], "size": [1, 1, 1], "color": "#808080"}],
+         "enemies": [{"kind": "robot", "position": [0, 0, 0], "path": [[0, 0, 0], [1, 0, 0]]}],
+         "missions": [{"type": "destination", "tag": "End", "position": [0, 0, 0], "size": [1, 1, 1]}, {"type": "end", "position": [0, 0, 0]},
+                      {"type": "obstacle", "position": [0, 0, 0]}, {"type": "barrier", "position": [0, 0, 0]}, {"type": "chain", "position": [0, 0, 0]},
+                      {"type": "garbageTruck", "position": [0, 0, 0], "pickUp": [0, 0, 0], "garbage": [0, 0, 0]}, {"type": "stage", "counter": "kills"}],
+         "traffic": [{"path": [[0, 0, 0], [1, 0, 0]]}], "walkers": [{"path": [[0, 0, 0]]}], "policeCars": [{"position": [0, 0, 0]}]}
+        """u8;
+
+    private static ReadOnlySpan<byte> WarmCity => """
+        {"version": 1, "bounds": {"min": [0, 0], "max": [1, 1]}, "ground": [{"area": {"min": [0, 0], "max": [1, 1]}, "kind": "grass"}],
+         "water": [{"area": {"min": [0, 0], "max": [1, 1]}}], "districts": [{"name": "a", "area": {"min": [0, 0], "max": [1, 1]}}],
+         "streets": [{"from": [0, 0], "to": [1, 0]}], "blocks": [{"area": {"min": [0, 0], "max": [1, 1]}, "style": "park"}],
+         "bridges": [{"from": [0, 0], "to": [1, 0]}], "landmarks": [{"kind": "sign", "position": [0, 0, 0]}], "places": [{"name": "a", "position": [0, 0, 0]}]}
+        """u8;
 
     private static readonly JsonReaderOptions readerOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 

@@ -14,22 +14,51 @@ public static class LevelCatalog
 
     /// <summary>
     /// All levels, index n - 1 for level n; a missing or broken file gives null and a line in
-    /// <paramref name="errors"/>. Progress goes from 0 to 1 as the files are read.
+    /// <paramref name="errors"/>. Progress goes from 0 to 1 as the files are read and checked.
     /// </summary>
-    public static LevelFile?[] LoadAll(List<string> errors, IProgress<float>? progress = null, CityFile? city = null)
+    public static LevelFile?[] LoadAll(List<string> errors, IProgress<float>? progress = null, CityFile? city = null) =>
+        LoadAll(errors, progress, Task.FromResult(city));
+
+    /// <summary>
+    /// As above, while <paramref name="city"/> may still be being read: the files are read meanwhile,
+    /// and only their checks wait for the city.
+    /// </summary>
+    public static LevelFile?[] LoadAll(List<string> errors, IProgress<float>? progress, Task<CityFile?> city)
     {
-        var levels = new LevelFile?[Count];
-        for (int n = 1; n <= Count; n++)
+        var read = new (LevelFile? Level, string? Error)[Count];
+        for (int i = 0; i < Count; i++)
         {
+            var path = FileOf(i + 1);
             try
             {
-                levels[n - 1] = Load(FileOf(n), n, city);
+                read[i] = (ContentJson.Read<LevelFile>(ContentFile.Read(path, "level file"), path), null);
             }
             catch (InvalidDataException e)
             {
-                errors.Add(e.Message);
+                read[i] = (null, e.Message);
             }
-            progress?.Report(n / (float)Count);
+            progress?.Report((i + 1) / (2f * Count));
+        }
+        var levels = new LevelFile?[Count];
+        for (int n = 1; n <= Count; n++)
+        {
+            var (level, error) = read[n - 1];
+            try
+            {
+                if (level is not null)
+                {
+                    levels[n - 1] = LevelCheck.Check(level, FileOf(n), n, city.Result ?? CityCatalog.Current);
+                }
+            }
+            catch (InvalidDataException e)
+            {
+                error = e.Message;
+            }
+            if (error is not null)
+            {
+                errors.Add(error);
+            }
+            progress?.Report((Count + n) / (2f * Count));
         }
         return levels;
     }

@@ -26,21 +26,27 @@ public static class GamePlayScene
     public static object? Prepare(IProgress<float> progress)
     {
         var errors = new List<string>();
-        CityFile city;
         string? cityError = null;
-        try
+        var reading = Task.Run<CityFile?>(() =>
         {
-            city = CityCatalog.Current;
-        }
-        catch (InvalidDataException e)
-        {
-            // Without its city the game still runs, on bare ground.
-            cityError = e.Message;
-            city = CityCatalog.Bare;
-        }
-        var levels = LevelCatalog.LoadAll(errors, progress, city);
-        // Laid out here, so a load in the background spares the main thread the city's layout as well.
-        GamePlaySceneCity.PlanOf(city);
+            CityFile read;
+            try
+            {
+                read = CityCatalog.Current;
+            }
+            catch (InvalidDataException e)
+            {
+                // Without its city the game still runs, on bare ground.
+                cityError = e.Message;
+                read = CityCatalog.Bare;
+            }
+            // Laid out here too, so a load in the background spares the main thread the city's layout.
+            GamePlaySceneCity.PlanOf(read);
+            return read;
+        });
+        // The level files are read while the city is; only their checks wait for it.
+        var levels = LevelCatalog.LoadAll(errors, progress, reading);
+        var city = reading.Result!;
         return new Prepared(city, cityError, levels, errors);
     }
 

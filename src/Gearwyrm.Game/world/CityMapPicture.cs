@@ -6,7 +6,7 @@ namespace Gearwyrm.Game.world;
 
 /// <summary>
 /// A top-down picture of the city as the scene built it: every static model's parts seen from above in
-/// their own colours, lower parts first, so streets lie on the ground and roofs on the blocks.
+/// their own colours, the highest part over each point on top.
 /// </summary>
 public static class CityMapPicture
 {
@@ -61,20 +61,13 @@ public static class CityMapPicture
         }
         float span = MathF.Max(hi.X - lo.X, hi.Y - lo.Y);
         var area = new Vector4(lo.X, lo.Y, span, span);
-        // Lower parts first. Sorting the heights with the places beside them is cheap on a cold start.
-        var tops = new float[boxes.Count];
-        var order = new int[boxes.Count];
-        for (int i = 0; i < tops.Length; i++)
-        {
-            tops[i] = boxes[i].Top;
-            order[i] = i;
-        }
-        Array.Sort(tops, order);
+        // The highest part over a pixel shows: streets lie on the ground and roofs on the blocks.
         var rgba = new byte[Size * Size * 4];
+        var height = new float[Size * Size];
+        Array.Fill(height, float.NegativeInfinity);
         float perUnit = Size / span;
-        foreach (int index in order)
+        foreach (var b in boxes)
         {
-            var b = boxes[index];
             // Image rows run from north (+z) down to south.
             int x0 = Math.Clamp((int)MathF.Floor((b.Min.X - lo.X) * perUnit), 0, Size);
             int x1 = Math.Clamp((int)MathF.Ceiling((b.Max.X - lo.X) * perUnit), 0, Size);
@@ -84,11 +77,16 @@ public static class CityMapPicture
             {
                 for (int x = x0; x < x1; x++)
                 {
-                    int o = (y * Size + x) * 4;
-                    rgba[o] = b.Color.R;
-                    rgba[o + 1] = b.Color.G;
-                    rgba[o + 2] = b.Color.B;
-                    rgba[o + 3] = 255;
+                    int p = y * Size + x;
+                    if (b.Top < height[p])
+                    {
+                        continue;
+                    }
+                    height[p] = b.Top;
+                    rgba[p * 4] = b.Color.R;
+                    rgba[p * 4 + 1] = b.Color.G;
+                    rgba[p * 4 + 2] = b.Color.B;
+                    rgba[p * 4 + 3] = 255;
                 }
             }
         }
