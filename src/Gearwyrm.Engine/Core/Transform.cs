@@ -11,6 +11,12 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The world rotation and the inverse placement are asked for many times a frame (aim, cameras,
+    // moving a child); they are kept until this transform or an ancestor changes.
+    private Quaternion worldRotation;
+    private bool rotationDirty = true;
+    private Matrix4x4 inverse;
+    private bool inverseDirty = true;
 
     internal Transform(Entity entity)
     {
@@ -70,7 +76,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                inverse = Matrix4x4.Invert(LocalToWorld, out var found) ? found : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return inverse;
+        }
+    }
 
     public Vector3 Position
     {
@@ -80,7 +97,19 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+            if (rotationDirty)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -199,6 +228,8 @@ public sealed class Transform
     private void MarkDirty()
     {
         worldDirty = true;
+        rotationDirty = true;
+        inverseDirty = true;
         Version++;
         Entity.Runtime.TransformChanges++;
         foreach (var child in children)
