@@ -5,9 +5,9 @@ using Raylib_cs;
 namespace Gearwyrm.Bench;
 
 /// <summary>
-/// What render-level draws on its first frame (the same meshes, shaders, textures, draws and shadow
-/// passes, in the same order), issued again with bare raylib calls and no engine: the floor the game's
-/// own frame is measured against.
+/// What render-level draws, frame by frame along the same camera path (the same meshes, shaders,
+/// textures, draws and shadow passes, in the same order), issued again with bare raylib calls and no
+/// engine: the floor the game's own frame is measured against.
 /// </summary>
 public sealed class RenderBareBench : IBenchMode
 {
@@ -20,12 +20,17 @@ public sealed class RenderBareBench : IBenchMode
         {
             return 2;
         }
-        var draws = new List<DrawRecord>();
-        view.Renderer.Recorder = draws;
-        view.Tick(0);
-        view.Render();
+        // First the game draws the path while every draw is written down; then the bare loop replays it.
+        var recorded = new List<(List<DrawRecord> Draws, Camera3D View, Camera3D? Map)>();
+        for (int frame = 0; frame < LevelView.Warmup + frames; frame++)
+        {
+            var draws = new List<DrawRecord>();
+            view.Renderer.Recorder = draws;
+            view.Tick(frame);
+            view.Render();
+            recorded.Add((draws, view.Renderer.View, view.Renderer.UsedShadowMap?.Camera));
+        }
         view.Renderer.Recorder = null;
-        var camera = view.Renderer.View;
         var map = view.Renderer.UsedShadowMap;
         var gameCamera = view.World.ActiveCamera!;
         float near = Math.Max(0.01f, gameCamera.NearClip), far = Math.Max(gameCamera.NearClip + 0.1f, gameCamera.FarClip);
@@ -33,8 +38,9 @@ public sealed class RenderBareBench : IBenchMode
         var clear = Raylib.GetColor(0x8899aaff);
 
         var times = new List<double>();
-        for (int frame = 0; frame < LevelView.Warmup + frames; frame++)
+        for (int frame = 0; frame < recorded.Count; frame++)
         {
+            var (draws, camera, mapCamera) = recorded[frame];
             long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
@@ -42,12 +48,12 @@ public sealed class RenderBareBench : IBenchMode
             {
                 Gl.Clear(Gl.StencilBufferBit);
             }
-            if (map is not null)
+            if (map is not null && mapCamera is { } sun)
             {
                 Raylib.BeginTextureMode(map.Target);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.SetClipPlanes(1f, 450f);
-                Raylib.BeginMode3D(map.Camera);
+                Raylib.BeginMode3D(sun);
                 Issue(draws, DrawPass.Depth, ref material);
                 Raylib.EndMode3D();
                 Raylib.EndTextureMode();
@@ -71,8 +77,9 @@ public sealed class RenderBareBench : IBenchMode
             }
         }
         var (median, _) = LevelView.Stats(times);
+        var last = recorded[^1].Draws;
         Console.WriteLine($"render-bare: {view.Level}, median {LevelView.Ms(median)} ms");
-        Console.Error.WriteLine($"render-bare: {draws.Count} draws ({draws.Count(d => d.Pass == DrawPass.Depth)} into the shadow map), {draws.Sum(d => d.Mesh.TriangleCount)} triangles, shadows {RenderSettings.Name(view.Shadows)}");
+        Console.Error.WriteLine($"render-bare: {last.Count} draws in the last frame ({last.Count(d => d.Pass == DrawPass.Depth)} into the shadow map), {last.Sum(d => d.Mesh.TriangleCount)} triangles, shadows {RenderSettings.Name(view.Shadows)}");
         return 0;
     }
 

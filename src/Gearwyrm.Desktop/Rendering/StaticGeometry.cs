@@ -372,14 +372,42 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             float bottom = p.Matrix.Translation.Y - p.Size.Y * 0.5f;
             if (bottom < 6f && data.VertexCount + p.Mesh.VertexCount < ushort.MaxValue)
             {
-                data.Append(p.Mesh, p.Matrix * press, shade);
+                PressSunward(data, p.Mesh, p.Matrix, press, -sunForward, shade);
             }
         }
         return data.VertexCount > 0 ? data : null;
     }
 
-    /// <summary>Above the road surface, so the pressed shadows lie on it.</summary>
-    public const float StreetShadowHeight = 0.09f;
+    /// <summary>
+    /// A part's faces that look towards the sun, pressed flat: a solid part's shadow is covered by them
+    /// alone, for half its triangles.
+    /// </summary>
+    private static void PressSunward(MeshData into, MeshData part, Matrix4x4 matrix, Matrix4x4 press, Vector3 toSun, Color shade)
+    {
+        var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
+        var flat = matrix * press;
+        var indices = part.Indices;
+        for (int i = 0; i + 2 < indices.Count; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var n = Vector3.TransformNormal(part.Normals[a] + part.Normals[b] + part.Normals[c], normalMatrix);
+            if (Vector3.Dot(n, toSun) <= 0f)
+            {
+                continue;
+            }
+            foreach (int v in (ReadOnlySpan<int>)[a, b, c])
+            {
+                into.Indices.Add((ushort)into.Positions.Count);
+                into.Positions.Add(Vector3.Transform(part.Positions[v], flat));
+                into.Normals.Add(Vector3.UnitY);
+                into.Uvs.Add(Vector2.Zero);
+                into.Colors.Add(shade);
+            }
+        }
+    }
+
+    /// <summary>Above the streets, pavements and lawns (0.12 m at most), so the pressed shadows lie on all of them.</summary>
+    public const float StreetShadowHeight = 0.16f;
 
     private static void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key)> baked, MeshData? shadows, Vector3 centre, float radius)
     {
