@@ -112,14 +112,29 @@ public sealed class EntityRegistry
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        FindComponents(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of the type on active entities, in creation order.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         foreach (var e in all)
         {
-            if (!e.IsDestroyed && (includeInactive || e.ActiveInHierarchy))
+            if (e.IsDestroyed || (!includeInactive && !e.ActiveInHierarchy))
             {
-                result.AddRange(e.GetComponents<T>());
+                continue;
+            }
+            var components = e.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T match && !components[i].destroyed)
+                {
+                    results.Add(match);
+                }
             }
         }
-        return result;
     }
 
     public IEnumerable<Entity> All()

@@ -19,6 +19,8 @@ public sealed class MusicDirector : Behaviour
     private AudioSource tense = null!;
     private bool alerted;
     private double lookedAt = double.NegativeInfinity;
+    // Looked over four times a second all game long: one kept list, emptied after each look.
+    private readonly List<EnemyAI> enemies = new();
 
     protected override void Created()
     {
@@ -75,13 +77,17 @@ public sealed class MusicDirector : Behaviour
         {
             return true;
         }
-        foreach (var enemy in Runtime.Entities.FindComponents<EnemyAI>())
+        Runtime.Entities.FindComponents(enemies);
+        bool any = false;
+        foreach (var enemy in enemies)
         {
             if (enemy.playerDetected && !enemy.isDead && enemy.IsActiveAndEnabled)
             {
-                return true;
+                any = true;
+                break;
             }
         }
-        return false;
+        enemies.Clear();
+        return any;
     }
 }

@@ -35,6 +35,7 @@ public sealed class AimMarks : Behaviour
     private static readonly Color GunColour = new(255, 255, 255, 230);
     private static readonly Color FlameColour = new(255, 170, 60, 240);
 
+    private readonly List<Entity> candidates = new();
     private Entity? target;
     private UiSlider? targetSlider;
     private float lastValue;
@@ -185,7 +186,8 @@ public sealed class AimMarks : Behaviour
         Entity? best = null;
         float bestDistance = 60f;
         var ahead = Heading(dragon);
-        foreach (var candidate in Runtime.Entities.FindAllWithTag("target"))
+        Runtime.Entities.FindAllWithTag("target", candidates);
+        foreach (var candidate in candidates)
         {
             var to = Centre(candidate) - dragon.Transform.Position;
             to.Y = 0f;
