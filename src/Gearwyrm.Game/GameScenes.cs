@@ -14,6 +14,7 @@ public static class GameScenes
         world.GameTextures.Register();
         audio.GameSounds.Register();
         content.ContentJson.Warm();
+        combat.EnemyKind.Warm();
         catalog.Add(CutSceneScene.Name, CutSceneScene.Build);
         catalog.Add(MainMenuScene.Name, MainMenuScene.Build);
         catalog.Add(CharacterSelectionScene.Name, CharacterSelectionScene.Build);

@@ -7,8 +7,11 @@ using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.combat;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.world;
+
+[assembly: EnemyKind(EnemyKind.Robot, typeof(EnemyAI), Order = 0)]
 
 namespace Gearwyrm.Game.combat;
 
@@ -17,7 +20,6 @@ namespace Gearwyrm.Game.combat;
 /// the player's current form and fires while close; it takes hits, dies once, counts one kill, sinks
 /// into the ground and is removed.
 /// </summary>
-[EnemyKind(EnemyKind.Robot, Order = 0)]
 public sealed class EnemyAI : Hostile
 {
     /// <summary>Builds a placed gun robot (see <see cref="EnemyBuilder.Robot"/>).</summary>

@@ -5,7 +5,10 @@ using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Navigation;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.combat;
 using Gearwyrm.Game.gameplay;
+
+[assembly: EnemyKind(EnemyKind.Spider, typeof(EnemyAI2), Order = 1)]
 
 namespace Gearwyrm.Game.combat;
 
@@ -14,7 +17,6 @@ namespace Gearwyrm.Game.combat;
 /// faces and chases the player; every hit makes it flinch, strikes count only from 2 s after it appears,
 /// and a touch by the player alerts it. It dies once, counts one kill, sinks and is removed.
 /// </summary>
-[EnemyKind(EnemyKind.Spider, Order = 1)]
 public sealed class EnemyAI2 : Hostile, ICollisionReceiver
 {
     /// <summary>Builds a placed spider (see <see cref="EnemyBuilder.Spider"/>).</summary>

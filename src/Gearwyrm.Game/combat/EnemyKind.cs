@@ -6,8 +6,8 @@ using Gearwyrm.Game.gameplay;
 namespace Gearwyrm.Game.combat;
 
 /// <summary>
-/// A kind of hostile that levels place by its "kind" word: a <see cref="Hostile"/> subclass marked with
-/// <see cref="EnemyKindAttribute"/>, which builds an enemy of its kind with a static method
+/// A kind of hostile that levels place by its "kind" word: a <see cref="Hostile"/> subclass named by an
+/// <see cref="EnemyKindAttribute"/> in its file, which builds an enemy of its kind with a static method
 /// <c>Entity Build(Scene, Entity? parent, GamePlayManager?, EnemyPlacement)</c>. The kinds are looked up
 /// once in the loaded game code, so a new kind is its class and the level entries that place it.
 /// </summary>
@@ -38,6 +38,19 @@ public sealed class EnemyKind
     /// <summary>Every kind, the game's own first in their order, then any other by name.</summary>
     public static IReadOnlyList<EnemyKind> All => all.Value;
 
+    /// <summary>Looks the kinds up on a worker thread at start-up (a few milliseconds of reflection), so the first level start need not.</summary>
+    public static void Warm() => Task.Run(() =>
+    {
+        try
+        {
+            _ = all.Value;
+        }
+        catch (InvalidOperationException)
+        {
+            // A kind named wrongly: said again, to whoever asks for the kinds.
+        }
+    });
+
     /// <summary>The kind a word names, in any letter case; null when none does.</summary>
     public static EnemyKind? Named(string word)
     {
@@ -59,41 +72,55 @@ public sealed class EnemyKind
     private static EnemyKind[] Find()
     {
         var game = typeof(Hostile).Assembly;
-        var found = new List<(EnemyKind Kind, int Order)>();
+        var gameName = game.GetName().Name;
+        var marks = new List<EnemyKindAttribute>();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             // Kinds live in the game and in code built on it.
-            if (assembly != game && !assembly.GetReferencedAssemblies().Any(r => r.Name == game.GetName().Name))
+            if (assembly == game || References(assembly, gameName))
             {
-                continue;
+                marks.AddRange(assembly.GetCustomAttributes<EnemyKindAttribute>());
             }
-            foreach (var type in assembly.GetTypes())
+        }
+        marks.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.Name, b.Name));
+        var kinds = new EnemyKind[marks.Count];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            kinds[i] = Make(marks[i].Hostile, marks[i].Name);
+            for (int j = 0; j < i; j++)
             {
-                if (type.GetCustomAttribute<EnemyKindAttribute>(inherit: false) is { } mark)
+                if (string.Equals(kinds[j].Name, kinds[i].Name, StringComparison.OrdinalIgnoreCase))
                 {
-                    found.Add((Make(type, mark.Name), mark.Order));
+                    throw new InvalidOperationException($"The enemy kind \"{kinds[i].Name}\" is claimed by {kinds[j].Hostile.Name} and {kinds[i].Hostile.Name}");
                 }
             }
         }
-        var kinds = found.OrderBy(f => f.Order).ThenBy(f => f.Kind.Name, StringComparer.Ordinal).Select(f => f.Kind).ToArray();
-        foreach (var twice in kinds.GroupBy(k => k.Name, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1))
-        {
-            throw new InvalidOperationException($"The enemy kind \"{twice.Key}\" is claimed by {string.Join(" and ", twice.Select(k => k.Hostile.Name))}");
-        }
         return kinds;
+    }
+
+    private static bool References(Assembly assembly, string? name)
+    {
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == name)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static EnemyKind Make(Type type, string name)
     {
         if (!type.IsSubclassOf(typeof(Hostile)))
         {
-            throw new InvalidOperationException($"{type.Name} is marked as the enemy kind \"{name}\" but is not a {nameof(combat.Hostile)}");
+            throw new InvalidOperationException($"{type.Name} is named the enemy kind \"{name}\" but is not a {nameof(combat.Hostile)}");
         }
         var method = type.GetMethod(nameof(Build), BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, BuildParameters);
         if (method is null || method.ReturnType != typeof(Entity))
         {
             throw new InvalidOperationException(
-                $"{type.Name} is marked as the enemy kind \"{name}\" but has no static Entity Build(Scene, Entity? parent, GamePlayManager?, EnemyPlacement)");
+                $"{type.Name} is named the enemy kind \"{name}\" but has no static Entity Build(Scene, Entity? parent, GamePlayManager?, EnemyPlacement)");
         }
         return new EnemyKind(name, type, method.CreateDelegate<Func<Scene, Entity?, GamePlayManager?, EnemyPlacement, Entity>>());
     }

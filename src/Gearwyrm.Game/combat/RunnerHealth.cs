@@ -1,6 +1,9 @@
 using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Ui;
+using Gearwyrm.Game.combat;
+
+[assembly: EnemyKind(EnemyKind.Runner, typeof(RunnerHealth), Order = 2)]
 
 namespace Gearwyrm.Game.combat;
 
@@ -8,7 +11,6 @@ namespace Gearwyrm.Game.combat;
 /// What kills a runner: the player's strikes, flames and weapons wear down its health; at 0 the
 /// runner dies (<see cref="EnemyScript.Death"/>), lies still for 3 s, sinks and is removed.
 /// </summary>
-[EnemyKind(EnemyKind.Runner, Order = 2)]
 public sealed class RunnerHealth : Hostile
 {
     /// <summary>Builds a placed runner (see <see cref="EnemyBuilder.Runner"/>).</summary>

@@ -6,6 +6,8 @@ using Gearwyrm.Game.combat;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 
+[assembly: EnemyKind("drone", typeof(Gearwyrm.Game.Tests.Combat.HostileTests.Drone))]
+
 namespace Gearwyrm.Game.Tests.Combat;
 
 [Collection("game")]
@@ -15,8 +17,7 @@ public sealed class HostileTests
     /// A kind the game does not have, made a kind the way any new one is: flames glance off it, a missile
     /// takes 50, the rest their standard.
     /// </summary>
-    [EnemyKind("drone")]
-    private sealed class Drone : Hostile
+    internal sealed class Drone : Hostile
     {
         public int health = 400;
 
