@@ -12,10 +12,13 @@ public static class CityMapPicture
 {
     public const int Size = 512;
 
-    private static (long Key, TextureImage Image, Vector4 Area)? last;
+    private static (long Key, Task<TextureImage> Image, Vector4 Area)? last;
 
-    /// <summary>The picture and the world area it shows (x, z of its top-left corner, width, depth).</summary>
-    public static (TextureImage Image, Vector4 Area) Of(IEnumerable<ModelRenderer> renderers)
+    /// <summary>
+    /// The picture and the world area it shows (x, z of its top-left corner, width, depth). The parts are
+    /// gathered here; a new picture is painted on a worker, so the caller can go on with its frame.
+    /// </summary>
+    public static (Task<TextureImage> Image, Vector4 Area) Of(IEnumerable<ModelRenderer> renderers)
     {
         var boxes = new List<(Vector2 Min, Vector2 Max, float Top, Color Color)>();
         var matrices = new Matrix4x4[8];
@@ -61,6 +64,13 @@ public static class CityMapPicture
         }
         float span = MathF.Max(hi.X - lo.X, hi.Y - lo.Y);
         var area = new Vector4(lo.X, lo.Y, span, span);
+        var image = Task.Run(() => Paint(boxes, lo, span));
+        last = (key, image, area);
+        return (image, area);
+    }
+
+    private static TextureImage Paint(List<(Vector2 Min, Vector2 Max, float Top, Color Color)> boxes, Vector2 lo, float span)
+    {
         // The highest part over a pixel shows: streets lie on the ground and roofs on the blocks.
         var rgba = new byte[Size * Size * 4];
         var height = new float[Size * Size];
@@ -90,9 +100,7 @@ public static class CityMapPicture
                 }
             }
         }
-        var image = new TextureImage(Size, Size, rgba, span);
-        last = (key, image, area);
-        return (image, area);
+        return new TextureImage(Size, Size, rgba, span);
     }
 
     // A turned box's bounds from its centre and the absolute axes: one transform instead of eight corners.

@@ -24,6 +24,8 @@ public sealed class CityMinimap : Behaviour
     public float viewSize = 260f;
 
     private Vector4 area = new(-200f, -200f, 400f, 400f);
+    // Painted while the first frame runs; shown by its end.
+    private Task<TextureImage>? painting;
     private bool boxWasOpen;
 
     /// <summary>Degrees clockwise from north that the map's up points to.</summary>
@@ -35,13 +37,7 @@ public sealed class CityMinimap : Behaviour
         {
             return;
         }
-        var (picture, shown) = CityMapPicture.Of(Runtime.Entities.FindComponents<ModelRenderer>(includeInactive: false));
-        area = shown;
-        var image = city.GetComponent<UiImage>();
-        if (image is not null)
-        {
-            image.Pixels = picture;
-        }
+        (painting, area) = CityMapPicture.Of(Runtime.Entities.FindComponents<ModelRenderer>(includeInactive: false));
         city.Size = new Vector2(area.Z, area.W) * (viewSize / viewSpan);
         if (north is not null)
         {
@@ -51,6 +47,14 @@ public sealed class CityMinimap : Behaviour
 
     protected override void LatePerFrame()
     {
+        if (painting is not null)
+        {
+            if (city?.GetComponent<UiImage>() is { } image)
+            {
+                image.Pixels = painting.Result;
+            }
+            painting = null;
+        }
         comeBackAfterTheBox();
         if (gpm?.player is not { IsDestroyed: false } player)
         {
