@@ -74,7 +74,16 @@ public sealed partial class PhysicsWorld
         long key = ContactPair.Key(a, b);
         if (!pairLookup.TryGetValue(key, out var pair))
         {
-            pair = a.id < b.id ? new ContactPair(a, b, trigger) : new ContactPair(b, a, trigger);
+            var (first, second) = a.id < b.id ? (a, b) : (b, a);
+            if (sparePairs.TryPop(out var spare))
+            {
+                spare.Reset(first, second, trigger);
+                pair = spare;
+            }
+            else
+            {
+                pair = new ContactPair(first, second, trigger);
+            }
             pairLookup[key] = pair;
             pairs.Add(pair);
         }
@@ -136,6 +145,7 @@ public sealed partial class PhysicsWorld
         {
             WakeBodies(p);
             if (!p.IsNew) reports.Add((p, Exit));
+            finishedPairs.Add(p);
         }
         endedPairs.Clear();
         foreach (var p in pairs)
@@ -150,6 +160,7 @@ public sealed partial class PhysicsWorld
                 pairLookup.Remove(ContactPair.Key(p.A, p.B));
                 WakeBodies(p);
                 reports.Add((p, Exit));
+                finishedPairs.Add(p);
             }
             else
             {
@@ -163,6 +174,12 @@ public sealed partial class PhysicsWorld
             Deliver(pair, kind);
         }
         reports.Clear();
+        // Told and gone from every list: free for the next pair that touches.
+        foreach (var p in finishedPairs)
+        {
+            sparePairs.Push(p);
+        }
+        finishedPairs.Clear();
         foreach (var (joint, force) in broken)
         {
             BreakJoint(joint, force);
@@ -210,7 +227,7 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     if (component is not ICollisionReceiver r) continue;
-                    collision ??= MakeCollision(pair, self, other, flip);
+                    collision ??= pair.Report(self, other, flip);
                     if (kind == Enter) r.CollisionEnter(collision);
                     else if (kind == Stay) r.CollisionStay(collision);
                     else r.CollisionExit(collision);
@@ -240,16 +257,5 @@ public sealed partial class PhysicsWorld
             }
         }
         return false;
-    }
-
-    private static Collision MakeCollision(ContactPair pair, Collider self, Collider other, bool flip)
-    {
-        var points = new ContactPoint[pair.PointCount];
-        for (int i = 0; i < points.Length; i++)
-        {
-            var p = pair.Points[i];
-            points[i] = flip ? p with { Normal = -p.Normal } : p;
-        }
-        return new Collision(self, other, points, flip ? pair.RelativeVelocity : -pair.RelativeVelocity);
     }
 }

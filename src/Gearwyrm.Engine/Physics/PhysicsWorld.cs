@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> pairLookup = new();
     private readonly List<ContactPair> pairs = new();
     private readonly List<ContactPair> endedPairs = new();
+    private readonly List<ContactPair> finishedPairs = new();
+    private readonly Stack<ContactPair> sparePairs = new();
     private readonly List<(ContactPair Pair, int Kind)> reports = new();
     private readonly List<(DistanceJoint Joint, float Force)> broken = new();
     private readonly List<Collider> candidates = new();
