@@ -128,7 +128,7 @@ public sealed class Animator : Behaviour
         }
         if (next is null)
         {
-            var transitions = controller.Transitions;
+            var transitions = controller.TransitionList;
             for (int i = 0; i < transitions.Count; i++)
             {
                 var t = transitions[i];
@@ -165,7 +165,7 @@ public sealed class Animator : Behaviour
             incoming.Sample(nextTime, pose, blend);
         }
 
-        var components = Entity.Components;
+        var components = Entity.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is IAnimatorIKReceiver receiver && components[i] is not Behaviour { IsActiveAndEnabled: false })

@@ -33,6 +33,9 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
+    /// <summary>The transitions as a list, for the animators' per-frame look (no interface calls).</summary>
+    internal List<AnimatorTransition> TransitionList => transitions;
+
     public string? DefaultState => states.Count > 0 ? states[0].Name : null;
 
     public AnimatorController Bool(string name, bool initial = false)

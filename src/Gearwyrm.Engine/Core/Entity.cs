@@ -165,10 +165,9 @@ public sealed class Entity
         {
             return own;
         }
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            if (children[i].Entity.GetComponentInChildren<T>(includeInactive) is { } found)
+            if (Transform.GetChild(i).Entity.GetComponentInChildren<T>(includeInactive) is { } found)
             {
                 return found;
             }
@@ -320,10 +319,10 @@ public sealed class Entity
                 result.Add(match);
             }
         }
-        var children = e.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        var transform = e.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            Collect(children[i].Entity, result, includeInactive);
+            Collect(transform.GetChild(i).Entity, result, includeInactive);
         }
     }
 

@@ -42,11 +42,12 @@ public sealed class ModelAsset
     /// </summary>
     public void PartMatrices(Pose? pose, Span<Matrix4x4> result)
     {
-        var rest = RestTurns();
-        for (int i = 0; i < Parts.Count; i++)
+        var parts = PartArray();
+        var rest = RestTurns(parts);
+        for (int i = 0; i < parts.Length; i++)
         {
-            var local = Local(rest, pose, i);
-            int parent = Parts[i].Parent;
+            var local = Local(parts, rest, pose, i);
+            int parent = parts[i].Parent;
             result[i] = parent >= 0 && parent < i ? local * result[parent] : local;
         }
     }
@@ -55,18 +56,22 @@ public sealed class ModelAsset
     /// One part's placement, as <see cref="PartMatrices"/> gives it, from the part and its ancestors only:
     /// a hand or a foot asked for each frame need not pose the whole body.
     /// </summary>
-    public Matrix4x4 PartMatrix(Pose? pose, int index) => Chain(RestTurns(), pose, index);
-
-    private Matrix4x4 Chain(Matrix4x4[] rest, Pose? pose, int i)
+    public Matrix4x4 PartMatrix(Pose? pose, int index)
     {
-        var local = Local(rest, pose, i);
-        int parent = Parts[i].Parent;
-        return parent >= 0 && parent < i ? local * Chain(rest, pose, parent) : local;
+        var parts = PartArray();
+        return Chain(parts, RestTurns(parts), pose, index);
     }
 
-    private Matrix4x4 Local(Matrix4x4[] rest, Pose? pose, int i)
+    private static Matrix4x4 Chain(ModelPart[] parts, Matrix4x4[] rest, Pose? pose, int i)
     {
-        var part = Parts[i];
+        var local = Local(parts, rest, pose, i);
+        int parent = parts[i].Parent;
+        return parent >= 0 && parent < i ? local * Chain(parts, rest, pose, parent) : local;
+    }
+
+    private static Matrix4x4 Local(ModelPart[] parts, Matrix4x4[] rest, Pose? pose, int i)
+    {
+        var part = parts[i];
         var offset = part.Offset;
         var local = rest[i];
         if (pose is not null && i < pose.Count)
@@ -86,18 +91,31 @@ public sealed class ModelAsset
     }
 
     private Matrix4x4[]? restTurns;
+    private ModelPart[]? partArray;
+    private IReadOnlyList<ModelPart>? arrayOf;
+
+    // Posing walks the parts many times a frame; a plain array is much cheaper to index than the list's interface.
+    private ModelPart[] PartArray()
+    {
+        if (partArray is null || !ReferenceEquals(arrayOf, Parts) || partArray.Length != Parts.Count)
+        {
+            partArray = Parts as ModelPart[] ?? Parts.ToArray();
+            arrayOf = Parts;
+        }
+        return partArray;
+    }
 
     // The parts' rest rotations never change, and turning Euler angles into matrices was most of the cost of a pose.
-    private Matrix4x4[] RestTurns()
+    private Matrix4x4[] RestTurns(ModelPart[] parts)
     {
-        if (restTurns is { } known && known.Length == Parts.Count)
+        if (restTurns is { } known && known.Length == parts.Length)
         {
             return known;
         }
-        var turns = new Matrix4x4[Parts.Count];
+        var turns = new Matrix4x4[parts.Length];
         for (int i = 0; i < turns.Length; i++)
         {
-            turns[i] = Matrix4x4.CreateFromQuaternion(Rotations.Euler(Parts[i].Rotation));
+            turns[i] = Matrix4x4.CreateFromQuaternion(Rotations.Euler(parts[i].Rotation));
         }
         restTurns = turns;
         return turns;

@@ -313,12 +313,13 @@ public sealed class UiEventSystem
                 clip = clip is { } outer ? Intersect(outer, rect) : rect;
             }
         }
-        var children = entity.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        var transform = entity.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            if (children[i].Entity.ActiveInHierarchy)
+            var child = transform.GetChild(i).Entity;
+            if (child.activeInHierarchy)
             {
-                Walk(children[i].Entity, canvas, rect, turn, clip);
+                Walk(child, canvas, rect, turn, clip);
             }
         }
     }
