@@ -19,8 +19,9 @@ internal sealed class EnumNameJson : JsonConverterFactory
 
     private sealed class Names<T> : JsonConverter<T> where T : struct, Enum
     {
-        private static readonly T[] values = Enum.GetValues<T>();
-        private static readonly string[] names = values.Select(NameOf).ToArray();
+        // The untyped look-ups come precompiled with the runtime; the typed ones are compiled per enum at first use.
+        private static readonly T[] values = (T[])Enum.GetValues(typeof(T));
+        private static readonly string[] names = Array.ConvertAll(Enum.GetNames(typeof(T)), JsonNamingPolicy.CamelCase.ConvertName);
 
         public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
