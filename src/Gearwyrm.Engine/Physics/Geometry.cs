@@ -141,6 +141,7 @@ internal static class Geometry
             && Slab(lo.Z, ld.Z, ext.Z, 2, ref tMin, ref tMax, ref hitAxis, ref hitSign);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(float lo, float ld, float ext, int axis, ref float tMin, ref float tMax, ref int hitAxis, ref float hitSign)
     {
         if (MathF.Abs(ld) < 1e-9f)
