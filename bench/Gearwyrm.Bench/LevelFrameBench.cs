@@ -10,7 +10,7 @@ namespace Gearwyrm.Bench;
 
 /// <summary>
 /// One frame of a running level, headless, with the UI's input pass as the window has it: the level is
-/// started, its boxes are dismissed and it runs 5 s to warm up; then 10 s of play in rounds of one second.
+/// started, its boxes are dismissed and it runs 5 s to warm up (10 s, with pauses, before the timed run); then 10 s of play in rounds of one second.
 /// Prints the mean engine tick of the quietest round (other work on the machine only ever adds time, and
 /// a whole second holds every kind of frame: with and without a physics step, with the clock's tick) and
 /// the bytes the frames allocate on the main thread, per frame over all ten seconds.
@@ -74,6 +74,15 @@ public sealed class LevelFrameBench : IBenchMode
             host.StepFrames(1);
             host.Click("hideDialogBox");
             host.StepFrames(WarmFrames);
+            if (timed)
+            {
+                // In the window these warm-up frames take 5 s of real time, in which the runtime optimises
+                // what they ran; headless they pass in a tenth of that. The pauses give it the same time,
+                // so the timed frames are steady play, not code caught half-compiled.
+                Thread.Sleep(1500);
+                host.StepFrames(WarmFrames);
+                Thread.Sleep(1500);
+            }
             var watch = new Stopwatch();
             double quietest = double.MaxValue;
             Profiler(timed, "enable");
