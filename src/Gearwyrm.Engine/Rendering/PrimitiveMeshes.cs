@@ -8,6 +8,8 @@ public static class PrimitiveMeshes
     /// <summary>Sides of a round part seen from afar, where it covers a few pixels.</summary>
     public const int CoarseSegments = 6;
 
+    private const float LargeAcross = 6f;
+
     /// <summary>A wheel below this many sides reads as a polygon even from afar.</summary>
     private const int WheelSegments = 16;
 
@@ -23,7 +25,8 @@ public static class PrimitiveMeshes
     private static MeshData Build(ModelPart part, bool coarse)
     {
         var size = part.Size;
-        int segments = coarse ? Math.Min(CoarseSegments, Segments(size)) : Segments(size);
+        // A part many metres across (a hangar's arch, a tank) is never only a few pixels tall: it keeps its sides.
+        int segments = coarse && Math.Max(size.X, size.Z) < LargeAcross ? Math.Min(CoarseSegments, Segments(size)) : Segments(size);
         var mesh = part.Shape switch
         {
             PartShape.BevelBox when !coarse => BevelBox(size, part.Bevel),

@@ -15,6 +15,7 @@ public sealed class CityModel
     private readonly List<ModelPart> parts = new();
     private readonly List<Material> materials = new();
     private readonly List<(Vector3 Centre, Vector3 Size, float Yaw)> solids = new();
+    private readonly List<Vector3> lampHeads = new();
     private ModelAsset? model;
     private Material[]? painted;
     private CityModel? ground;
@@ -55,6 +56,10 @@ public sealed class CityModel
     /// <summary>Every part of a model file, standing at <paramref name="foot"/>, turned and scaled, its slots painted with <paramref name="paint"/>.</summary>
     public void Include(ModelAsset model, Vector3 foot, float yaw, float scale, IReadOnlyList<Material> paint)
     {
+        if (model.Name == Daylight.StreetLamp)
+        {
+            lampHeads.Add(foot + Vector3.Transform(Daylight.LampHead * scale, Rotations.Euler(0f, yaw, 0f)));
+        }
         int root = parts.Count;
         parts.Add(new ModelPart { Name = model.Name, Shape = PartShape.None, Size = Vector3.Zero, Offset = foot, Rotation = new Vector3(0f, yaw, 0f) });
         foreach (var p in model.Parts)
@@ -98,6 +103,12 @@ public sealed class CityModel
         if (ground is { PartCount: > 0 })
         {
             ground.Build(scene, parent, name + " ground", position, castsShadow: false);
+        }
+        foreach (var head in lampHeads)
+        {
+            var lamp = scene.CreateEntity("lampHead", e);
+            lamp.Transform.LocalPosition = head;
+            lamp.AddComponent<StreetLampHead>();
         }
         foreach (var (centre, size, yaw) in solids)
         {

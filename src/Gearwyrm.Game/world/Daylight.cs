@@ -46,23 +46,27 @@ public static class Daylight
         }
     }
 
-    /// <summary>At night every street lamp of the scene lights the street under it.</summary>
+    /// <summary>At night every street lamp of the scene lights the street under it, those merged into the city too.</summary>
     public static void LightStreets(Scene scene, TimeOfDay time)
     {
         if (time != TimeOfDay.Night)
         {
             return;
         }
-        var lamps = scene.Runtime.Entities.FindComponents<ModelRenderer>().Where(r => r.Model?.Name == StreetLamp).ToList();
-        foreach (var lamp in lamps)
+        var heads = scene.Runtime.Entities.FindComponents<ModelRenderer>().Where(r => r.Model?.Name == StreetLamp)
+            .Select(r => (r.Entity, LampHead))
+            .Concat(scene.Runtime.Entities.FindComponents<StreetLampHead>().Select(h => (h.Entity, Vector3.Zero)))
+            .ToList();
+        foreach (var (holder, at) in heads)
         {
-            var e = scene.CreateEntity("lampLight", lamp.Entity);
-            e.Transform.LocalPosition = LampHead;
+            var e = scene.CreateEntity("lampLight", holder);
+            e.Transform.LocalPosition = at;
             e.AddComponent<Light>(l =>
             {
+                // Hung 7 m up, so it needs the reach and strength to leave a warm pool on the street.
                 l.Color = new Color(255, 196, 120);
-                l.Range = 16f;
-                l.Intensity = 1.4f;
+                l.Range = 20f;
+                l.Intensity = 2.2f;
             });
         }
     }
