@@ -34,6 +34,24 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         return entry <= exit;
     }
 
+    /// <summary><see cref="RayEntry"/> for a finite origin and a finite <paramref name="inverseDir"/>, without the NaN-minded min and max.</summary>
+    internal bool EntryFinite(Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
+    {
+        var a = (Min - origin) * inverseDir;
+        var b = (Max - origin) * inverseDir;
+        var near = Vector3.MinNative(a, b);
+        var far = Vector3.MaxNative(a, b);
+        // Never -0 (the last max meets +0 or more), as RayEntry's is never.
+        entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
+        float exit = float.MinNative(float.MinNative(far.X, far.Y), float.MinNative(far.Z, maxDistance));
+        if (entry <= exit)
+        {
+            return true;
+        }
+        entry = 0f;
+        return false;
+    }
+
     /// <summary>Entry distance of a ray along unit <paramref name="dir"/>, or false when it misses within <paramref name="maxDistance"/>.</summary>
     public bool RayEntry(Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
     {

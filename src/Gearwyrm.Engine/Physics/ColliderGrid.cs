@@ -144,13 +144,13 @@ internal sealed class ColliderGrid
         var probe = new Probe(origin, inv, radius, visit);
         // The limits are never NaN (the caller turns away a NaN range), so the plain min does.
         float bestScenery = maxDistance, bestBody = maxDistance;
-        foreach (var c in scenery.oversized)
+        for (int i = 0; i < scenery.oversized.Count; i++)
         {
-            bestScenery = scenery.Offer(c.gridSlot, probe, bestScenery);
+            bestScenery = scenery.Offer(scenery.oversized[i].gridSlot, probe, bestScenery);
         }
-        foreach (var c in bodies.oversized)
+        for (int i = 0; i < bodies.oversized.Count; i++)
         {
-            bestBody = bodies.Offer(c.gridSlot, probe, float.MinNative(bestScenery, bestBody));
+            bestBody = bodies.Offer(bodies.oversized[i].gridSlot, probe, float.MinNative(bestScenery, bestBody));
         }
         bool walkScenery = scenery.Walkable, walkBodies = bodies.Walkable;
         if (!walkScenery && !walkBodies)
@@ -162,7 +162,8 @@ internal sealed class ColliderGrid
             : new Aabb(Vector3.Min(scenery.extent.Min, bodies.extent.Min), Vector3.Max(scenery.extent.Max, bodies.extent.Max));
         var ext = new Aabb(extent.Min - probe.Grow, extent.Max + probe.Grow);
         float best = float.MinNative(bestScenery, bestBody);
-        if (!ext.RayEntry(origin, inv, best, out float t0))
+        float t0;
+        if (!(probe.FiniteInverse ? ext.EntryFinite(origin, inv, best, out t0) : ext.RayEntry(origin, inv, best, out t0)))
         {
             return;
         }
