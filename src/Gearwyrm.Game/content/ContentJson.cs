@@ -35,8 +35,9 @@ public static partial class ContentJson
     {
         try
         {
-            Read<LevelFile>(WarmLevel.ToArray(), "warm-up");
+            // The city first: a level start waits for its reading longest.
             Read<CityFile>(WarmCity.ToArray(), "warm-up");
+            Read<LevelFile>(WarmLevel.ToArray(), "warm-up");
         }
         catch (InvalidDataException)
         {
