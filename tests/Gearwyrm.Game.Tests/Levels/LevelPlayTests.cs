@@ -4,6 +4,7 @@ using Gearwyrm.Engine.Kits;
 using Gearwyrm.Engine.Rendering;
 using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.combat;
+using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.state;
 using Gearwyrm.Game.world;
@@ -137,22 +138,24 @@ public sealed class LevelPlayTests
     {
         using var run = LevelRun.Start(18);
         var site = run.Obj("construction site");
-        for (int i = 0; i < 4; i++)
+        int stones = LevelCatalog.Load(LevelCatalog.FileOf(18), 18).Missions.Count(m => m is DestinationData { Tag: "stone" });
+        int last = stones - 1;
+        for (int i = 0; i < stones; i++)
         {
             var stone = run.Obj($"stone {i}");
             run.Put(stone.Transform.Position - new Vector3(0f, 0f, 6f));
             run.Host.Input.KeyDown(Key.W);
-            run.Host.RunFor(i < 3 ? 3.5 : 1.0);
+            run.Host.RunFor(i < last ? 3.5 : 1.0);
             run.Host.Input.KeyUp(Key.W);
-            Assert.Equal(i < 3, stone.IsDestroyed);
-            Assert.Equal(i == 3, !stone.IsDestroyed && !site.ActiveSelf);
+            Assert.Equal(i < last, stone.IsDestroyed);
+            Assert.Equal(i == last, !stone.IsDestroyed && !site.ActiveSelf);
         }
         run.Host.Input.KeyDown(Key.W);
         run.Host.RunFor(2.5);
         run.Host.Input.KeyUp(Key.W);
         run.Host.StepFrames(1);
         Assert.True(site.ActiveSelf);
-        Assert.Equal(4, GameConstants.parkingCount);
+        Assert.Equal(stones, GameConstants.parkingCount);
     }
 
     [Fact]
