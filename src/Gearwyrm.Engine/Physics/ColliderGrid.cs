@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gearwyrm.Engine.Physics;
 
@@ -277,11 +278,14 @@ internal sealed class ColliderGrid
     private float Offer(int s, in Probe probe, float best)
     {
         ref readonly var b = ref slotBounds[s];
-        bool reaches = probe.FiniteInverse
-            ? Aabb.Reaches(b, probe.Grow, probe.Origin, probe.Inverse, best)
-            : new Aabb(b.Min - probe.Grow, b.Max + probe.Grow).RayEntry(probe.Origin, probe.Inverse, best, out _);
+        bool reaches = probe.FiniteInverse ? Aabb.Reaches(b, probe.Grow, probe.Origin, probe.Inverse, best) : ReachesParallel(b, probe, best);
         return reaches ? probe.Visit(slotItem[s]!, best) : best;
     }
+
+    // Out of line: its grown box would otherwise be a local that every box test of the walk clears first.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool ReachesParallel(in Aabb b, in Probe probe, float best) =>
+        new Aabb(b.Min - probe.Grow, b.Max + probe.Grow).RayEntry(probe.Origin, probe.Inverse, best, out _);
 
     private static float Exit(in Aabb box, Vector3 origin, Vector3 inverseDir)
     {
