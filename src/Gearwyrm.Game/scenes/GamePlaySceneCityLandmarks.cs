@@ -90,9 +90,10 @@ internal static class GamePlaySceneCityLandmarks
         var front = foot + Turn(new Vector3(0f, 0f, length / 2f + 0.1f), yaw);
         m.Add(PartShape.Box, new Vector3(span * 0.6f, 13f * s, 0.3f), front + new Vector3(0f, 6.5f * s, 0f), CityLook.DarkMetal, yaw);
         m.Add(PartShape.Box, new Vector3(10f * s, 10f * s, 0.1f), front + new Vector3(0f, 14.2f * s, 0f) + Turn(new Vector3(0f, 0f, 0.25f), yaw), CityLook.Sign("HANGAR", 10f * s), yaw + 180f);
+        // Taxi lines leading in: broad enough to read as painted guides, and clear of the paving they lie on.
         for (int k = -1; k <= 1; k += 2)
         {
-            m.Add(PartShape.Box, new Vector3(0.2f, 0.04f, 30f * s), front + Turn(new Vector3(k * 6f * s, 0.1f, 15f * s), yaw), CityLook.Matte(new Color(240, 210, 40)), yaw);
+            m.Add(PartShape.Box, new Vector3(0.6f, 0.04f, 30f * s), front + Turn(new Vector3(k * 6f * s, 0.12f, 15f * s), yaw), CityLook.Matte(new Color(240, 210, 40)), yaw);
         }
     }
 
