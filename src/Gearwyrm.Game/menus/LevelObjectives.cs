@@ -26,14 +26,14 @@ public static class LevelObjectives
         "Drive the Road Roller against each of the 5 fresh Patches of the new Street until it is flat, then to the Street End",
         "Drive the Garbage Truck to the bins and wait while they are emptied, hold both yards of the Dump until their rings are full, then reach the Dump Gate",
         "Run the slalom through the southern streets: hold each of the 4 Checkpoints until its ring is full, then cross to the Finish without touching an Obstacle",
-        "Night in the Docks: destroy the 4 Robots, the Mech, 3 Spiders and 2 Saboteurs (10 in all), then reach the Dock Gate",
+        "Night in the Docks: destroy the 5 Robots, the Mech, 4 Spiders and 2 Saboteurs (12 in all), then reach the Dock Gate",
         "Slip past the 12 swinging Barriers and 3 Poles of three streets, holding each of the 2 Turns until its ring is full, then reach the End without touching a Barrier",
         "Drive the car down the quay under the 10 hanging Loads, hold the Customs post and the Crane Yard until their rings are full, then on to the Port without knocking a Load off its chain",
         "Defend the Plaza: hold each of its 6 rings until it fills while Spiders, Robots and a Mech close in, then reach the Stand",
         "Chase down the 10 Saboteurs running along the Highway through the traffic and out on the country road, then reach the Toll Gate",
         "Deliver the cargo: drive the Cargo Truck to the drops on Henry Bridge, at the Country Crossroads and on North Bridge, holding each until its ring fills, then to the Depot",
         "Tow the broken-down car: drive the Tow Truck against it until it is hooked up, then take it to the Garage past the traffic",
-        "Escort the convoy on the Country Road: destroy the 4 Robots, 4 Spiders, 2 Mechs and 2 Saboteurs waiting on it (12 in all), then meet it at the Farm gate",
-        "Final Run: destroy the 4 Robots, the Spider and the Saboteur (6 in all), hold the 2 Checkpoints, then dash past 2 Barriers and 2 Roadblocks to the Finish",
+        "Escort the convoy on the Country Road: destroy the 4 Robots, 4 Spiders, 2 Mechs and 2 Saboteurs waiting on it (12 in all), hold the 3 Passing Places until their rings are full, then meet it at the Farm gate",
+        "Final Run: destroy the 5 Robots, 2 Spiders and the Saboteur (8 in all), hold the 2 Checkpoints, then dash past 2 Barriers and 2 Roadblocks to the Finish",
     };
 }
