@@ -23,7 +23,7 @@ public static class LevelObjectives
         "Drive the Garbage Truck to the bins of two Streets and wait at each while its bin is lifted and emptied",
         "Fly the Dragon over the rooftops: hold over each of the 4 Rooftops the arrow shows until its ring is full, then reach the roof of the Local Hospital",
         "Drive the Dump Truck into each of the 6 Stones to load it, then bring them to the Construction Site",
-        "Drive the Road Roller against each of the 5 fresh Patches of the new Street until it is flat, then to the Street End",
+        "Drive the Road Roller against each of the 6 fresh Patches of the new Street until it is flat, then to the Street End",
         "Drive the Garbage Truck to the bins and wait while they are emptied, hold both yards of the Dump until their rings are full, then reach the Dump Gate",
         "Run the slalom through the southern streets: hold each of the 4 Checkpoints until its ring is full, then cross to the Finish without touching an Obstacle",
         "Night in the Docks: destroy the 5 Robots, the Mech, 4 Spiders and 2 Saboteurs (12 in all), then reach the Dock Gate",
@@ -34,6 +34,6 @@ public static class LevelObjectives
         "Deliver the cargo: drive the Cargo Truck to the drops on Henry Bridge, at the Country Crossroads and on North Bridge, holding each until its ring fills, then to the Depot",
         "Tow the broken-down car: drive the Tow Truck against it until it is hooked up, then take it to the Garage past the traffic",
         "Escort the convoy on the Country Road: destroy the 4 Robots, 4 Spiders, 2 Mechs and 2 Saboteurs waiting on it (12 in all), hold the 3 Passing Places until their rings are full, then meet it at the Farm gate",
-        "Final Run: destroy the 5 Robots, 2 Spiders and the Saboteur (8 in all), hold the 2 Checkpoints, then dash past 2 Barriers and 2 Roadblocks to the Finish",
+        "Final Run: destroy the 5 Robots, 2 Spiders and the Saboteur (8 in all), hold the 3 Checkpoints, then dash past 2 Barriers and 2 Roadblocks to the Finish",
     };
 }
