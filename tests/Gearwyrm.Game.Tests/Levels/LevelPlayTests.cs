@@ -91,6 +91,12 @@ public sealed class LevelPlayTests
         var crossing = run.Obj("crossing");
         Assert.True(crossing.ActiveSelf);
         run.Put(crossing.Transform.Position);
+        run.Host.RunFor(10.5);
+        // The first crossing held opens the second; only the last one's end stands where the player waits.
+        var second = run.Obj("crossing 2");
+        Assert.True(second.ActiveSelf);
+        Assert.False(run.Active("crossing cleared"));
+        run.Put(second.Transform.Position);
         run.Host.RunFor(9.5);
         Assert.False(run.Active("crossing cleared"));
 
