@@ -237,21 +237,21 @@ internal static class GamePlaySceneHud
         failed.SetActive(false);
         gpm.levelFailPanel = failed;
 
-        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished!", new Vector2(760f, 740f), Good);
-        var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(520f, 90f), gpm.restartGameWithAd, color: Primary, hotKey: Key.Enter));
+        var (complete, completeCard) = Panel(scene, canvas, "levelCompletePanel", "LEVEL COMPLETE", "Mission accomplished!", new Vector2(760f, 700f), Good);
+        var next = Main(Button(scene, completeCard, "nextBtn", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(520f, 90f), gpm.restartGameWithAd, color: Primary, hotKey: Key.Enter));
         gpm.nextBtn = next.Entity;
-        Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(520f, 80f), gpm.restartGame, color: Secondary, hotKey: Key.Y);
-        Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
-        Button(scene, completeCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), gpm.toMainMenu, color: Quiet, hotKey: Key.M);
+        Button(scene, completeCard, "restartGame", "REPLAY", new Vector2(0.5f, 0f), new Vector2(0f, 355f), new Vector2(520f, 80f), gpm.restartGame, color: Secondary, hotKey: Key.Y);
+        Button(scene, completeCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
+        Button(scene, completeCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 545f), new Vector2(520f, 80f), gpm.toMainMenu, color: Quiet, hotKey: Key.M);
         complete.SetActive(false);
         gpm.levelCompletePanel = complete;
 
         // After the last level: no next level, the whole campaign's tally instead.
-        var (campaign, campaignCard) = Panel(scene, canvas, "campaignCompletePanel", "CAMPAIGN COMPLETE", "The city is safe. Every mission is done.", new Vector2(860f, 760f), Good);
-        var campaignTime = Label(scene, campaignCard, "campaignTime", "", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 56f), 40f, bold: true);
-        var campaignLevels = Label(scene, campaignCard, "campaignLevels", "", new Vector2(0.5f, 0f), new Vector2(0f, 316f), new Vector2(760f, 56f), 40f, bold: true);
-        Main(Button(scene, campaignCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(520f, 90f), gpm.toMainMenu, color: Primary, hotKey: Key.Enter));
-        Button(scene, campaignCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
+        var (campaign, campaignCard) = Panel(scene, canvas, "campaignCompletePanel", "CAMPAIGN COMPLETE", "The city is safe. Every mission is done.", new Vector2(860f, 700f), Good);
+        var campaignTime = Label(scene, campaignCard, "campaignTime", "", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(760f, 56f), 40f, bold: true);
+        var campaignLevels = Label(scene, campaignCard, "campaignLevels", "", new Vector2(0.5f, 0f), new Vector2(0f, 292f), new Vector2(760f, 56f), 40f, bold: true);
+        Main(Button(scene, campaignCard, "toMainMenu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 405f), new Vector2(520f, 90f), gpm.toMainMenu, color: Primary, hotKey: Key.Enter));
+        Button(scene, campaignCard, "gotoLevelSelection", "LEVELS", new Vector2(0.5f, 0f), new Vector2(0f, 515f), new Vector2(520f, 80f), gpm.gotoLevelSelection, color: Secondary, hotKey: Key.L);
         campaign.SetActive(false);
         canvas.AddComponent<CampaignComplete>(c =>
         {
