@@ -32,7 +32,7 @@ public static class LevelObjectives
         "Defend the Plaza: hold each of its 6 rings until it fills while Spiders, Robots and a Mech close in, then reach the Stand",
         "Chase down the 10 Saboteurs running along the Highway through the traffic and out on the country road, then reach the Toll Gate",
         "Deliver the cargo: drive the Cargo Truck to the drops on Henry Bridge, at the Country Crossroads and on North Bridge, holding each until its ring fills, then to the Depot",
-        "Tow the broken-down car: drive the Tow Truck against it until it is hooked up, then take it to the Garage past the traffic",
+        "Tow the broken-down car: drive the Tow Truck against it until it is hooked up, then take it past the traffic, hold the Police Checkpoint until its ring is full, and on to the Garage",
         "Escort the convoy on the Country Road: destroy the 4 Robots, 4 Spiders, 2 Mechs and 2 Saboteurs waiting on it (12 in all), hold the 3 Passing Places until their rings are full, then meet it at the Farm gate",
         "Final Run: destroy the 5 Robots, 2 Spiders and the Saboteur (8 in all), hold the 3 Checkpoints, then dash past 2 Barriers and 2 Roadblocks to the Finish",
     };
