@@ -52,13 +52,7 @@ internal static class GamePlaySceneHud
             s.FillColor = Good;
             s.BackgroundColor = new Color(40, 16, 16, 220);
         });
-        // Green when whole, through amber to red as the bar empties.
-        gpm.health.ValueChanged += _ =>
-        {
-            var bar = gpm.health!;
-            float f = bar.Normalized;
-            bar.FillColor = f > 0.5f ? Color.Lerp(Present(Warning), Present(Good), (f - 0.5f) * 2f) : Color.Lerp(Present(Bad), Present(Warning), f * 2f);
-        };
+        health.AddComponent<HealthBarColour>(c => c.bar = gpm.health);
         GamePlaySceneReadouts.Build(scene, gpm, canvas, healthFrame, dragon);
 
         // Top centre: the clock, and the kills under it.

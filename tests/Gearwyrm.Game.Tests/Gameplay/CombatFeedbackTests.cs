@@ -6,6 +6,7 @@ using Gearwyrm.Game.combat;
 using Gearwyrm.Game.gameplay;
 using Gearwyrm.Game.hud;
 using Gearwyrm.Game.state;
+using Gearwyrm.Game.ui;
 
 namespace Gearwyrm.Game.Tests.Gameplay;
 
@@ -94,6 +95,30 @@ public sealed class CombatFeedbackTests
         Assert.True(run.Obj("hitArrow").GetComponent<Engine.Ui.UiRect>()!.Position.Y < -100f);
         run.Host.RunFor(1.5);
         Assert.False(run.Active("hitEdge top") && hits.Flash > 0.5f);
+    }
+
+    [Fact]
+    public void The_health_bar_takes_the_colour_safe_palette_at_once_and_darkens_as_health_falls()
+    {
+        using var run = Level(1);
+        var health = run.Find<GamePlayManager>().health!;
+        try
+        {
+            run.Host.StepFrames(1);
+            Assert.Equal(UiTheme.Good, health.FillColor);
+            // Switched in the options mid-level, with no hit in between.
+            UiTheme.ColourSafe = true;
+            run.Host.StepFrames(1);
+            Assert.Equal(UiTheme.Present(UiTheme.Good), health.FillColor);
+            Assert.NotEqual(UiTheme.Good, health.FillColor);
+            health.Value = 0f;
+            run.Host.StepFrames(1);
+            Assert.Equal(UiTheme.Present(UiTheme.Bad), health.FillColor);
+        }
+        finally
+        {
+            UiTheme.ColourSafe = false;
+        }
     }
 
     [Fact]
