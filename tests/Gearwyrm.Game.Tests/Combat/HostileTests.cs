@@ -5,6 +5,7 @@ using Gearwyrm.Engine.Physics;
 using Gearwyrm.Game.combat;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.gameplay;
+using Gearwyrm.Game.Tests.Levels;
 
 [assembly: EnemyKind("drone", typeof(Gearwyrm.Game.Tests.Combat.HostileTests.Drone))]
 
@@ -47,29 +48,14 @@ public sealed class HostileTests
     public void A_new_kind_placed_by_a_level_entry_takes_every_weapon_through_the_interface_by_its_own_rules()
     {
         // Level 1 as shipped, with one more entry in its enemies.
-        var folder = Path.Combine(Path.GetTempPath(), "gearwyrm-levels-" + Guid.NewGuid().ToString("N"));
-        var shipped = LevelCatalog.Folder;
-        Directory.CreateDirectory(folder);
-        try
-        {
-            foreach (var file in Directory.GetFiles(shipped))
-            {
-                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-            }
-            var level = JsonNode.Parse(File.ReadAllText(LevelCatalog.FileOf(1)))!;
-            level["enemies"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "drone", "name": "drone", "position": [2.3, 0, -8] }"""));
-            File.WriteAllText(Path.Combine(folder, Path.GetFileName(LevelCatalog.FileOf(1))), level.ToJsonString());
-            LevelCatalog.Folder = folder;
-            using var run = new EnemyRun();
-            var drone = run.Scene.Find("drone")!.GetComponent<Drone>()!;
-            Assert.Equal("target", drone.Entity.Tag);
-            HitWithEveryWeapon(run, drone);
-        }
-        finally
-        {
-            LevelCatalog.Folder = shipped;
-            Directory.Delete(folder, recursive: true);
-        }
+        using var levels = new ShippedLevelsCopy();
+        var level = JsonNode.Parse(File.ReadAllText(LevelCatalog.FileOf(1)))!;
+        level["enemies"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "drone", "name": "drone", "position": [2.3, 0, -8] }"""));
+        levels.Write(Path.GetFileName(LevelCatalog.FileOf(1)), level.ToJsonString());
+        using var run = new EnemyRun();
+        var drone = run.Scene.Find("drone")!.GetComponent<Drone>()!;
+        Assert.Equal("target", drone.Entity.Tag);
+        HitWithEveryWeapon(run, drone);
     }
 
     private static void HitWithEveryWeapon(EnemyRun run, Drone drone)

@@ -23,27 +23,12 @@ public sealed class LevelFileTests
     public void A_broken_level_file_leaves_that_level_empty_and_says_why()
     {
         GameConstants.ResetForNewProcess();
-        var folder = Path.Combine(Path.GetTempPath(), "gearwyrm-levels-" + Guid.NewGuid().ToString("N"));
-        var shipped = LevelCatalog.Folder;
-        Directory.CreateDirectory(folder);
-        try
-        {
-            foreach (var file in Directory.GetFiles(shipped))
-            {
-                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-            }
-            File.WriteAllText(Path.Combine(folder, "level12.json"), "{\"version\": 1, \"level\": 12, \"start\": {\"position\": \"here\"}}");
-            LevelCatalog.Folder = folder;
-            using var run = new HostRun("GamePlay", "GameConstants.activeLevel=12");
-            run.Host.StepFrames(1);
-            Assert.Contains(run.Lines, l => l.StartsWith("Level not loaded: ", StringComparison.Ordinal) && l.Contains("level12.json: field \"start.position\" is \"here\"", StringComparison.Ordinal));
-            Assert.True(run.Logged("LevelManager: level 12 has no startingPoints[11]"));
-            Assert.True(run.Active("levels 11"));
-        }
-        finally
-        {
-            LevelCatalog.Folder = shipped;
-            Directory.Delete(folder, recursive: true);
-        }
+        using var levels = new Levels.ShippedLevelsCopy();
+        levels.Write("level12.json", "{\"version\": 1, \"level\": 12, \"start\": {\"position\": \"here\"}}");
+        using var run = new HostRun("GamePlay", "GameConstants.activeLevel=12");
+        run.Host.StepFrames(1);
+        Assert.Contains(run.Lines, l => l.StartsWith("Level not loaded: ", StringComparison.Ordinal) && l.Contains("level12.json: field \"start.position\" is \"here\"", StringComparison.Ordinal));
+        Assert.True(run.Logged("LevelManager: level 12 has no startingPoints[11]"));
+        Assert.True(run.Active("levels 11"));
     }
 }

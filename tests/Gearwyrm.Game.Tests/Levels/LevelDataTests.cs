@@ -137,32 +137,17 @@ public sealed class LevelDataTests
     [Fact]
     public void A_level_with_a_broken_file_tells_the_player_what_is_wrong_in_the_mission_box()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "gearwyrm-levels-" + Guid.NewGuid().ToString("N"));
-        var shipped = LevelCatalog.Folder;
-        Directory.CreateDirectory(folder);
-        try
-        {
-            foreach (var file in Directory.GetFiles(shipped))
-            {
-                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-            }
-            File.WriteAllText(Path.Combine(folder, "level20.json"),
-                "{\"version\": 1, \"level\": 20, \"start\": {\"position\": [40, 0, 20]}, \"missions\": [{\"type\": \"destination\", \"tag\": \"mud\", \"position\": [0, 0, 0]}]}");
-            LevelCatalog.Folder = folder;
-            GameConstants.ResetForNewProcess();
-            using var run = new Gameplay.HostRun("GamePlay", "GameConstants.activeLevel=20");
-            run.Host.StepFrames(2);
+        using var levels = new ShippedLevelsCopy();
+        levels.Write("level20.json",
+            "{\"version\": 1, \"level\": 20, \"start\": {\"position\": [40, 0, 20]}, \"missions\": [{\"type\": \"destination\", \"tag\": \"mud\", \"position\": [0, 0, 0]}]}");
+        GameConstants.ResetForNewProcess();
+        using var run = new Gameplay.HostRun("GamePlay", "GameConstants.activeLevel=20");
+        run.Host.StepFrames(2);
 
-            Assert.True(run.Active("objBox"));
-            var text = run.Obj("objText").GetComponent<Engine.Ui.UiText>()!.Text;
-            Assert.StartsWith("Level 20 cannot be played: its level file is broken. level20.json: field \"missions[0].tag\" is \"mud\"", text);
-            Assert.DoesNotContain(folder, text);
-            Assert.Contains(run.Lines, l => l.StartsWith("Level not loaded: ", StringComparison.Ordinal) && l.Contains("missions[0].tag", StringComparison.Ordinal));
-        }
-        finally
-        {
-            LevelCatalog.Folder = shipped;
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.True(run.Active("objBox"));
+        var text = run.Obj("objText").GetComponent<Engine.Ui.UiText>()!.Text;
+        Assert.StartsWith("Level 20 cannot be played: its level file is broken. level20.json: field \"missions[0].tag\" is \"mud\"", text);
+        Assert.DoesNotContain(levels.Folder, text);
+        Assert.Contains(run.Lines, l => l.StartsWith("Level not loaded: ", StringComparison.Ordinal) && l.Contains("missions[0].tag", StringComparison.Ordinal));
     }
 }
