@@ -11,16 +11,7 @@ namespace Gearwyrm.Game.Tests.Cameras;
 [Collection("game")]
 public sealed class FollowCameraTests
 {
-    private static HostRun Level(int level)
-    {
-        GameConstants.ResetForNewProcess();
-        var run = new HostRun("GamePlay", $"GameConstants.activeLevel={level}");
-        _ = new Engine.Ui.UiEventSystem(run.Runtime);
-        run.Host.StepFrames(2);
-        run.Host.Click("setTutorial");
-        run.Host.Click("hideDialogBox");
-        return run;
-    }
+    private static HostRun Level(int level) => Levels.LevelRun.Start(level);
 
     /// <summary>Runs frames and fails at the first one whose view starts inside a collider.</summary>
     private static void Watch(HostRun run, double seconds, string doing)

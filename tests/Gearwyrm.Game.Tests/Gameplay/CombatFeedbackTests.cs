@@ -14,16 +14,7 @@ namespace Gearwyrm.Game.Tests.Gameplay;
 [Collection("game")]
 public sealed class CombatFeedbackTests
 {
-    private static HostRun Level(int level)
-    {
-        GameConstants.ResetForNewProcess();
-        var run = new HostRun("GamePlay", $"GameConstants.activeLevel={level}");
-        _ = new Engine.Ui.UiEventSystem(run.Runtime);
-        run.Host.StepFrames(2);
-        run.Host.Click("setTutorial");
-        run.Host.Click("hideDialogBox");
-        return run;
-    }
+    private static HostRun Level(int level) => Levels.LevelRun.Start(level);
 
     /// <summary>Level 1's first hostile patrols the street ahead; the robot is put this far in front of it, facing it.</summary>
     private static T FaceFirstHostile<T>(HostRun run, float gap) where T : Engine.Core.Component
