@@ -12,7 +12,11 @@ namespace Gearwyrm.Game.Tests.Levels;
 /// </summary>
 internal static partial class LevelProcesses
 {
-    private static readonly SemaphoreSlim slots = new(Math.Max(2, Environment.ProcessorCount - 1));
+    // GEARWYRM_LEVEL_PROCESSES caps the runs at once, so a shared machine stays usable for benchmarks.
+    private static readonly SemaphoreSlim slots = new(
+        int.TryParse(Environment.GetEnvironmentVariable("GEARWYRM_LEVEL_PROCESSES"), out var cap) && cap > 0
+            ? cap
+            : Math.Max(2, Environment.ProcessorCount - 1));
     private static readonly ConcurrentDictionary<string, Task<LevelOutcome>> runs = new();
 
     /// <summary>Starts (once) a run of a level with a script; every caller of the same run shares it.</summary>
