@@ -53,63 +53,48 @@ public sealed class LevelFrameBench : IBenchMode
     private static bool Measure(int level, bool timed, out double micros, out double bytes)
     {
         micros = bytes = 0;
-        var data = Path.Combine(Path.GetTempPath(), "gearwyrm-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var game = new HeadlessGame();
+        var host = game.Host;
+        _ = new UiEventSystem(host.Runtime);
+        GameConstants.activeLevel = level;
+        host.Start(GamePlayScene.Name);
+        host.StepFrames(2);
+        // The level's opening boxes, as a player closes them.
+        host.Click("setTutorial");
+        host.StepFrames(1);
+        host.Click("hideDialogBox");
+        host.StepFrames(WarmFrames);
+        if (timed)
         {
-            using var host = new GameHost(new GameHostSettings
-            {
-                DataDir = data,
-                RegisterScenes = GameScenes.Register,
-                Assemblies = new[] { typeof(GameScenes).Assembly },
-                StateType = typeof(GameConstants),
-                WriteToConsole = false,
-            });
-            _ = new UiEventSystem(host.Runtime);
-            GameConstants.activeLevel = level;
-            host.Start(GamePlayScene.Name);
-            host.StepFrames(2);
-            // The level's opening boxes, as a player closes them.
-            host.Click("setTutorial");
-            host.StepFrames(1);
-            host.Click("hideDialogBox");
+            // In the window these warm-up frames take 5 s of real time, in which the runtime optimises
+            // what they ran; headless they pass in a tenth of that. The pauses give it the same time,
+            // so the timed frames are steady play, not code caught half-compiled.
+            Thread.Sleep(1500);
             host.StepFrames(WarmFrames);
-            if (timed)
-            {
-                // In the window these warm-up frames take 5 s of real time, in which the runtime optimises
-                // what they ran; headless they pass in a tenth of that. The pauses give it the same time,
-                // so the timed frames are steady play, not code caught half-compiled.
-                Thread.Sleep(1500);
-                host.StepFrames(WarmFrames);
-                Thread.Sleep(1500);
-            }
-            var watch = new Stopwatch();
-            double quietest = double.MaxValue;
-            Profiler(timed, "enable");
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int round = 0; round < Rounds; round++)
-            {
-                watch.Restart();
-                for (int i = 0; i < RoundFrames; i++)
-                {
-                    host.Step();
-                }
-                quietest = Math.Min(quietest, watch.Elapsed.TotalMicroseconds / RoundFrames);
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Profiler(timed, "disable");
-            if (host.Runtime.Scenes.Active?.Name != GamePlayScene.Name)
-            {
-                Console.Error.WriteLine($"level-frame: level {level} left the gameplay scene");
-                return false;
-            }
-            micros = quietest;
-            bytes = (double)allocated / (Rounds * RoundFrames);
-            return true;
+            Thread.Sleep(1500);
         }
-        finally
+        var watch = new Stopwatch();
+        double quietest = double.MaxValue;
+        Profiler(timed, "enable");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < Rounds; round++)
         {
-            Directory.Delete(data, recursive: true);
+            watch.Restart();
+            for (int i = 0; i < RoundFrames; i++)
+            {
+                host.Step();
+            }
+            quietest = Math.Min(quietest, watch.Elapsed.TotalMicroseconds / RoundFrames);
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Profiler(timed, "disable");
+        if (host.Runtime.Scenes.Active?.Name != GamePlayScene.Name)
+        {
+            Console.Error.WriteLine($"level-frame: level {level} left the gameplay scene");
+            return false;
+        }
+        micros = quietest;
+        bytes = (double)allocated / (Rounds * RoundFrames);
+        return true;
     }
 }

@@ -57,38 +57,23 @@ public sealed class LevelLoadBench : IBenchMode
 
     private static int Load(int level)
     {
-        var data = Path.Combine(Path.GetTempPath(), "gearwyrm-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var game = new HeadlessGame();
+        var host = game.Host;
+        // A player comes to the first level from the menus: the engine, the UI and the model files are warm.
+        host.Runtime.Scenes.Start(MainMenuScene.Name);
+        host.StepFrames(10);
+        var times = new double[2];
+        var watch = new Stopwatch();
+        for (int i = 0; i < 2; i++)
         {
-            using var host = new GameHost(new GameHostSettings
-            {
-                DataDir = data,
-                RegisterScenes = GameScenes.Register,
-                Assemblies = new[] { typeof(GameScenes).Assembly },
-                StateType = typeof(GameConstants),
-                WriteToConsole = false,
-            });
-            // A player comes to the first level from the menus: the engine, the UI and the model files are warm.
-            host.Runtime.Scenes.Start(MainMenuScene.Name);
-            host.StepFrames(10);
-            var times = new double[2];
-            var watch = new Stopwatch();
-            for (int i = 0; i < 2; i++)
-            {
-                GameConstants.activeLevel = level;
-                watch.Restart();
-                host.Runtime.Scenes.Start(GamePlayScene.Name);
-                // The first frame belongs to the load: it wakes the level, bakes the walkable grid and places the player.
-                host.Step();
-                times[i] = watch.Elapsed.TotalMilliseconds;
-            }
-            Console.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{times[0]:0.0} {times[1]:0.0}"));
-            return 0;
+            GameConstants.activeLevel = level;
+            watch.Restart();
+            host.Runtime.Scenes.Start(GamePlayScene.Name);
+            // The first frame belongs to the load: it wakes the level, bakes the walkable grid and places the player.
+            host.Step();
+            times[i] = watch.Elapsed.TotalMilliseconds;
         }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        Console.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{times[0]:0.0} {times[1]:0.0}"));
+        return 0;
     }
 }
