@@ -12,17 +12,23 @@ public sealed class LevelPlayThroughTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int n = 1; n <= LevelCatalog.Count; n++)
+        foreach (int n in Chosen())
         {
             data.Add(n);
         }
         return data;
     }
 
+    // GEARWYRM_LEVELS=6,17 plays just those levels, for the one being tuned.
+    private static IEnumerable<int> Chosen() =>
+        Environment.GetEnvironmentVariable("GEARWYRM_LEVELS") is { Length: > 0 } asked
+            ? asked.Split(',').Select(int.Parse)
+            : Enumerable.Range(1, LevelCatalog.Count);
+
     // Every run is started by the first test that waits, so the others are already going.
     private static readonly Lazy<bool> started = new(() =>
     {
-        for (int n = 1; n <= LevelCatalog.Count; n++)
+        foreach (int n in Chosen())
         {
             _ = Won(n);
             _ = Idle(n);
