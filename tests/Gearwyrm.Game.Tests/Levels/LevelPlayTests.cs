@@ -120,7 +120,9 @@ public sealed class LevelPlayTests
         Assert.True(gpm.playerHorse!.GetComponent<VehicleController>()!.Flying);
         // Hovering with its feet half a metre over the roof.
         var hover = new Vector3(0f, Gearwyrm.Game.scenes.GamePlaySceneDragon.Rise + 0.5f, 0f);
-        for (int i = 1; i <= 4; i++)
+        int roofs = LevelCatalog.Load(LevelCatalog.FileOf(17), 17).Missions.Count(m => m.Name.StartsWith("rooftop ", StringComparison.Ordinal));
+        Assert.True(roofs >= 4, $"level 17 has {roofs} rooftops");
+        for (int i = 1; i <= roofs; i++)
         {
             var point = run.Obj($"rooftop {i}");
             Assert.True(point.ActiveSelf, $"rooftop {i} is not awake");
@@ -169,11 +171,17 @@ public sealed class LevelPlayTests
     {
         using var run = LevelRun.Start(16);
         var second = run.Obj("truck 1 pickUp");
+        var weighbridge = run.Obj("weighbridge");
         Assert.False(second.ActiveSelf);
         run.Put(run.Obj("truck 0 pickUp").Transform.Position);
         run.Host.RunFor(16);
-        Assert.True(second.ActiveSelf);
+        // The first bin sends the truck over the weighbridge before the second one opens.
+        Assert.True(weighbridge.ActiveSelf);
+        Assert.False(second.ActiveSelf);
         Assert.True(GameConstants.firstObjectiveCleared);
+        run.Put(weighbridge.Transform.Position);
+        run.Host.RunFor(10.5);
+        Assert.True(second.ActiveSelf);
         Assert.False(run.Active("levelCompletePanel"));
 
         run.Put(second.Transform.Position);
