@@ -23,9 +23,6 @@ public sealed class LitMesh
 
     public int VertexCount => Positions.Count;
 
-    /// <summary>How many of the first triangles a far view draws (the large parts'); see <see cref="StaticBake"/>.</summary>
-    public int FarTriangles { get; set; }
-
     public int Add(Vector3 position, Vector3 normal, Vector2 uv, Color color, Vector2 extra)
     {
         Positions.Add(position);

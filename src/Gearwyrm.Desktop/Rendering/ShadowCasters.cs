@@ -128,6 +128,24 @@ public sealed class ShadowCasters
         return false;
     }
 
+    /// <summary>Whether one solid holds all three points, and so the whole triangle between them.</summary>
+    public bool Covers(Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (!grid.TryGetValue((CellOf(a.X), CellOf(a.Z)), out var list))
+        {
+            return false;
+        }
+        foreach (int i in list)
+        {
+            var box = boxes[i];
+            if (box.Contains(a) && box.Contains(b) && box.Contains(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The highest solid top at or below <paramref name="below"/> under a point, or null where there is none.</summary>
     public float? GroundUnder(float x, float z, float below)
     {

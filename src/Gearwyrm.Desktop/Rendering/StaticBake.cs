@@ -19,29 +19,21 @@ public static class StaticBake
     private const float OcclusionReach = 3f;
     private const float OcclusionEdge = 7f;
     private const int MaxVertices = 65000;
+    private const float CoverLift = 0.02f;
+    private const float CoverInset = 0.005f;
 
     /// <param name="toSun">Unit direction towards the sun in game axes, or null to bake occlusion only.</param>
     /// <param name="followLight">Cut where the light changes; without it only long edges are cut (the streets,
     /// whose shadows are drawn apart and whose darkening along the walls spreads well enough from their edges).</param>
-    /// <param name="farTriangles">The source's first triangles that a far view draws; each output mesh keeps the
-    /// triangles cut from them first and counts them in <see cref="LitMesh.FarTriangles"/>. All by default.</param>
-    public static List<LitMesh> Bake(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight = true, int farTriangles = int.MaxValue)
+    /// <param name="opaque">Opaque boxes: a face lying inside one of them (against the ground, against a neighbour) is dropped.</param>
+    public static List<LitMesh> Bake(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight = true, ShadowCasters? opaque = null)
     {
-        var work = new Work(source, casters, toSun, followLight);
-        int far = 0;
+        var work = new Work(source, casters, toSun, followLight, opaque);
         for (int i = 0; i + 2 < source.Indices.Count; i += 3)
         {
-            if (i / 3 < farTriangles)
-            {
-                far = work.TriangleCount;
-            }
             work.Split(source.Indices[i], source.Indices[i + 1], source.Indices[i + 2], 0);
-            if (i / 3 < farTriangles)
-            {
-                far = work.TriangleCount;
-            }
         }
-        return work.Output(far);
+        return work.Output();
     }
 
     private sealed class Work
@@ -51,12 +43,14 @@ public static class StaticBake
         private readonly Dictionary<(int, int), int> midpoints = new();
         private readonly List<(int A, int B, int C)> triangles = new();
         private readonly ShadowCasters casters;
+        private readonly ShadowCasters? opaque;
         private readonly Vector3? toSun;
         private readonly bool followLight;
 
-        public Work(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight)
+        public Work(LitMesh source, ShadowCasters casters, Vector3? toSun, bool followLight, ShadowCasters? opaque)
         {
             this.casters = casters;
+            this.opaque = opaque;
             this.toSun = toSun;
             this.followLight = followLight;
             for (int i = 0; i < source.VertexCount; i++)
@@ -73,7 +67,7 @@ public static class StaticBake
             var pb = mesh.Positions[b];
             var pc = mesh.Positions[c];
             // Faces under the street are never seen.
-            if (pa.Y < -0.01f && pb.Y < -0.01f && pc.Y < -0.01f)
+            if (pa.Y < -0.01f && pb.Y < -0.01f && pc.Y < -0.01f || depth == 0 && Covered(a, b, c))
             {
                 return;
             }
@@ -124,6 +118,35 @@ public static class StaticBake
             return casters.Inside(pa + lift) && casters.Inside(pb + lift) && casters.Inside(pc + lift)
                 && casters.Inside((pa + pb) * 0.5f + lift) && casters.Inside((pb + pc) * 0.5f + lift) && casters.Inside((pc + pa) * 0.5f + lift)
                 && casters.Inside((pa + pb + pc) / 3f + lift);
+        }
+
+        /// <summary>
+        /// Whether an opaque box holds the triangle pushed a little off its face and in from its edges: it is
+        /// never seen, yet every vertex of it would be worked each frame.
+        /// </summary>
+        private bool Covered(int a, int b, int c)
+        {
+            if (opaque is null)
+            {
+                return false;
+            }
+            var pa = mesh.Positions[a];
+            var pb = mesh.Positions[b];
+            var pc = mesh.Positions[c];
+            var n = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            if (n.LengthSquared() < 1e-8f)
+            {
+                return false;
+            }
+            var lift = Vector3.Normalize(n) * CoverLift;
+            var centre = (pa + pb + pc) / 3f;
+            Vector3 In(Vector3 p)
+            {
+                var towards = centre - p;
+                float length = towards.Length();
+                return p + lift + (length > CoverInset ? towards / length * CoverInset : towards);
+            }
+            return opaque.Covers(In(pa), In(pb), In(pc));
         }
 
         /// <summary>Shadow edges are followed finely; the soft occlusion needs only a coarser cut.</summary>
@@ -194,9 +217,7 @@ public static class StaticBake
             return (vis, Math.Clamp(1f - occlusion * 0.42f, 0.3f, 1f));
         }
 
-        public int TriangleCount => triangles.Count;
-
-        public List<LitMesh> Output(int far)
+        public List<LitMesh> Output()
         {
             var result = new List<LitMesh>();
             var current = new LitMesh();
@@ -209,10 +230,6 @@ public static class StaticBake
                     result.Add(current);
                     current = new LitMesh();
                     map.Clear();
-                }
-                if (i < far)
-                {
-                    current.FarTriangles++;
                 }
                 current.Indices.Add((ushort)Place(current, map, a));
                 current.Indices.Add((ushort)Place(current, map, b));

@@ -19,7 +19,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
 {
     public const float CellSize = 64f;
 
-    /// <summary>Past this a block draws only its large parts (houses, not their lamps and benches).</summary>
+    /// <summary>Past this a block draws only its large parts (houses, not their lamps and benches), lit at their corners.</summary>
     public const float FarDetail = 220f;
 
     /// <summary>A part at least this long in some direction is large.</summary>
@@ -69,7 +69,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             {
                 if (members.Remove(m, out var gone))
                 {
-                    Dirty(gone.Cell);
+                    DirtyAround(gone.Cell);
                 }
                 continue;
             }
@@ -89,7 +89,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
                 if (cell != member.Cell)
                 {
                     cells[member.Cell].Members.Remove(m);
-                    Dirty(member.Cell);
+                    DirtyAround(member.Cell);
                     member.Cell = cell;
                     cells.TryAdd(cell, new Cell(cell));
                     cells[cell].Members.Add(m);
@@ -98,7 +98,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
                 member.Visible = visible;
                 member.Model = m.Model;
                 member.Materials = (Material[])m.Materials.Clone();
-                Dirty(member.Cell);
+                DirtyAround(member.Cell);
             }
         }
         // What the world no longer lists was destroyed.
@@ -108,7 +108,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             {
                 members.Remove(m);
                 cells[member.Cell].Members.Remove(m);
-                Dirty(member.Cell);
+                DirtyAround(member.Cell);
             }
         }
         while (finished.TryDequeue(out var done))
@@ -130,7 +130,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         {
             return;
         }
-        Casters = BuildCasters();
+        (Casters, var opaque) = BuildCasters();
         // Workers read only these copies, never the live objects; nearest blocks are baked first.
         var jobs = dirty.OrderBy(c => Vector3.DistanceSquared(c.Centre, eye)).Select(c =>
         {
@@ -152,7 +152,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
                 {
                     return;
                 }
-                var (batches, centre, radius) = Bake(job.Parts, casters, sun);
+                var (batches, centre, radius) = Bake(job.Parts, casters, opaque, sun);
                 var shadows = sun is { } toSun ? StreetShadows(job.Parts, -toSun, laid) : null;
                 finished.Enqueue(new Baked(job.Cell, job.Version, batches, shadows, centre, radius));
             });
@@ -187,16 +187,19 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     private static bool SameDirection(Vector3? a, Vector3? b) =>
         a is null ? b is null : b is not null && Vector3.Dot(a.Value, b.Value) > 0.9999f;
 
-    private ShadowCasters BuildCasters()
+    /// <summary>The shapes the bake casts its rays against, and the opaque boxes that hide the faces lying inside them.</summary>
+    private (ShadowCasters Casters, ShadowCasters Opaque) BuildCasters()
     {
         var casters = new ShadowCasters();
+        var opaque = new ShadowCasters();
         Matrix4x4[] matrices = Array.Empty<Matrix4x4>();
         foreach (var (m, member) in members)
         {
-            if (!member.Visible || m.Model is not { } model || !m.CastsShadow && !IsGround(m))
+            if (!member.Visible || m.Model is not { } model)
             {
                 continue;
             }
+            bool casts = m.CastsShadow || IsGround(m);
             if (matrices.Length < model.Parts.Count)
             {
                 matrices = new Matrix4x4[model.Parts.Count];
@@ -205,10 +208,20 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             var world = m.Transform.LocalToWorld;
             for (int i = 0; i < model.Parts.Count; i++)
             {
-                casters.Add(matrices[i] * world, model.Parts[i].Size);
+                var part = model.Parts[i];
+                var placed = matrices[i] * world;
+                if (casts)
+                {
+                    casters.Add(placed, part.Size);
+                }
+                var material = m.Materials[Math.Min(part.MaterialSlot, m.Materials.Length - 1)].For(part);
+                if (part.Shape == PartShape.Box && material.Surface != Surface.Glass && material.Color.A == 255)
+                {
+                    opaque.Add(placed, part.Size);
+                }
             }
         }
-        return casters;
+        return (casters, opaque);
     }
 
     /// <summary>Flat scenery at street level (the ground, roads, squares): the shadow map falls on it.</summary>
@@ -236,16 +249,10 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             bool far = MathF.Sqrt(distance) - cell.Radius > FarDetail;
             foreach (var batch in cell.Batches)
             {
-                var mesh = batch.Mesh;
-                if (far)
+                if (batch.Far == far)
                 {
-                    if (batch.FarTriangles == 0)
-                    {
-                        continue;
-                    }
-                    mesh.TriangleCount = batch.FarTriangles;
+                    renderer.DrawStatic(batch.Mesh, batch.Texture, batch.Emission, lights, batch.Ground);
                 }
-                renderer.DrawStatic(mesh, batch.Texture, batch.Emission, lights, batch.Ground);
             }
         }
     }
@@ -276,7 +283,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             }
             foreach (var batch in cell.Batches)
             {
-                if (!batch.Ground)
+                if (!batch.Ground && !batch.Far)
                 {
                     draw(batch.Mesh);
                 }
@@ -318,7 +325,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         return placed;
     }
 
-    private static (List<(LitMesh Mesh, BatchKey Key)> Batches, Vector3 Centre, float Radius) Bake(List<PlacedPart> placed, ShadowCasters casters, Vector3? toSun)
+    private static (List<(LitMesh Mesh, BatchKey Key, bool Far)> Batches, Vector3 Centre, float Radius) Bake(List<PlacedPart> placed, ShadowCasters casters, ShadowCasters opaque, Vector3? toSun)
     {
         var builders = new Dictionary<BatchKey, (LitMesh Large, LitMesh Small)>();
         var min = new Vector3(float.MaxValue);
@@ -338,16 +345,21 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             min = Vector3.Min(min, c - new Vector3(p.Radius));
             max = Vector3.Max(max, c + new Vector3(p.Radius));
         }
-        var result = new List<(LitMesh, BatchKey)>();
+        var result = new List<(LitMesh, BatchKey, bool)>();
         foreach (var (key, (large, small)) in builders)
         {
-            // Large parts first, so that a far block is drawn by a prefix of the same mesh.
-            int far = large.Indices.Count / 3;
-            large.AppendAll(small);
             // The streets take their sun shadows from the pressed casters, not from their vertices.
-            foreach (var piece in StaticBake.Bake(large, casters, key.Ground ? null : toSun, followLight: !key.Ground, farTriangles: far))
+            var sun = key.Ground ? null : toSun;
+            // Seen from afar a block is its large parts, their light taken at their corners: the cuts along
+            // shadow edges would cost a far block twice its triangles for a few pixels.
+            foreach (var piece in StaticBake.Bake(large, casters, sun, followLight: false, opaque: opaque))
             {
-                result.Add((piece, key));
+                result.Add((piece, key, true));
+            }
+            large.AppendAll(small);
+            foreach (var piece in StaticBake.Bake(large, casters, sun, followLight: !key.Ground, opaque: opaque))
+            {
+                result.Add((piece, key, false));
             }
         }
         var centre = (min + max) * 0.5f;
@@ -409,7 +421,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     /// <summary>Above the streets, pavements and lawns (0.12 m at most), so the pressed shadows lie on all of them.</summary>
     public const float StreetShadowHeight = 0.16f;
 
-    private static void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key)> baked, MeshData? shadows, Vector3 centre, float radius)
+    private static void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key, bool Far)> baked, MeshData? shadows, Vector3 centre, float radius)
     {
         cell.Centre = centre;
         cell.Radius = radius;
@@ -427,11 +439,11 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         {
             cell.Shadows = MeshUpload.Upload(shadows);
         }
-        foreach (var (mesh, key) in baked)
+        foreach (var (mesh, key, far) in baked)
         {
             if (mesh.VertexCount > 0)
             {
-                cell.Batches.Add(new Batch(MeshUpload.Upload(mesh), key.Texture, key.Emission, key.Ground, mesh.FarTriangles));
+                cell.Batches.Add(new Batch(MeshUpload.Upload(mesh), key.Texture, key.Emission, key.Ground, far));
             }
         }
     }
@@ -444,6 +456,18 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         {
             c.Dirty = true;
             c.Version++;
+        }
+    }
+
+    /// <summary>A model that moves or goes may have hidden faces of the blocks around its own.</summary>
+    private void DirtyAround((int X, int Z) cell)
+    {
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                Dirty((cell.X + dx, cell.Z + dz));
+            }
         }
     }
 
@@ -505,13 +529,13 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         public float Radius;
     }
 
-    private readonly record struct Batch(Mesh Mesh, string? Texture, Color Emission, bool Ground, int FarTriangles);
+    private readonly record struct Batch(Mesh Mesh, string? Texture, Color Emission, bool Ground, bool Far);
 
     private readonly record struct PlacedPart(MeshData Mesh, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius);
 
     private sealed record Job(Cell Cell, int Version, List<PlacedPart> Parts);
 
-    private sealed record Baked(Cell Cell, int Version, List<(LitMesh Mesh, BatchKey Key)> Batches, MeshData? Shadows, Vector3 Centre, float Radius);
+    private sealed record Baked(Cell Cell, int Version, List<(LitMesh Mesh, BatchKey Key, bool Far)> Batches, MeshData? Shadows, Vector3 Centre, float Radius);
 
     private readonly record struct BatchKey(string? Texture, Color Emission, bool Ground);
 }

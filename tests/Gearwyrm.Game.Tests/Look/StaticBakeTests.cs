@@ -71,4 +71,27 @@ public sealed class StaticBakeTests
         Assert.Equal(6400f, top, 1f);
         Assert.InRange(street.Sum(m => m.Indices.Count / 3), 20, 2000);
     }
+
+    [Fact]
+    public void Faces_inside_an_opaque_box_are_dropped_and_a_face_only_partly_covered_is_kept()
+    {
+        // The block stands on the street, a second block of its size touches its east face and a low shed
+        // covers the lower half of its west face.
+        var opaque = new ShadowCasters();
+        opaque.Add(Solids[0].At, Solids[0].Size);
+        opaque.Add(Matrix4x4.CreateTranslation(25f, 5f, 0f), new Vector3(10f, 10f, 10f));
+        opaque.Add(Matrix4x4.CreateTranslation(7.5f, 2.5f, 0f), new Vector3(5f, 5f, 10f));
+        var mesh = new LitMesh();
+        mesh.Append(PrimitiveMeshes.Box(Solids[2].Size), Solids[2].At, Color.White, Surface.Concrete);
+        var baked = StaticBake.Bake(mesh, new ShadowCasters(), null, opaque: opaque);
+        var faces = baked.SelectMany(m => Enumerable.Range(0, m.Indices.Count / 3).Select(t =>
+        {
+            var a = m.Positions[m.Indices[t * 3]];
+            var b = m.Positions[m.Indices[t * 3 + 1]];
+            var c = m.Positions[m.Indices[t * 3 + 2]];
+            return (Normal: m.Normals[m.Indices[t * 3]], Area: Vector3.Cross(b - a, c - a).Length() * 0.5f);
+        })).ToList();
+        Assert.DoesNotContain(faces, f => f.Normal.Y < -0.9f || f.Normal.X > 0.9f);
+        Assert.Equal(400f, faces.Sum(f => f.Area), 0.5f);
+    }
 }
