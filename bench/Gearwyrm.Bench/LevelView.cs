@@ -13,7 +13,8 @@ namespace Gearwyrm.Bench;
 
 /// <summary>
 /// A level of the real game in a window, with its camera on a fixed path around the player's
-/// start: the subject of the render benchmarks. Arguments: N [--shadows off|low|high] [--frames F].
+/// start: the subject of the render benchmarks. Arguments: N [--shadows off|low|high] [--frames F]
+/// [--trace FILE] (one line of times per frame) [--shots DIR] (every 75th frame as a picture).
 /// </summary>
 internal sealed class LevelView : IDisposable
 {
@@ -61,14 +62,20 @@ internal sealed class LevelView : IDisposable
 
     public SceneRenderer Renderer { get; }
 
+    public string? TraceFile { get; private init; }
+
+    public string? ShotsDir { get; private init; }
+
     /// <summary>Parses the arguments and opens the window; null (with a message) when it cannot.</summary>
     public static LevelView? Open(string mode, string[] args, out int frames)
     {
         frames = 300;
         var shadows = ShadowQuality.Low;
+        string? trace = null, shots = null;
+        const string Usage = "N [--shadows off|low|high] [--frames F] [--trace FILE] [--shots DIR]";
         if (args.Length == 0 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 30)
         {
-            Console.Error.WriteLine($"{mode}: usage: {mode} N [--shadows off|low|high] [--frames F], N a level from 1 to 30");
+            Console.Error.WriteLine($"{mode}: usage: {mode} {Usage}, N a level from 1 to 30");
             return null;
         }
         for (int i = 1; i < args.Length; i++)
@@ -81,9 +88,14 @@ internal sealed class LevelView : IDisposable
             {
                 i++;
             }
+            else if (args[i] is "--trace" or "--shots" && i + 1 < args.Length)
+            {
+                (trace, shots) = args[i] == "--trace" ? (args[i + 1], shots) : (trace, args[i + 1]);
+                i++;
+            }
             else
             {
-                Console.Error.WriteLine($"{mode}: \"{args[i]}\" is not understood; usage: {mode} N [--shadows off|low|high] [--frames F]");
+                Console.Error.WriteLine($"{mode}: \"{args[i]}\" is not understood; usage: {mode} {Usage}");
                 return null;
             }
         }
@@ -91,7 +103,11 @@ internal sealed class LevelView : IDisposable
         {
             return null;
         }
-        return new LevelView(level, shadows);
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+        }
+        return new LevelView(level, shadows) { TraceFile = trace, ShotsDir = shots };
     }
 
     /// <summary>One game frame, then the camera put on its path for this frame.</summary>
@@ -104,6 +120,18 @@ internal sealed class LevelView : IDisposable
             camera.Transform.Position = centre + new Vector3(MathF.Cos(a) * 28f, 13f, MathF.Sin(a) * 28f);
             camera.Transform.LookAt(centre + new Vector3(0f, 3f, 0f));
         }
+    }
+
+    /// <summary>With --shots, saves every 75th frame of the path: the same views before and after a change.</summary>
+    public void Shoot(int frame)
+    {
+        if (ShotsDir is null || frame % 75 != 0)
+        {
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.Combine(ShotsDir, $"frame{frame:000}.png"));
+        Raylib.UnloadImage(image);
     }
 
     public void Render()
