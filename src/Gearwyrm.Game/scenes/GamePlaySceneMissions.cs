@@ -19,9 +19,10 @@ namespace Gearwyrm.Game.scenes;
 /// </summary>
 internal static class GamePlaySceneMissions
 {
-    // Over the head of each form, in the form's own units (the robot stands 1.8 times its model).
-    private static readonly Vector3 robotArrow = new(0f, 7.4f, 0f);
-    private static readonly Vector3 dragonArrow = new(0f, 3.2f, 0f);
+    // Just over the head of each form and under its view, so the view looks down on the arrow, not at its tail;
+    // in the form's own units (the robot stands 1.8 times its model).
+    private static readonly Vector3 robotArrow = new(0f, 6f, 0f);
+    private static readonly Vector3 dragonArrow = new(0f, 5.6f, 0f);
     private static readonly Vector3 carArrow = new(0f, 3.6f, 0f);
 
     public static LevelObjects Build(Scene scene, GamePlayManager gpm, LevelManager lm, LevelFile?[] levels, IReadOnlyList<string> errors,
@@ -44,8 +45,9 @@ internal static class GamePlaySceneMissions
             gpm.arrow = new[]
             {
                 MissionObjects.GuidanceArrow(scene, robot.Body, "arrow 0", robotArrow),
-                MissionObjects.GuidanceArrow(scene, dragon.Body, "arrow 1", dragonArrow),
-                MissionObjects.GuidanceArrow(scene, car.Body, "arrow 2", carArrow),
+                // The dragon's and the car's views stand farther back than the robot's: a bigger arrow reads as well.
+                MissionObjects.GuidanceArrow(scene, dragon.Body, "arrow 1", dragonArrow, scale: 2f),
+                MissionObjects.GuidanceArrow(scene, car.Body, "arrow 2", carArrow, scale: 1.3f),
             };
         }
         return objects;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Rendering;
+using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.world;
 
@@ -54,6 +55,11 @@ internal static class GamePlaySceneWork
         form.Collider.Center = new Vector3(0f, form.Collider.Size.Y / 2f, 0f);
         cameras.CarChase.Distance = 12f + size.Z * 0.6f;
         cameras.CarChase.Height = 4f + size.Y * 0.6f;
+        // The guidance arrow would sink into a cab this tall; it rides over the roof, still under the raised view.
+        if (car.GetComponentInChildren<MyLookAt>(includeInactive: true) is { } arrow)
+        {
+            arrow.Transform.LocalPosition = new Vector3(0f, size.Y + 1.4f, 0f);
+        }
         Loads(scene, kind, body, level);
     }
 

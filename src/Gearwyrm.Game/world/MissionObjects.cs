@@ -67,15 +67,19 @@ public static class MissionObjects
         return e.AddComponent<DestinationPoint>(p => { p.gpm = gpm; p.nextDestination = nextDestination; });
     }
 
+    // Half the glow of a lamp: enough to stand out at dusk, little enough that the sun still shades the arrow's two faces apart.
+    private static readonly Material ArrowPaint = new(new Color(255, 205, 40), null, new Color(120, 85, 0));
+
     /// <summary>A guidance arrow for the manager's <c>arrow</c> list; destination points turn it towards themselves.</summary>
-    public static Entity GuidanceArrow(Scene scene, Entity? parent, string name, Vector3 localPosition)
+    public static Entity GuidanceArrow(Scene scene, Entity? parent, string name, Vector3 localPosition, float scale = 1f)
     {
         var e = scene.CreateEntity(name, parent);
         e.Transform.LocalPosition = localPosition;
+        e.Transform.LocalScale = new Vector3(scale);
         e.AddComponent<ModelRenderer>(r =>
         {
             r.Model = ModelLibrary.Get("world_arrow", scene.Runtime.Log);
-            r.Materials = new[] { new Material(new Color(255, 210, 40), null, new Color(255, 190, 0)) };
+            r.Materials = new[] { ArrowPaint };
             r.CastsShadow = false;
             // Drawn once its look-at has a goal to point at.
             r.Enabled = false;
@@ -285,7 +289,7 @@ public static class MissionObjects
             frame.AddComponent<ModelRenderer>(r =>
             {
                 r.Model = ModelLibrary.Get("world_arrow", scene.Runtime.Log);
-                r.Materials = new[] { new Material(new Color(255, 210, 40), null, new Color(255, 190, 0)) };
+                r.Materials = new[] { ArrowPaint };
                 r.CastsShadow = false;
             });
             frames[i] = frame;
