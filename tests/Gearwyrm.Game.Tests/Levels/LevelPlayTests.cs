@@ -88,15 +88,18 @@ public sealed class LevelPlayTests
         }
         run.Host.StepFrames(2);
         run.Host.Click("hideDialogBox");
-        var crossing = run.Obj("crossing");
-        Assert.True(crossing.ActiveSelf);
-        run.Put(crossing.Transform.Position);
-        run.Host.RunFor(10.5);
-        // The first crossing held opens the second; only the last one's end stands where the player waits.
-        var second = run.Obj("crossing 2");
-        Assert.True(second.ActiveSelf);
-        Assert.False(run.Active("crossing cleared"));
-        run.Put(second.Transform.Position);
+        // Each crossing held opens the next; only the last one's end stands where the player waits.
+        foreach (var name in new[] { "crossing", "crossing 2" })
+        {
+            var crossing = run.Obj(name);
+            Assert.True(crossing.ActiveSelf, $"{name} is not awake");
+            run.Put(crossing.Transform.Position);
+            run.Host.RunFor(10.5);
+            Assert.False(run.Active("crossing cleared"));
+        }
+        var last = run.Obj("crossing 3");
+        Assert.True(last.ActiveSelf);
+        run.Put(last.Transform.Position);
         run.Host.RunFor(9.5);
         Assert.False(run.Active("crossing cleared"));
 
