@@ -75,8 +75,8 @@ internal static class GamePlaySceneCityLandmarks
     {
         m.Solid(new Vector3(12f, 3f, 12f) * s, foot, CityLook.Concrete);
         m.Add(PartShape.Box, new Vector3(7f, 4f, 5f) * s, foot + new Vector3(6f, 5f, 0f) * s, CityLook.White);
-        // Scaled so its lowest band fills the tower's solid.
-        m.Include(ModelLibrary.Get("prop_lighthouse"), foot + new Vector3(0f, 3f * s, 0f), 0f, 1.25f * s, new[] { CityLook.White });
+        // Scaled so its lowest band fills the tower's solid; the lamp and its beams turn.
+        m.Include(ModelLibrary.Get("prop_lighthouse"), foot + new Vector3(0f, 3f * s, 0f), 0f, 1.25f * s, new[] { CityLook.White }, playing: "Turn");
         m.Blocker(foot + new Vector3(0f, 17f, 0f) * s, new Vector3(6.5f, 28f, 6.5f) * s);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearwyrm.Engine.Animation;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Rendering;
@@ -16,6 +17,7 @@ public sealed class CityModel
     private readonly List<Material> materials = new();
     private readonly List<(Vector3 Centre, Vector3 Size, float Yaw)> solids = new();
     private readonly List<Vector3> lampHeads = new();
+    private readonly List<(ModelAsset Model, string Clip, Vector3 Foot, float Yaw, float Scale, Material[] Paint)> movers = new();
     private ModelAsset? model;
     private Material[]? painted;
     private CityModel? ground;
@@ -53,21 +55,32 @@ public sealed class CityModel
     /// <summary>A box that stops whoever walks into it without being drawn (or drawn by other parts).</summary>
     public void Blocker(Vector3 centre, Vector3 size, float yaw = 0f) => solids.Add((centre, size, yaw));
 
-    /// <summary>Every part of a model file, standing at <paramref name="foot"/>, turned and scaled, its slots painted with <paramref name="paint"/>.</summary>
-    public void Include(ModelAsset model, Vector3 foot, float yaw, float scale, IReadOnlyList<Material> paint)
+    /// <summary>
+    /// Every part of a model file, standing at <paramref name="foot"/>, turned and scaled, its slots painted with <paramref name="paint"/>.
+    /// With <paramref name="playing"/>, the parts that clip moves (and what hangs on them) stay out of the merge
+    /// and play it on an object of their own: a beam turns without the block's mesh being touched.
+    /// </summary>
+    public void Include(ModelAsset model, Vector3 foot, float yaw, float scale, IReadOnlyList<Material> paint, string? playing = null)
     {
+        var moved = playing is not null && model.Clips.TryGetValue(playing, out var clip) ? Moved(model, clip) : null;
+        if (moved is not null)
+        {
+            movers.Add((Only(model, moved), playing!, foot, yaw, scale, paint.ToArray()));
+        }
         if (model.Name == Daylight.StreetLamp)
         {
             lampHeads.Add(foot + Vector3.Transform(Daylight.LampHead * scale, Rotations.Euler(0f, yaw, 0f)));
         }
         int root = parts.Count;
         parts.Add(new ModelPart { Name = model.Name, Shape = PartShape.None, Size = Vector3.Zero, Offset = foot, Rotation = new Vector3(0f, yaw, 0f) });
-        foreach (var p in model.Parts)
+        for (int i = 0; i < model.Parts.Count; i++)
         {
+            var p = model.Parts[i];
             parts.Add(new ModelPart
             {
                 Name = p.Name,
-                Shape = p.Shape,
+                // Left in as an empty joint, so the parts after it keep their parents.
+                Shape = moved?[i] == true ? PartShape.None : p.Shape,
                 Size = p.Size * scale,
                 Offset = p.Offset * scale,
                 Rotation = p.Rotation,
@@ -110,6 +123,20 @@ public sealed class CityModel
             lamp.Transform.LocalPosition = head;
             lamp.AddComponent<StreetLampHead>();
         }
+        foreach (var (mover, clip, foot, yaw, scale, paint) in movers)
+        {
+            var moving = scene.CreateEntity(mover.Name, e);
+            moving.Transform.LocalPosition = foot;
+            moving.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            moving.Transform.LocalScale = new Vector3(scale);
+            var drawn = moving.AddComponent<ModelRenderer>(r =>
+            {
+                r.Model = mover;
+                r.Materials = paint;
+                r.CastsShadow = false;
+            });
+            moving.AddComponent<ClipPlayer>(c => { c.Renderer = drawn; c.DefaultClip = clip; });
+        }
         foreach (var (centre, size, yaw) in solids)
         {
             if (yaw == 0f)
@@ -125,6 +152,36 @@ public sealed class CityModel
         }
         return e;
     }
+
+    // The parts a clip moves, with every part hanging on one of them; a parent always comes before its children.
+    private static bool[] Moved(ModelAsset model, ModelClip clip)
+    {
+        var moved = new bool[model.Parts.Count];
+        for (int i = 0; i < moved.Length; i++)
+        {
+            int parent = model.Parts[i].Parent;
+            moved[i] = clip.Tracks.ContainsKey(i) || (parent >= 0 && parent < i && moved[parent]);
+        }
+        return moved;
+    }
+
+    // The model with only the moved parts drawn; the rest stay as empty joints that carry them where they belong.
+    private static ModelAsset Only(ModelAsset model, bool[] moved) => new()
+    {
+        Name = model.Name + " moving",
+        Parts = model.Parts.Select((p, i) => moved[i] ? p : new ModelPart
+        {
+            Name = p.Name,
+            Shape = PartShape.None,
+            Size = Vector3.Zero,
+            Offset = p.Offset,
+            Rotation = p.Rotation,
+            Pivot = p.Pivot,
+            Parent = p.Parent,
+        }).ToArray(),
+        Clips = model.Clips,
+        MaterialSlots = model.MaterialSlots,
+    };
 
     private int Slot(Material material)
     {
