@@ -34,11 +34,15 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         return entry <= exit;
     }
 
-    /// <summary><see cref="RayEntry"/> for a finite origin and a finite <paramref name="inverseDir"/>, without the NaN-minded min and max.</summary>
-    internal bool EntryFinite(Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
+    /// <summary>
+    /// <see cref="RayEntry"/> of the box from <paramref name="min"/> to <paramref name="max"/>, for a finite origin and a
+    /// finite <paramref name="inverseDir"/>, without the NaN-minded min and max. The corners come by value, so a caller's
+    /// box stays in registers.
+    /// </summary>
+    internal static bool EntryFinite(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
     {
-        var a = (Min - origin) * inverseDir;
-        var b = (Max - origin) * inverseDir;
+        var a = (min - origin) * inverseDir;
+        var b = (max - origin) * inverseDir;
         var near = Vector3.MinNative(a, b);
         var far = Vector3.MaxNative(a, b);
         // Never -0 (the last max meets +0 or more), as RayEntry's is never.

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Gearwyrm.Engine.Core;
 
 namespace Gearwyrm.Engine.Physics;
 
@@ -18,19 +20,19 @@ internal sealed class ColliderGrid
     // The cells as one array over a rectangle of the ground that grows as things are filed beyond it:
     // a lookup is an index, not a hash. Each cell is a chain of entries (first to last, in filing order)
     // drawn from shared arrays, so moving things from cell to cell makes no garbage.
-    private int[] heads = Array.Empty<int>();
+    private Cell[] cells = Array.Empty<Cell>();
     private int[] tails = Array.Empty<int>();
-    private int[] cellStamps = Array.Empty<int>();
     private int originX, originZ, sizeX, sizeZ;
-    private int[] entrySlot = new int[64];
-    private int[] entryNext = new int[64];
+    private Entry[] entries = new Entry[64];
     private int entryCount;
     private int freeEntry = -1;
+    private Entry[] spareEntries = new Entry[64]; // as long as entries, so laying the chains out afresh makes no garbage
+    private int scattered; // links made since the chains were last laid out
     // One slot per filed collider: its bounds as filed and its query stamp, in flat arrays, so that a walk
     // turns away most of what it meets without touching the collider objects scattered over the heap.
     private Collider?[] slotItem = new Collider?[64];
-    private Aabb[] slotBounds = new Aabb[64];
-    private int[] slotStamp = new int[64];
+    private Entity?[] slotEntity = new Entity?[64];
+    private Slot[] slots = new Slot[64];
     private int slotCount;
     private readonly Stack<int> freeSlots = new();
     private readonly List<Collider> oversized = new();
@@ -72,6 +74,7 @@ internal sealed class ColliderGrid
         Unfile(c);
         all.Remove(c);
         slotItem[c.gridSlot] = null;
+        slotEntity[c.gridSlot] = null;
         freeSlots.Push(c.gridSlot);
         c.filedIn = null;
     }
@@ -84,7 +87,7 @@ internal sealed class ColliderGrid
             return;
         }
         c.refile = false;
-        slotBounds[c.gridSlot] = c.bounds;
+        slots[c.gridSlot].Bounds = c.bounds;
         Grow(c.bounds);
         Rect(c.bounds, out int x0, out int z0, out int x1, out int z1);
         if (x0 == c.gridX0 && z0 == c.gridZ0 && x1 == c.gridX1 && z1 == c.gridZ1)
@@ -98,13 +101,14 @@ internal sealed class ColliderGrid
     /// <summary>Adds to <paramref name="results"/> each collider whose bounds overlap <paramref name="box"/>, once.</summary>
     public void Query(in Aabb box, List<Collider> results)
     {
+        Tidy();
         stamp++;
         Rect(box, out int x0, out int z0, out int x1, out int z1);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > all.Count)
         {
             foreach (var c in all)
             {
-                if (slotBounds[c.gridSlot].Overlaps(box)) results.Add(c);
+                if (slots[c.gridSlot].Bounds.Overlaps(box)) results.Add(c);
             }
             return;
         }
@@ -112,63 +116,80 @@ internal sealed class ColliderGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = Head(x, z); e >= 0; e = entryNext[e])
+                for (int e = Head(x, z); e >= 0; e = entries[e].Next)
                 {
-                    int s = entrySlot[e];
-                    if (slotStamp[s] != stamp)
+                    int s = entries[e].Slot;
+                    ref var slot = ref slots[s];
+                    if (slot.Stamp != stamp)
                     {
-                        slotStamp[s] = stamp;
-                        if (slotBounds[s].Overlaps(box)) results.Add(slotItem[s]!);
+                        slot.Stamp = stamp;
+                        if (slot.Bounds.Overlaps(box)) results.Add(slotItem[s]!);
                     }
                 }
             }
         }
         foreach (var c in oversized)
         {
-            if (slotBounds[c.gridSlot].Overlaps(box)) results.Add(c);
+            if (slots[c.gridSlot].Bounds.Overlaps(box)) results.Add(c);
         }
     }
 
     /// <summary>
     /// Walks the cells a ray crosses through the scenery and the body grids together (one cell size), nearest
-    /// first, calling <paramref name="visit"/> for each new collider whose bounds, grown by <paramref name="radius"/>,
+    /// first, handing <paramref name="world"/> each new collider whose bounds, grown by <paramref name="radius"/>,
     /// the ray enters within the limit, until a hit is nearer than the next cell. A ball of <paramref name="radius"/>
     /// also looks into the cells beside its path that it can reach. <paramref name="inv"/> is the reciprocal of
-    /// <paramref name="dir"/>. The visitor gets a limit and returns the new one: scenery is searched up to the
+    /// <paramref name="dir"/>. The world gets a limit and returns the new one: scenery is searched up to the
     /// nearest scenery hit, bodies up to the nearest hit of either, so a body wins a tie.
     /// </summary>
-    public static void Raycast(ColliderGrid scenery, ColliderGrid bodies, Vector3 origin, Vector3 dir, Vector3 inv, float maxDistance, float radius,
-        Func<Collider, float, float> visit)
+    public static void Raycast(ColliderGrid scenery, ColliderGrid bodies, PhysicsWorld world, Vector3 origin, Vector3 dir, Vector3 inv,
+        float maxDistance, float radius)
     {
+        scenery.Tidy();
+        bodies.Tidy();
         scenery.stamp++;
         bodies.stamp++;
-        var probe = new Probe(origin, inv, radius, visit);
+        var probe = new Probe(origin, inv, radius, world);
         // The limits are never NaN (the caller turns away a NaN range), so the plain min does.
         float bestScenery = maxDistance, bestBody = maxDistance;
         for (int i = 0; i < scenery.oversized.Count; i++)
         {
-            bestScenery = scenery.Offer(scenery.oversized[i].gridSlot, probe, bestScenery);
+            bestScenery = scenery.Offer(scenery.oversized[i].gridSlot, in probe, bestScenery);
         }
         for (int i = 0; i < bodies.oversized.Count; i++)
         {
-            bestBody = bodies.Offer(bodies.oversized[i].gridSlot, probe, float.MinNative(bestScenery, bestBody));
+            bestBody = bodies.Offer(bodies.oversized[i].gridSlot, in probe, float.MinNative(bestScenery, bestBody));
         }
         bool walkScenery = scenery.Walkable, walkBodies = bodies.Walkable;
         if (!walkScenery && !walkBodies)
         {
             return;
         }
-        var extent = !walkBodies ? scenery.extent
-            : !walkScenery ? bodies.extent
-            : new Aabb(Vector3.Min(scenery.extent.Min, bodies.extent.Min), Vector3.Max(scenery.extent.Max, bodies.extent.Max));
-        var ext = new Aabb(extent.Min - probe.Grow, extent.Max + probe.Grow);
+        Vector3 lo, hi;
+        if (!walkBodies)
+        {
+            lo = scenery.extent.Min;
+            hi = scenery.extent.Max;
+        }
+        else if (!walkScenery)
+        {
+            lo = bodies.extent.Min;
+            hi = bodies.extent.Max;
+        }
+        else
+        {
+            lo = Vector3.Min(scenery.extent.Min, bodies.extent.Min);
+            hi = Vector3.Max(scenery.extent.Max, bodies.extent.Max);
+        }
+        lo -= probe.Grow;
+        hi += probe.Grow;
         float best = float.MinNative(bestScenery, bestBody);
         float t0;
-        if (!(probe.FiniteInverse ? ext.EntryFinite(origin, inv, best, out t0) : ext.RayEntry(origin, inv, best, out t0)))
+        if (!(probe.FiniteInverse ? Aabb.EntryFinite(lo, hi, origin, inv, best, out t0) : new Aabb(lo, hi).RayEntry(origin, inv, best, out t0)))
         {
             return;
         }
-        float tEnd = MathF.Min(best, Exit(ext, origin, inv));
+        float tEnd = MathF.Min(best, Exit(lo, hi, origin, inv));
         float cellSize = scenery.CellSize;
         var start = origin + dir * t0;
         float inverseCell = 1f / cellSize;
@@ -184,8 +205,8 @@ internal sealed class ColliderGrid
             float cellExit = MathF.Min(tMaxX, tMaxZ);
             if (radius <= 0f)
             {
-                bestScenery = scenery.Visit(x, z, probe, bestScenery);
-                bestBody = bodies.Visit(x, z, probe, float.MinNative(bestScenery, bestBody));
+                bestScenery = scenery.Visit(x, z, in probe, bestScenery);
+                bestBody = bodies.Visit(x, z, in probe, float.MinNative(bestScenery, bestBody));
             }
             else
             {
@@ -199,8 +220,8 @@ internal sealed class ColliderGrid
                 {
                     for (int cz = z0; cz <= z1; cz++)
                     {
-                        bestScenery = scenery.VisitOnce(cx, cz, probe, bestScenery);
-                        bestBody = bodies.VisitOnce(cx, cz, probe, float.MinNative(bestScenery, bestBody));
+                        bestScenery = scenery.VisitOnce(cx, cz, in probe, bestScenery);
+                        bestBody = bodies.VisitOnce(cx, cz, in probe, float.MinNative(bestScenery, bestBody));
                     }
                 }
             }
@@ -223,33 +244,33 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>The cast in flight, as the cells' walk hands it down.</summary>
-    private readonly struct Probe(Vector3 origin, Vector3 inverse, float radius, Func<Collider, float, float> visit)
+    private readonly struct Probe(Vector3 origin, Vector3 inverse, float radius, PhysicsWorld world)
     {
         public readonly Vector3 Origin = origin;
         public readonly Vector3 Inverse = inverse;
         public readonly Vector3 Grow = new(radius);
         // Known once per cast, so each box test can take the fast path without asking again.
         public readonly bool FiniteInverse = float.IsFinite(inverse.X) && float.IsFinite(inverse.Y) && float.IsFinite(inverse.Z);
-        public readonly Func<Collider, float, float> Visit = visit;
+        public readonly PhysicsWorld World = world;
     }
 
     // Anything filed in cells, so worth a walk.
     private bool Walkable => all.Count != oversized.Count && hasExtent;
 
+    // The quick turn-aways stay in the walk's loop; only a chain worth reading costs a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Visit(int x, int z, in Probe probe, float best)
     {
-        for (int e = Head(x, z); e >= 0; e = entryNext[e])
+        int i = x - originX, k = z - originZ;
+        if ((uint)i >= (uint)sizeX || (uint)k >= (uint)sizeZ)
         {
-            int s = entrySlot[e];
-            if (slotStamp[s] != stamp)
-            {
-                slotStamp[s] = stamp;
-                best = Offer(s, probe, best);
-            }
+            return best;
         }
-        return best;
+        int head = cells[i * sizeZ + k].Head;
+        return head < 0 ? best : Chain(head, in probe, best);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float VisitOnce(int x, int z, in Probe probe, float best)
     {
         int i = x - originX, k = z - originZ;
@@ -257,29 +278,42 @@ internal sealed class ColliderGrid
         {
             return best;
         }
-        int cell = i * sizeZ + k;
-        if (cellStamps[cell] == stamp)
+        ref var cell = ref cells[i * sizeZ + k];
+        if (cell.Stamp == stamp)
         {
             return best;
         }
-        cellStamps[cell] = stamp;
-        for (int e = heads[cell]; e >= 0; e = entryNext[e])
+        cell.Stamp = stamp;
+        int head = cell.Head;
+        return head < 0 ? best : Chain(head, in probe, best);
+    }
+
+    // Out of line: inlined, the chain and the narrow tests under it crowd the cast's own loop out of registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float Chain(int head, in Probe probe, float best)
+    {
+        var links = entries;
+        var all = slots;
+        int now = stamp;
+        for (int e = head; e >= 0; e = links[e].Next)
         {
-            int s = entrySlot[e];
-            if (slotStamp[s] != stamp)
+            int s = links[e].Slot;
+            ref var slot = ref all[s];
+            if (slot.Stamp != now)
             {
-                slotStamp[s] = stamp;
-                best = Offer(s, probe, best);
+                slot.Stamp = now;
+                best = Offer(s, in probe, best);
             }
         }
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Offer(int s, in Probe probe, float best)
     {
-        ref readonly var b = ref slotBounds[s];
+        ref readonly var b = ref slots[s].Bounds;
         bool reaches = probe.FiniteInverse ? Aabb.Reaches(b, probe.Grow, probe.Origin, probe.Inverse, best) : ReachesParallel(b, probe, best);
-        return reaches ? probe.Visit(slotItem[s]!, best) : best;
+        return reaches ? probe.World.VisitRay(slotItem[s]!, slotEntity[s]!, best) : best;
     }
 
     // Out of line: its grown box would otherwise be a local that every box test of the walk clears first.
@@ -287,12 +321,12 @@ internal sealed class ColliderGrid
     private static bool ReachesParallel(in Aabb b, in Probe probe, float best) =>
         new Aabb(b.Min - probe.Grow, b.Max + probe.Grow).RayEntry(probe.Origin, probe.Inverse, best, out _);
 
-    private static float Exit(in Aabb box, Vector3 origin, Vector3 inverseDir)
+    private static float Exit(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverseDir)
     {
         float exit = float.PositiveInfinity;
-        Narrow(ref exit, box.Min.X, box.Max.X, origin.X, inverseDir.X);
-        Narrow(ref exit, box.Min.Y, box.Max.Y, origin.Y, inverseDir.Y);
-        Narrow(ref exit, box.Min.Z, box.Max.Z, origin.Z, inverseDir.Z);
+        Narrow(ref exit, min.X, max.X, origin.X, inverseDir.X);
+        Narrow(ref exit, min.Y, max.Y, origin.Y, inverseDir.Y);
+        Narrow(ref exit, min.Z, max.Z, origin.Z, inverseDir.Z);
         return exit;
     }
 
@@ -302,10 +336,32 @@ internal sealed class ColliderGrid
         if (!float.IsNaN(far)) exit = MathF.Min(exit, far);
     }
 
+    // A filed collider's bounds and query stamp side by side, as a walk reads both; the size keeps each in one cache line.
+    [StructLayout(LayoutKind.Sequential, Size = 32)]
+    private struct Slot
+    {
+        public Aabb Bounds;
+        public int Stamp;
+    }
+
+    // A cell's chain and the stamp of the last ball that walked it, side by side, as a walk reads both.
+    private struct Cell
+    {
+        public int Head;
+        public int Stamp;
+    }
+
+    // A link of a cell's chain: which slot, and the next link (-1 at the end). Both in one place, as a walk reads both.
+    private struct Entry(int slot, int next)
+    {
+        public int Slot = slot;
+        public int Next = next;
+    }
+
     private int Head(int x, int z)
     {
         int i = x - originX, k = z - originZ;
-        return (uint)i < (uint)sizeX && (uint)k < (uint)sizeZ ? heads[i * sizeZ + k] : -1;
+        return (uint)i < (uint)sizeX && (uint)k < (uint)sizeZ ? cells[i * sizeZ + k].Head : -1;
     }
 
     private int NewSlot(Collider c)
@@ -320,14 +376,14 @@ internal sealed class ColliderGrid
             if (slotCount == slotItem.Length)
             {
                 Array.Resize(ref slotItem, slotCount * 2);
-                Array.Resize(ref slotBounds, slotCount * 2);
-                Array.Resize(ref slotStamp, slotCount * 2);
+                Array.Resize(ref slotEntity, slotCount * 2);
+                Array.Resize(ref slots, slotCount * 2);
             }
             s = slotCount++;
         }
         slotItem[s] = c;
-        slotBounds[s] = c.bounds;
-        slotStamp[s] = stamp;
+        slotEntity[s] = c.Entity;
+        slots[s] = new Slot { Bounds = c.bounds, Stamp = stamp };
         c.refile = false;
         return s;
     }
@@ -337,26 +393,26 @@ internal sealed class ColliderGrid
         int e = freeEntry;
         if (e >= 0)
         {
-            freeEntry = entryNext[e];
+            freeEntry = entries[e].Next;
         }
         else
         {
-            if (entryCount == entrySlot.Length)
+            if (entryCount == entries.Length)
             {
-                Array.Resize(ref entrySlot, entryCount * 2);
-                Array.Resize(ref entryNext, entryCount * 2);
+                Array.Resize(ref entries, entryCount * 2);
+                spareEntries = new Entry[entries.Length];
             }
             e = entryCount++;
         }
-        entrySlot[e] = c.gridSlot;
-        entryNext[e] = -1;
-        if (heads[cell] < 0)
+        scattered++;
+        entries[e] = new Entry(c.gridSlot, -1);
+        if (cells[cell].Head < 0)
         {
-            heads[cell] = e;
+            cells[cell].Head = e;
         }
         else
         {
-            entryNext[tails[cell]] = e;
+            entries[tails[cell]].Next = e;
         }
         tails[cell] = e;
     }
@@ -364,21 +420,74 @@ internal sealed class ColliderGrid
     private void Detach(int cell, Collider c)
     {
         int previous = -1;
-        for (int e = heads[cell]; e >= 0; previous = e, e = entryNext[e])
+        for (int e = cells[cell].Head; e >= 0; previous = e, e = entries[e].Next)
         {
-            if (entrySlot[e] != c.gridSlot)
+            if (entries[e].Slot != c.gridSlot)
             {
                 continue;
             }
-            int after = entryNext[e];
-            if (previous < 0) heads[cell] = after;
-            else entryNext[previous] = after;
+            int after = entries[e].Next;
+            if (previous < 0) cells[cell].Head = after;
+            else entries[previous].Next = after;
             if (tails[cell] == e) tails[cell] = previous;
-            entrySlot[e] = -1;
-            entryNext[e] = freeEntry;
+            entries[e] = new Entry(-1, freeEntry);
             freeEntry = e;
             return;
         }
+    }
+
+    /// <summary>
+    /// Lays the chains out afresh once enough links have been made since the last time: links made one by one land
+    /// wherever the free list has room, so a cell's chain ends up scattered over memory. Each chain keeps its order.
+    /// </summary>
+    private void Tidy()
+    {
+        if (scattered <= 256 || scattered <= entryCount / 4)
+        {
+            return;
+        }
+        var packed = spareEntries;
+        int n = 0;
+        // Every chain is reached through the cells of what is filed in it, each cell once (the pass has its own stamp).
+        int pass = ++stamp;
+        foreach (var c in all)
+        {
+            if (c.gridX0 == int.MinValue)
+            {
+                continue;
+            }
+            for (int x = c.gridX0; x <= c.gridX1; x++)
+            {
+                for (int z = c.gridZ0; z <= c.gridZ1; z++)
+                {
+                    int i = x - originX, k = z - originZ;
+                    if ((uint)i >= (uint)sizeX || (uint)k >= (uint)sizeZ)
+                    {
+                        continue;
+                    }
+                    int cell = i * sizeZ + k;
+                    if (cells[cell].Stamp == pass || cells[cell].Head < 0)
+                    {
+                        continue;
+                    }
+                    cells[cell].Stamp = pass;
+                    int e = cells[cell].Head;
+                    cells[cell].Head = n;
+                    for (; e >= 0; e = entries[e].Next)
+                    {
+                        packed[n] = new Entry(entries[e].Slot, n + 1);
+                        n++;
+                    }
+                    packed[n - 1].Next = -1;
+                    tails[cell] = n - 1;
+                }
+            }
+        }
+        spareEntries = entries;
+        entries = packed;
+        entryCount = n;
+        freeEntry = -1;
+        scattered = 0;
     }
 
     /// <summary>Makes the array cover the cell rectangle; false when that would pass the size limit.</summary>
@@ -398,9 +507,9 @@ internal sealed class ColliderGrid
         {
             return false;
         }
-        var grownHeads = new int[area];
+        var grownCells = new Cell[area];
         var grownTails = new int[area];
-        Array.Fill(grownHeads, -1);
+        Array.Fill(grownCells, new Cell { Head = -1 });
         Array.Fill(grownTails, -1);
         int newSizeZ = nz1 - nz0 + 1;
         for (int i = 0; i < sizeX; i++)
@@ -408,13 +517,12 @@ internal sealed class ColliderGrid
             for (int k = 0; k < sizeZ; k++)
             {
                 int to = (i + originX - nx0) * newSizeZ + (k + originZ - nz0);
-                grownHeads[to] = heads[i * sizeZ + k];
+                grownCells[to].Head = cells[i * sizeZ + k].Head;
                 grownTails[to] = tails[i * sizeZ + k];
             }
         }
-        heads = grownHeads;
+        cells = grownCells;
         tails = grownTails;
-        cellStamps = new int[area];
         originX = nx0;
         originZ = nz0;
         sizeX = nx1 - nx0 + 1;

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Gearwyrm.Engine.Core;
 
 namespace Gearwyrm.Engine.Physics;
 
 // Ray casts, sphere casts and overlap queries.
 public sealed partial class PhysicsWorld
 {
-    private readonly Func<Collider, float, float> rayVisitor;
     private readonly List<RaycastHit> castHits = new();
     private readonly List<Collider> found = new();
 
@@ -148,12 +148,14 @@ public sealed partial class PhysicsWorld
     }
 
     private void Walk(float maxDistance) =>
-        ColliderGrid.Raycast(grid, bodyGrid, rayOrigin, rayDir, rayInverse, maxDistance, castRadius, rayVisitor);
+        ColliderGrid.Raycast(grid, bodyGrid, this, rayOrigin, rayDir, rayInverse, maxDistance, castRadius);
 
     /// <summary>Tests one collider, whose grown bounds the grid found in the way, against the cast in flight; returns the distance still worth searching.</summary>
-    private float VisitRay(Collider c, float best)
+    internal float VisitRay(Collider c, Entity entity, float best)
     {
-        if (!c.IsLive || (c.IsTrigger && !rayTriggers) || !InMask(c, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
+        // The collider's own object: the grid hands it over beside the collider, so the two reads need not wait on each other.
+        if (!(c.Enabled && !c.destroyed && !entity.IsDestroyed && entity.ActiveInHierarchy) || (c.IsTrigger && !rayTriggers)
+            || (rayMask & (1 << (entity.Layer & 31))) == 0 || (rayIgnore is not null && c.body == rayIgnore))
         {
             return best;
         }

@@ -57,7 +57,6 @@ public sealed partial class PhysicsWorld
         this.runtime = runtime;
         grid = new ColliderGrid(cellSize);
         bodyGrid = new ColliderGrid(cellSize);
-        rayVisitor = VisitRay;
         pairVisitor = TryPair;
         runtime.PhysicsPass += Step;
         runtime.ComponentAdded += OnComponentAdded;

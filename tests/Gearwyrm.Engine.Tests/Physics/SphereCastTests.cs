@@ -120,6 +120,55 @@ public class SphereCastTests
     }
 
     [Fact]
+    public void The_index_finds_every_shape_after_hundreds_of_moves_from_cell_to_cell()
+    {
+        var h = new SceneHarness();
+        // Walls long enough to lie in several cells, and bodies teleported across cells again and again:
+        // the index is relaid as links pile up, and must lose, repeat and misplace nothing.
+        for (int i = 0; i < 300; i++)
+        {
+            h.StaticBox($"wall{i}", new Vector3(i * 12f, 1f, -100f), new Vector3(1f, 2f, 20f));
+        }
+        var balls = new List<Entity>();
+        for (int i = 0; i < 40; i++)
+        {
+            balls.Add(h.Ball($"ball{i}", new Vector3(i * 3f, 1f, 0f), gravity: false));
+        }
+        // Spots 2.9 apart over some ten cells a side, so that cells hold several bodies and gain and lose them.
+        var spots = new List<Vector3>();
+        for (int i = 0; i < 24; i++)
+        {
+            for (int k = 0; k < 24; k++)
+            {
+                spots.Add(new Vector3(i * 2.9f - 35f, 1f, k * 2.9f - 35f));
+            }
+        }
+        var random = new Random(3);
+        var buffer = new Collider[4];
+        for (int round = 0; round < 25; round++)
+        {
+            random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spots));
+            for (int i = 0; i < balls.Count; i++)
+            {
+                balls[i].Transform.Position = spots[i];
+            }
+            h.Run(1f / 60f);
+            foreach (var ball in balls)
+            {
+                var at = ball.Transform.Position;
+                Assert.True(h.Physics.Raycast(at + new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
+                Assert.Same(ball, hit.Entity);
+                Assert.Equal(1, h.Physics.OverlapSphere(at, 0.6f, buffer));
+            }
+            int wall = round * 11;
+            Assert.True(h.Physics.SphereCast(new Vector3(wall * 12f, 1f, -120f), 0.3f, Vector3.UnitZ, out var met, 30f));
+            Assert.Equal($"wall{wall}", met.Entity.Name);
+            Assert.True(h.Physics.Raycast(new Vector3(wall * 12f, 1f, -80f), -Vector3.UnitZ, out met, 30f));
+            Assert.Equal($"wall{wall}", met.Entity.Name);
+        }
+    }
+
+    [Fact]
     public void A_shape_whose_bounds_were_read_after_a_move_is_still_found_where_it_went()
     {
         var h = new SceneHarness();
