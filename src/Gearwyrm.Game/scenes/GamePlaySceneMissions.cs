@@ -22,7 +22,7 @@ internal static class GamePlaySceneMissions
     // Just over the head of each form and under its view, so the view looks down on the arrow, not at its tail;
     // in the form's own units (the robot stands 1.8 times its model).
     private static readonly Vector3 robotArrow = new(0f, 6f, 0f);
-    private static readonly Vector3 dragonArrow = new(0f, 5.6f, 0f);
+    private static readonly Vector3 dragonArrow = new(0f, 7f, 0f);
     private static readonly Vector3 carArrow = new(0f, 3.6f, 0f);
 
     public static LevelObjects Build(Scene scene, GamePlayManager gpm, LevelManager lm, LevelFile?[] levels, IReadOnlyList<string> errors,
