@@ -80,13 +80,7 @@ public sealed unsafe class SkyDome : IDisposable
         zenith = Raylib.GetShaderLocation(shader, "zenithColor");
         weather = Raylib.GetShaderLocation(shader, "weather");
         dome = Raylib.GenMeshSphere(1f, 18, 28);
-        var image = TextureGenerators.CloudsAndStars();
-        fixed (byte* pixels = image.Rgba)
-        {
-            var img = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            clouds = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref clouds);
+        clouds = Mipmaps.Load(TextureGenerators.CloudsAndStars());
         Raylib.SetTextureFilter(clouds, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(clouds, TextureWrap.Repeat);
         material = Raylib.LoadMaterialDefault();

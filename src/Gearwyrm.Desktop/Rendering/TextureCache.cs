@@ -47,13 +47,7 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
 
     private static Texture2D Upload(TextureImage image, TextureWrap wrap)
     {
-        Texture2D texture;
-        fixed (byte* pixels = image.Rgba)
-        {
-            var img = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
+        var texture = Mipmaps.Load(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, wrap);
         return texture;
