@@ -49,7 +49,17 @@ public sealed unsafe class DynamicBatch : IDisposable
         }
     }
 
-    public void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission, Engine.Rendering.Surface surface)
+    public void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission, Engine.Rendering.Surface surface) =>
+        Add(part, world, color, texture, emission, surface, world, null);
+
+    /// <summary>
+    /// A part's shadow: the part placed by <paramref name="placed"/>, then pressed. Only its faces towards the sun
+    /// are kept; a closed part's shadow is covered by them alone, for half its triangles.
+    /// </summary>
+    public void AddPressed(MeshData part, in Matrix4x4 placed, in Matrix4x4 press, Color color, Vector3 toSun) =>
+        Add(part, placed * press, color, null, default, Engine.Rendering.Surface.Matte, placed, toSun);
+
+    private void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission, Engine.Rendering.Surface surface, in Matrix4x4 facing, Vector3? toSun)
     {
         if (part.VertexCount > VertexCapacity || part.Indices.Count > IndexCapacity)
         {
@@ -80,7 +90,7 @@ public sealed unsafe class DynamicBatch : IDisposable
             target = new Chunk(capacity);
             chunks.Add(target);
         }
-        target.Append(part, world, color, (int)surface);
+        target.Append(part, world, color, (int)surface, facing, toSun);
     }
 
     /// <summary>Sends what this frame filled.</summary>
@@ -153,7 +163,7 @@ public sealed unsafe class DynamicBatch : IDisposable
             Raylib.UploadMesh(ref Mesh, true);
         }
 
-        public void Append(MeshData part, in Matrix4x4 world, Color color, int surface)
+        public void Append(MeshData part, in Matrix4x4 world, Color color, int surface, in Matrix4x4 facing, Vector3? toSun)
         {
             // Rigid parts with a uniform scale need no inverse-transpose for their normals.
             var normalMatrix = world;
@@ -179,12 +189,20 @@ public sealed unsafe class DynamicBatch : IDisposable
             }
             var indices = part.Indices;
             ushort* d = Mesh.Indices + Indices;
-            for (int i = 0; i < indices.Count; i++)
+            int kept = 0;
+            for (int i = 0; i + 2 < indices.Count; i += 3)
             {
-                d[i] = (ushort)(start + indices[i]);
+                int i0 = indices[i], i1 = indices[i + 1], i2 = indices[i + 2];
+                if (toSun is { } sun && Vector3.Dot(Vector3.TransformNormal(normals[i0] + normals[i1] + normals[i2], facing), sun) <= 0f)
+                {
+                    continue;
+                }
+                d[kept++] = (ushort)(start + i0);
+                d[kept++] = (ushort)(start + i1);
+                d[kept++] = (ushort)(start + i2);
             }
             Vertices += positions.Count;
-            Indices += indices.Count;
+            Indices += kept;
         }
 
         /// <summary>The mesh, sized to what this frame filled.</summary>

@@ -356,7 +356,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 if (shadowSeen && mat.Surface is not (Surface.Emissive or Surface.Glass))
                 {
-                    flatShadows.Add(shadowMeshes[i], placed * press, shade, null, default, Surface.Matte);
+                    flatShadows.AddPressed(shadowMeshes[i], placed, press, shade, -sunForward);
                 }
             }
         }

@@ -118,6 +118,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             if (done.Version == done.Cell.Version)
             {
                 Upload(done.Cell, done.Batches, done.Shadows, done.Centre, done.Radius);
+                done.Cell.FarShadowTriangles = done.FarShadows;
             }
         }
         if (inFlight == 0 && collectAfterBake)
@@ -153,8 +154,9 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
                     return;
                 }
                 var (batches, centre, radius) = Bake(job.Parts, casters, opaque, sun);
-                var shadows = sun is { } toSun ? StreetShadows(job.Parts, -toSun, laid) : null;
-                finished.Enqueue(new Baked(job.Cell, job.Version, batches, shadows, centre, radius));
+                int farShadows = 0;
+                var shadows = sun is { } toSun ? StreetShadows(job.Parts, -toSun, laid, out farShadows) : null;
+                finished.Enqueue(new Baked(job.Cell, job.Version, batches, shadows, farShadows, centre, radius));
             });
         });
     }
@@ -267,6 +269,10 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             // A tower's shadow reaches well past its block.
             if (cell.Shadows is { } mesh && Near(cell, eye, reach + cell.Radius * 0.8f) && frustum.SeesSphere(cell.Centre with { Y = 0f }, cell.Radius * 1.8f))
             {
+                if (Vector3.Distance(cell.Centre, eye) - cell.Radius > FarDetail)
+                {
+                    mesh.TriangleCount = cell.FarShadowTriangles;
+                }
                 draw(mesh);
             }
         }
@@ -339,8 +345,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
                 mesh = (new LitMesh(), new LitMesh());
                 builders[key] = mesh;
             }
-            bool large = Math.Max(p.Size.X, Math.Max(p.Size.Y, p.Size.Z)) >= LargePart;
-            (large ? mesh.Large : mesh.Small).Append(p.Mesh, p.Matrix, color, p.Material.Surface);
+            (Large(p) ? mesh.Large : mesh.Small).Append(p.Mesh, p.Matrix, color, p.Material.Surface);
             var c = p.Matrix.Translation;
             min = Vector3.Min(min, c - new Vector3(p.Radius));
             max = Vector3.Max(max, c + new Vector3(p.Radius));
@@ -371,22 +376,25 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     /// the stencil they give sharp shadows on the streets for a few triangles a building; walls and roofs
     /// keep their baked shadows. Clutter high on roofs is left to the bake.
     /// </summary>
-    private static MeshData? StreetShadows(List<PlacedPart> placed, Vector3 sunForward, Color shade)
+    private static MeshData? StreetShadows(List<PlacedPart> placed, Vector3 sunForward, Color shade, out int farTriangles)
     {
         var data = new MeshData();
         var press = SceneRenderer.Flatten(sunForward, StreetShadowHeight);
-        foreach (var p in placed)
+        // The large parts' shadows first: a far block draws only those, a prefix of the same mesh.
+        void Press(bool large)
         {
-            if (!p.CastsShadow || p.Ground)
+            foreach (var p in placed)
             {
-                continue;
-            }
-            float bottom = p.Matrix.Translation.Y - p.Size.Y * 0.5f;
-            if (bottom < 6f && data.VertexCount + p.Mesh.VertexCount < ushort.MaxValue)
-            {
-                PressSunward(data, p.Mesh, p.Matrix, press, -sunForward, shade);
+                float bottom = p.Matrix.Translation.Y - p.Size.Y * 0.5f;
+                if (p.CastsShadow && !p.Ground && Large(p) == large && bottom < 6f && data.VertexCount + p.Mesh.VertexCount < ushort.MaxValue)
+                {
+                    PressSunward(data, p.Mesh, p.Matrix, press, -sunForward, shade);
+                }
             }
         }
+        Press(large: true);
+        farTriangles = data.Indices.Count / 3;
+        Press(large: false);
         return data.VertexCount > 0 ? data : null;
     }
 
@@ -447,6 +455,8 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
             }
         }
     }
+
+    private static bool Large(PlacedPart p) => Math.Max(p.Size.X, Math.Max(p.Size.Y, p.Size.Z)) >= LargePart;
 
     private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(Math.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), Math.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
@@ -526,6 +536,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         // Until its first bake arrives, the block's own square stands for its place.
         public Vector3 Centre = new((key.X + 0.5f) * CellSize, 0f, (key.Z + 0.5f) * CellSize);
         public Mesh? Shadows;
+        public int FarShadowTriangles;
         public float Radius;
     }
 
@@ -535,7 +546,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
 
     private sealed record Job(Cell Cell, int Version, List<PlacedPart> Parts);
 
-    private sealed record Baked(Cell Cell, int Version, List<(LitMesh Mesh, BatchKey Key, bool Far)> Batches, MeshData? Shadows, Vector3 Centre, float Radius);
+    private sealed record Baked(Cell Cell, int Version, List<(LitMesh Mesh, BatchKey Key, bool Far)> Batches, MeshData? Shadows, int FarShadows, Vector3 Centre, float Radius);
 
     private readonly record struct BatchKey(string? Texture, Color Emission, bool Ground);
 }
