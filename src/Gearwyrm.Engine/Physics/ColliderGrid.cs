@@ -200,6 +200,8 @@ internal sealed class ColliderGrid
         float tDeltaX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : cellSize / MathF.Abs(dir.X);
         float tDeltaZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : cellSize / MathF.Abs(dir.Z);
         float tIn = t0;
+        // The cells the ball walked for the piece before (none yet).
+        int wx0 = 0, wx1 = -1, wz0 = 0, wz1 = -1;
         while (true)
         {
             float cellExit = MathF.Min(tMaxX, tMaxZ);
@@ -211,19 +213,29 @@ internal sealed class ColliderGrid
             else
             {
                 // The cells the ball reaches while its centre crosses this one: the piece of path, widened. Pieces
-                // overlap, so a cell already walked for this ball is skipped (all it holds has been offered).
+                // overlap, so a cell already walked for this ball is skipped (all it holds has been offered). The
+                // pieces move one way along each axis, so a cell walked before and met again lies in the piece before.
                 var a = origin + dir * tIn;
                 var b = origin + dir * MathF.Min(cellExit, tEnd);
                 int x0 = (int)MathF.Floor((MathF.Min(a.X, b.X) - radius) * inverseCell), x1 = (int)MathF.Floor((MathF.Max(a.X, b.X) + radius) * inverseCell);
                 int z0 = (int)MathF.Floor((MathF.Min(a.Z, b.Z) - radius) * inverseCell), z1 = (int)MathF.Floor((MathF.Max(a.Z, b.Z) + radius) * inverseCell);
                 for (int cx = x0; cx <= x1; cx++)
                 {
+                    bool walkedColumn = cx >= wx0 && cx <= wx1;
                     for (int cz = z0; cz <= z1; cz++)
                     {
-                        bestScenery = scenery.VisitOnce(cx, cz, in probe, bestScenery);
-                        bestBody = bodies.VisitOnce(cx, cz, in probe, float.MinNative(bestScenery, bestBody));
+                        if (walkedColumn && cz >= wz0 && cz <= wz1)
+                        {
+                            continue;
+                        }
+                        bestScenery = scenery.Visit(cx, cz, in probe, bestScenery);
+                        bestBody = bodies.Visit(cx, cz, in probe, float.MinNative(bestScenery, bestBody));
                     }
                 }
+                wx0 = x0;
+                wx1 = x1;
+                wz0 = z0;
+                wz1 = z1;
             }
             if (float.MinNative(bestScenery, bestBody) <= cellExit || cellExit >= tEnd)
             {
@@ -267,24 +279,6 @@ internal sealed class ColliderGrid
             return best;
         }
         int head = cells[i * sizeZ + k].Head;
-        return head < 0 ? best : Chain(head, in probe, best);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float VisitOnce(int x, int z, in Probe probe, float best)
-    {
-        int i = x - originX, k = z - originZ;
-        if ((uint)i >= (uint)sizeX || (uint)k >= (uint)sizeZ)
-        {
-            return best;
-        }
-        ref var cell = ref cells[i * sizeZ + k];
-        if (cell.Stamp == stamp)
-        {
-            return best;
-        }
-        cell.Stamp = stamp;
-        int head = cell.Head;
         return head < 0 ? best : Chain(head, in probe, best);
     }
 
@@ -344,7 +338,7 @@ internal sealed class ColliderGrid
         public int Stamp;
     }
 
-    // A cell's chain and the stamp of the last ball that walked it, side by side, as a walk reads both.
+    // A cell's chain, and the stamp of the last pass that laid it out afresh.
     private struct Cell
     {
         public int Head;

@@ -15,8 +15,10 @@ public sealed partial class PhysicsWorld
     private bool castAll;
     private int rayMask;
     private bool rayTriggers;
-    private RaycastHit sceneryBest, bodyBest;
-    private bool sceneryFound, bodyFound;
+    // The nearest hit so far of each kind, kept in parts: the hit itself is made once, for the winner.
+    private Collider? sceneryHit, bodyHit;
+    private float sceneryDistance, bodyDistance;
+    private Vector3 sceneryNormal, bodyNormal;
     private Rigidbody? rayIgnore;
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; triggers only when asked. Shapes the ray starts inside are passed through.</summary>
@@ -105,8 +107,16 @@ public sealed partial class PhysicsWorld
         }
         Walk(maxDistance);
         // A body wins a tie with scenery.
-        hit = bodyFound && (!sceneryFound || bodyBest.Distance <= sceneryBest.Distance) ? bodyBest : sceneryBest;
-        return sceneryFound || bodyFound;
+        bool body = bodyHit is not null && (sceneryHit is null || bodyDistance <= sceneryDistance);
+        var c = body ? bodyHit : sceneryHit;
+        if (c is null)
+        {
+            return false;
+        }
+        float t = body ? bodyDistance : sceneryDistance;
+        var normal = body ? bodyNormal : sceneryNormal;
+        hit = new RaycastHit(c, rayOrigin + rayDir * t - normal * castRadius, normal, t);
+        return true;
     }
 
     private int CastAll(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance, int layerMask, bool hitTriggers)
@@ -138,12 +148,12 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         rayOrigin = origin;
         rayDir = Vector3.Normalize(direction);
-        rayInverse = new Vector3(1f / rayDir.X, 1f / rayDir.Y, 1f / rayDir.Z);
+        rayInverse = Vector3.One / rayDir;
         castRadius = radius;
         castAll = all;
         rayMask = layerMask;
         rayTriggers = hitTriggers;
-        sceneryFound = bodyFound = false;
+        sceneryHit = bodyHit = null;
         return true;
     }
 
@@ -153,7 +163,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Tests one collider, whose grown bounds the grid found in the way, against the cast in flight; returns the distance still worth searching.</summary>
     internal float VisitRay(Collider c, Entity entity, float best)
     {
-        // The collider's own object: the grid hands it over beside the collider, so the two reads need not wait on each other.
+        // The grid hands over the entity beside the collider, so reading it need not wait for the collider's own fields.
         if (!(c.Enabled && !c.destroyed && !entity.IsDestroyed && entity.ActiveInHierarchy) || (c.IsTrigger && !rayTriggers)
             || (rayMask & (1 << (entity.Layer & 31))) == 0 || (rayIgnore is not null && c.body == rayIgnore))
         {
@@ -166,21 +176,22 @@ public sealed partial class PhysicsWorld
         {
             return best;
         }
-        var hit = new RaycastHit(c, rayOrigin + rayDir * t - normal * castRadius, normal, t);
         if (castAll)
         {
-            castHits.Add(hit);
+            castHits.Add(new RaycastHit(c, rayOrigin + rayDir * t - normal * castRadius, normal, t));
             return best;
         }
         if (c.filedIn == bodyGrid)
         {
-            bodyBest = hit;
-            bodyFound = true;
+            bodyHit = c;
+            bodyDistance = t;
+            bodyNormal = normal;
         }
         else
         {
-            sceneryBest = hit;
-            sceneryFound = true;
+            sceneryHit = c;
+            sceneryDistance = t;
+            sceneryNormal = normal;
         }
         return t;
     }

@@ -53,6 +53,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_cast_that_misses_hands_back_no_hit_not_the_one_before()
+    {
+        var h = Street();
+        Assert.True(h.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _));
+        Assert.True(h.Physics.SphereCast(new Vector3(0f, 1f, 0f), 0.5f, Vector3.UnitZ, out _));
+
+        Assert.False(h.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, out var ray));
+        Assert.Equal(default, ray);
+        Assert.False(h.Physics.SphereCast(new Vector3(0f, 1f, 0f), 0.5f, -Vector3.UnitZ, out var ball));
+        Assert.Equal(default, ball);
+    }
+
+    [Fact]
     public void Overlap_sphere_lists_every_touching_collider_in_creation_order()
     {
         var h = Street();
