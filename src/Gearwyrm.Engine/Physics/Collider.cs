@@ -23,6 +23,7 @@ public abstract class Collider : Component
     internal float radius;
     internal Vector3 segmentA, segmentB;
     internal Aabb bounds;
+    internal bool upright; // axes the world's, centre finite: casts can skip turning into the shape's frame
     internal int shapeVersion = -1;
     internal bool shapeDirty = true;
     internal bool reshaped = true; // size or centre changed since its body last weighed it
@@ -117,6 +118,8 @@ public abstract class Collider : Component
         axis2 = scale.Z > 1e-9f ? r2 / scale.Z : Vector3.UnitZ;
         worldCenter = Vector3.Transform(center, m);
         BuildShape(scale);
+        upright = axis0 == Vector3.UnitX && axis1 == Vector3.UnitY && axis2 == Vector3.UnitZ
+            && float.IsFinite(worldCenter.X) && float.IsFinite(worldCenter.Y) && float.IsFinite(worldCenter.Z);
         shapeVersion = Transform.Version;
         shapeDirty = false;
         refile = true;
@@ -149,7 +152,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Distance along a unit ray to this shape's surface, entering from outside.</summary>
-    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    internal bool Raycast(Vector3 origin, Vector3 dir, Vector3 inverse, float maxDistance, out float distance, out Vector3 normal)
     {
         switch (kind)
         {
@@ -158,12 +161,12 @@ public abstract class Collider : Component
             case ShapeKind.Capsule:
                 return Geometry.RayCapsule(origin, dir, segmentA, segmentB, radius, maxDistance, out distance, out normal);
             default:
-                return Geometry.RayBox(origin, dir, worldCenter, axis0, axis1, axis2, halfExtents, maxDistance, out distance, out normal);
+                return Geometry.RayBox(origin, dir, inverse, upright, worldCenter, axis0, axis1, axis2, halfExtents, maxDistance, out distance, out normal);
         }
     }
 
     /// <summary>Distance a sphere of radius <paramref name="r"/> travels along a unit ray before it touches this shape.</summary>
-    internal bool SphereCast(Vector3 origin, Vector3 dir, float r, float maxDistance, out float distance, out Vector3 normal)
+    internal bool SphereCast(Vector3 origin, Vector3 dir, Vector3 inverse, float r, float maxDistance, out float distance, out Vector3 normal)
     {
         switch (kind)
         {
@@ -172,7 +175,7 @@ public abstract class Collider : Component
             case ShapeKind.Capsule:
                 return Geometry.RayCapsule(origin, dir, segmentA, segmentB, radius + r, maxDistance, out distance, out normal);
             default:
-                return Geometry.SweptSphereBox(origin, dir, r, worldCenter, axis0, axis1, axis2, halfExtents, maxDistance, out distance, out normal);
+                return Geometry.SweptSphereBox(origin, dir, inverse, upright, r, worldCenter, axis0, axis1, axis2, halfExtents, maxDistance, out distance, out normal);
         }
     }
 

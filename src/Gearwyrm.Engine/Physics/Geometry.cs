@@ -105,18 +105,21 @@ internal static class Geometry
         return true;
     }
 
-    public static bool RayBox(Vector3 o, Vector3 dir, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, float max, out float t, out Vector3 normal)
+    /// <summary>
+    /// A unit ray against an oriented box. <paramref name="inverse"/> is the reciprocal of <paramref name="dir"/>;
+    /// <paramref name="upright"/> says the box's axes are the world's and its centre finite.
+    /// </summary>
+    public static bool RayBox(Vector3 o, Vector3 dir, Vector3 inverse, bool upright, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, float max,
+        out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
-        var d = o - c;
-        var lo = new Vector3(Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2));
+        Local(o, dir, inverse, upright, c, u0, u1, u2, out var lo, out var ld, out var inv);
         if (MathF.Abs(lo.X) <= e.X && MathF.Abs(lo.Y) <= e.Y && MathF.Abs(lo.Z) <= e.Z)
         {
             return false; // starts inside
         }
-        var ld = new Vector3(Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2));
-        if (!BoxEntry(lo, ld, e, max, out float tMin, out int hitAxis, out float hitSign) || hitAxis < 0)
+        if (!BoxEntry(lo, ld, inv, e, max, out float tMin, out int hitAxis, out float hitSign) || hitAxis < 0)
         {
             return false;
         }
@@ -126,29 +129,50 @@ internal static class Geometry
     }
 
     /// <summary>
+    /// The ray in a box's own frame: from its centre, the heading and that heading's reciprocal. For a box on the world's
+    /// axes, a projection onto an axis is the component itself, exactly so when no component is zero (a zero could come
+    /// out of the sum with the other sign); those rays take the reciprocal the caller already has.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Local(Vector3 o, Vector3 dir, Vector3 inverse, bool upright, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2,
+        out Vector3 lo, out Vector3 ld, out Vector3 inv)
+    {
+        var d = o - c;
+        if (upright && d.X != 0f && d.Y != 0f && d.Z != 0f && dir.X != 0f && dir.Y != 0f && dir.Z != 0f)
+        {
+            lo = d;
+            ld = dir;
+            inv = inverse;
+            return;
+        }
+        lo = new Vector3(Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2));
+        ld = new Vector3(Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2));
+        inv = Vector3.One / ld;
+    }
+
+    /// <summary>
     /// Where a ray, in a box's own frame (<paramref name="lo"/> from its centre, heading <paramref name="ld"/>), enters
     /// the box of half extents <paramref name="ext"/> within <paramref name="max"/>: the distance, and the axis and side
     /// of the face it crosses (axis -1 when it starts between every pair of faces).
     /// </summary>
-    private static bool BoxEntry(Vector3 lo, Vector3 ld, Vector3 ext, float max, out float tMin, out int hitAxis, out float hitSign)
+    private static bool BoxEntry(Vector3 lo, Vector3 ld, Vector3 inv, Vector3 ext, float max, out float tMin, out int hitAxis, out float hitSign)
     {
         tMin = 0f;
         float tMax = max;
         hitAxis = -1;
         hitSign = 0f;
-        return Slab(lo.X, ld.X, ext.X, 0, ref tMin, ref tMax, ref hitAxis, ref hitSign)
-            && Slab(lo.Y, ld.Y, ext.Y, 1, ref tMin, ref tMax, ref hitAxis, ref hitSign)
-            && Slab(lo.Z, ld.Z, ext.Z, 2, ref tMin, ref tMax, ref hitAxis, ref hitSign);
+        return Slab(lo.X, ld.X, inv.X, ext.X, 0, ref tMin, ref tMax, ref hitAxis, ref hitSign)
+            && Slab(lo.Y, ld.Y, inv.Y, ext.Y, 1, ref tMin, ref tMax, ref hitAxis, ref hitSign)
+            && Slab(lo.Z, ld.Z, inv.Z, ext.Z, 2, ref tMin, ref tMax, ref hitAxis, ref hitSign);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Slab(float lo, float ld, float ext, int axis, ref float tMin, ref float tMax, ref int hitAxis, ref float hitSign)
+    private static bool Slab(float lo, float ld, float inv, float ext, int axis, ref float tMin, ref float tMax, ref int hitAxis, ref float hitSign)
     {
         if (MathF.Abs(ld) < 1e-9f)
         {
             return !(MathF.Abs(lo) > ext); // parallel: inside the slab or never
         }
-        float inv = 1f / ld;
         float t1 = (-ext - lo) * inv;
         float t2 = (ext - lo) * inv;
         float sign = -1f;
@@ -220,8 +244,8 @@ internal static class Geometry
     /// three faces, the rounded edge or corner is a capsule along the box's edges.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static bool SweptSphereBox(Vector3 o, Vector3 dir, float r, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, float max,
-        out float t, out Vector3 normal)
+    public static bool SweptSphereBox(Vector3 o, Vector3 dir, Vector3 inverse, bool upright, float r, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2,
+        Vector3 e, float max, out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
@@ -229,11 +253,9 @@ internal static class Geometry
         {
             return false; // starts touching
         }
-        var d = o - c;
-        var lo = new Vector3(Vector3.Dot(d, u0), Vector3.Dot(d, u1), Vector3.Dot(d, u2));
-        var ld = new Vector3(Vector3.Dot(dir, u0), Vector3.Dot(dir, u1), Vector3.Dot(dir, u2));
+        Local(o, dir, inverse, upright, c, u0, u1, u2, out var lo, out var ld, out var inv);
         var grown = e + new Vector3(r);
-        if (!BoxEntry(lo, ld, grown, max, out float tMin, out int hitAxis, out float hitSign))
+        if (!BoxEntry(lo, ld, inv, grown, max, out float tMin, out int hitAxis, out float hitSign))
         {
             return false;
         }

@@ -170,8 +170,8 @@ public sealed partial class PhysicsWorld
             return best;
         }
         bool touched = castRadius == 0f
-            ? c.Raycast(rayOrigin, rayDir, best, out float t, out var normal)
-            : c.SphereCast(rayOrigin, rayDir, castRadius, best, out t, out normal);
+            ? c.Raycast(rayOrigin, rayDir, rayInverse, best, out float t, out var normal)
+            : c.SphereCast(rayOrigin, rayDir, rayInverse, castRadius, best, out t, out normal);
         if (!touched || t > best)
         {
             return best;
