@@ -50,6 +50,14 @@ public class QueryTests
         Assert.Equal("post", post.Entity.Name);
         Assert.Equal(6.5f, post.Distance, 0.01f);
         Assert.Equal(-1f, post.Normal.Z, 0.01f);
+
+        // Slantwise (no part of the heading zero) into the near wall's face at z = 9.5.
+        var slant = Vector3.Normalize(new Vector3(0.05f, -0.02f, 1f));
+        Assert.True(h.Physics.Raycast(new Vector3(0.3f, 1.2f, 0f), slant, out var wall));
+        Assert.Equal("near wall", wall.Entity.Name);
+        Assert.Equal(9.5f / slant.Z, wall.Distance, 0.001f);
+        Assert.Equal(new Vector3(0f, 0f, -1f), wall.Normal);
+        Assert.Equal(9.5f, wall.Point.Z, 0.001f);
     }
 
     [Fact]

@@ -25,12 +25,32 @@ public class SphereCastTests
         { new(1.3f, 1.3f, 0f), Vector3.UnitZ, "crate", 9f - MathF.Sqrt(0.07f), Vector3.Normalize(new(0.3f, 0.3f, -MathF.Sqrt(0.07f))) },
         { new(1.6f, 0f, 0f), Vector3.UnitZ, null, 0f, default },
         { new(20f, 0f, 0f), Vector3.UnitZ, "turned", 9.5f - MathF.Sqrt(2f), -Vector3.UnitZ },
+        // Box, met slantwise (no part of the heading zero): face, then vertical edge.
+        { new(0.2f, 0.1f, 0f), Slant, "crate", 8.5f / Slant.Z, -Vector3.UnitZ },
+        { new(1.3f, 0.1f, 0f), Slant, "crate", EdgeDistance(new(1.3f, 0.1f, 0f), new(1f, 9f)), EdgeNormal(new(1.3f, 0.1f, 0f), new(1f, 9f)) },
         // Ball: off centre, so the normal leans.
         { new(10f, 0.5f, 0f), Vector3.UnitZ, "boulder", 10f - MathF.Sqrt(2f), Vector3.Normalize(new(0f, 0.5f, -MathF.Sqrt(2f))) },
         // Capsule: its side, then its top cap from above.
         { new(-10f, 0f, 0f), Vector3.UnitZ, "post", 9f, -Vector3.UnitZ },
         { new(-10f, 10f, 10f), -Vector3.UnitY, "post", 7.5f, Vector3.UnitY },
     };
+
+    private static Vector3 Slant => Vector3.Normalize(new Vector3(0.01f, 0.02f, 1f));
+
+    // Where a ball of radius 0.5 heading along Slant first comes within its radius of a vertical edge at (x, z).
+    private static float EdgeDistance(Vector3 origin, Vector2 edge)
+    {
+        var o = new Vector2(origin.X - edge.X, origin.Z - edge.Y);
+        var d = new Vector2(Slant.X, Slant.Z);
+        float a = d.LengthSquared(), b = Vector2.Dot(o, d), c = o.LengthSquared() - 0.25f;
+        return (-b - MathF.Sqrt(b * b - a * c)) / a;
+    }
+
+    private static Vector3 EdgeNormal(Vector3 origin, Vector2 edge)
+    {
+        var centre = origin + Slant * EdgeDistance(origin, edge);
+        return Vector3.Normalize(new Vector3(centre.X - edge.X, 0f, centre.Z - edge.Y));
+    }
 
     [Theory]
     [MemberData(nameof(Casts))]
