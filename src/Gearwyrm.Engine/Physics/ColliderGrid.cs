@@ -434,12 +434,17 @@ internal sealed class ColliderGrid
     /// Lays the chains out afresh once enough links have been made since the last time: links made one by one land
     /// wherever the free list has room, so a cell's chain ends up scattered over memory. Each chain keeps its order.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Tidy()
     {
-        if (scattered <= 256 || scattered <= entryCount / 4)
+        if (scattered > 256 && scattered > entryCount / 4)
         {
-            return;
+            Relay();
         }
+    }
+
+    private void Relay()
+    {
         var packed = spareEntries;
         int n = 0;
         // Every chain is reached through the cells of what is filed in it, each cell once (the pass has its own stamp).
