@@ -120,8 +120,6 @@ internal static class BenchCity
             Console.Error.WriteLine($"{mode}: needs a display; set DISPLAY or run under xvfb-run -s \"-screen 0 1920x1080x24\"");
             return false;
         }
-        // As the game does: the same rasterising threads.
-        Gearwyrm.Desktop.Rendering.SoftwareRasterizer.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Gearwyrm render benchmark");
         if (!Raylib.IsWindowReady())

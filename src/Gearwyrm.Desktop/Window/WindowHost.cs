@@ -104,7 +104,6 @@ public static class WindowHost
 
     private static bool OpenWindow(HostOptions options, int width, int height, bool vsync)
     {
-        SoftwareRasterizer.LimitThreads();
         if (DisplayProbe.WhyNot() is { } reason)
         {
             Console.Error.WriteLine($"The game window cannot be opened: {reason}; use --headless to run without one");
