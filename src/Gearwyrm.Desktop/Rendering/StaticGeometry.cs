@@ -20,7 +20,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     public const float CellSize = 64f;
 
     /// <summary>Past this a block draws only its large parts (houses, not their lamps and benches), lit at their corners.</summary>
-    public const float FarDetail = 220f;
+    public const float FarDetail = 160f;
 
     /// <summary>A part at least this long in some direction is large.</summary>
     private const float LargePart = 3f;
