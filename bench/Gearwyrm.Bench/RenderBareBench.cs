@@ -38,10 +38,20 @@ public sealed class RenderBareBench : IBenchMode
         var clear = Raylib.GetColor(0x8899aaff);
 
         var times = new List<double>();
+        var refilled = new HashSet<uint>();
         for (int frame = 0; frame < recorded.Count; frame++)
         {
             var (draws, camera, mapCamera) = recorded[frame];
             long start = Stopwatch.GetTimestamp();
+            // The movers' buffers get this frame's vertices, sent once each before any draw, as the game sends them.
+            refilled.Clear();
+            foreach (var d in draws)
+            {
+                if (d.Content is { } content && refilled.Add(d.Mesh.VaoId))
+                {
+                    content.Upload(d.Mesh);
+                }
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
             if (Gl.Available)

@@ -252,7 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, material, MirrorTransposed);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
-        Recorder?.Add(new DrawRecord(DrawPass.Lit, mesh, material.Shader, tex?.Texture ?? white, receives ? shadowMap!.Depth : white, MirrorTransposed));
+        Recorder?.Add(new DrawRecord(DrawPass.Lit, mesh, material.Shader, tex?.Texture ?? white, receives ? shadowMap!.Depth : white, MirrorTransposed, DynamicContent.Of(mesh)));
     }
 
     private bool TouchedByLight(Vector3 centre, float radius)
@@ -407,7 +407,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, flat, MirrorTransposed);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
-        Recorder?.Add(new DrawRecord(DrawPass.FlatShadow, mesh, flat.Shader, white, white, MirrorTransposed));
+        Recorder?.Add(new DrawRecord(DrawPass.FlatShadow, mesh, flat.Shader, white, white, MirrorTransposed, DynamicContent.Of(mesh)));
     }
 
     private void MaskShadowMapSquare()
@@ -448,7 +448,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             draw(mesh);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
-            Recorder?.Add(new DrawRecord(DrawPass.Depth, mesh, shadowMap!.DepthShader, white, white, MirrorTransposed));
+            Recorder?.Add(new DrawRecord(DrawPass.Depth, mesh, shadowMap!.DepthShader, white, white, MirrorTransposed, DynamicContent.Of(mesh)));
         }
         statics.DrawCasters(Each, shadowCentre, ShadowMap.Span * 0.75f);
         dynamic.Draw((mesh, _, _) => Each(mesh));
