@@ -99,8 +99,10 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>
-    /// A box whose edges and corners round off over <paramref name="bevel"/> metres. Each face is a
-    /// 4×4 grid whose outer rows are pushed onto the rounding; neighbouring faces meet halfway round.
+    /// A box whose edges and corners round off over <paramref name="bevel"/> metres: flat faces, one strip per
+    /// edge and one triangle per corner, each vertex keeping its own face's normal so that the light rounds the
+    /// strips off. Software GL sets up every triangle on one thread; this is 44 of them where a finer rounding
+    /// would cost twice that and look the same at a robot's scale.
     /// </summary>
     public static MeshData BevelBox(Vector3 size, float bevel)
     {
@@ -109,36 +111,69 @@ public static class PrimitiveMeshes
         float smallest = Math.Min(h.X, Math.Min(h.Y, h.Z));
         float b = Math.Clamp(bevel > 0f ? bevel : smallest / 3f, 1e-4f, smallest * 0.98f);
         var inner = h - new Vector3(b);
-        Span<float> us = stackalloc float[4];
-        Span<float> vs = stackalloc float[4];
+        // The vertex of each corner of the inner box on each of the three faces that meet there.
+        Span<int> at = stackalloc int[24];
         foreach (var (n, u, v) in BoxFaces)
         {
+            int axis = n.X != 0f ? 0 : n.Y != 0f ? 1 : 2;
             float hu = Vector3.Dot(h, Abs(u)), hv = Vector3.Dot(h, Abs(v));
-            us[0] = -hu; us[1] = -hu + b; us[2] = hu - b; us[3] = hu;
-            vs[0] = -hv; vs[1] = -hv + b; vs[2] = hv - b; vs[3] = hv;
-            int start = mesh.Positions.Count;
-            for (int j = 0; j < 4; j++)
+            for (int corner = 0; corner < 8; corner++)
             {
-                for (int i = 0; i < 4; i++)
+                var signs = Signs(corner);
+                if (signs[axis] != n[axis])
                 {
-                    var p = n * Vector3.Dot(h, Abs(n)) + u * us[i] + v * vs[j];
-                    var core = Vector3.Clamp(p, -inner, inner);
-                    var d = p - core;
-                    var normal = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : n;
-                    mesh.AddVertex(core + normal * b, normal, new Vector2(us[i] + hu, hv - vs[j]), u);
+                    continue;
                 }
+                var p = inner * signs + n * b;
+                at[corner * 3 + axis] = mesh.Positions.Count;
+                mesh.AddVertex(p, n, new Vector2(Vector3.Dot(p, u) + hu, hv - Vector3.Dot(p, v)), u);
             }
-            for (int j = 0; j < 3; j++)
+        }
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int a = (axis + 1) % 3, c = (axis + 2) % 3;
+            for (int side = 0; side < 2; side++)
             {
-                for (int i = 0; i < 3; i++)
+                var corners = FaceCorners(axis, side);
+                var outward = Vector3.Zero;
+                outward[axis] = side == 0 ? -1f : 1f;
+                Quad(mesh, at[corners.A * 3 + axis], at[corners.B * 3 + axis], at[corners.C * 3 + axis], at[corners.D * 3 + axis], outward);
+            }
+            // The four edges running along this axis, each between a face across a and one across c.
+            for (int sa = 0; sa < 2; sa++)
+            {
+                for (int sc = 0; sc < 2; sc++)
                 {
-                    int q = start + j * 4 + i;
-                    Facing(mesh, q, q + 1, q + 5, n);
-                    Facing(mesh, q, q + 5, q + 4, n);
+                    int low = (sa << a) | (sc << c), high = low | (1 << axis);
+                    var outward = Vector3.Zero;
+                    outward[a] = sa == 0 ? -1f : 1f;
+                    outward[c] = sc == 0 ? -1f : 1f;
+                    Quad(mesh, at[low * 3 + a], at[high * 3 + a], at[high * 3 + c], at[low * 3 + c], outward);
                 }
             }
         }
+        for (int corner = 0; corner < 8; corner++)
+        {
+            Facing(mesh, at[corner * 3], at[corner * 3 + 1], at[corner * 3 + 2], Signs(corner));
+        }
         return mesh;
+    }
+
+    private static Vector3 Signs(int corner) =>
+        new((corner & 1) != 0 ? 1f : -1f, (corner & 2) != 0 ? 1f : -1f, (corner & 4) != 0 ? 1f : -1f);
+
+    /// <summary>The four corners on one side of an axis, in order round the face.</summary>
+    private static (int A, int B, int C, int D) FaceCorners(int axis, int side)
+    {
+        int a = (axis + 1) % 3, c = (axis + 2) % 3, s = side << axis;
+        return (s, s | (1 << a), s | (1 << a) | (1 << c), s | (1 << c));
+    }
+
+    /// <summary>Two triangles over four vertices in order round a quad, turned to face <paramref name="outward"/>.</summary>
+    private static void Quad(MeshData mesh, int a, int b, int c, int d, Vector3 outward)
+    {
+        Facing(mesh, a, b, c, outward);
+        Facing(mesh, a, c, d, outward);
     }
 
     private static readonly (Vector3 N, Vector3 U, Vector3 V)[] BoxFaces =
