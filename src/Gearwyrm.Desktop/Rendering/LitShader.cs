@@ -90,7 +90,7 @@ public sealed unsafe class LitShader : IDisposable
                 light = vec3(1.0);
                 spec = vec3(0.0);
                 sun = vec3(0.0);
-                fog *= 0.6;
+                fog *= 0.25;
             }
             else
             {
