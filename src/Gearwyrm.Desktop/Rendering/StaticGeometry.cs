@@ -266,10 +266,11 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     {
         foreach (var cell in cells.Values)
         {
+            float gap = Vector3.Distance(cell.Centre, eye) - cell.Radius;
             // A tower's shadow reaches well past its block.
-            if (cell.Shadows is { } mesh && Near(cell, eye, reach + cell.Radius * 0.8f) && frustum.SeesSphere(cell.Centre with { Y = 0f }, cell.Radius * 1.8f))
+            if (cell.Shadows is { } mesh && gap < reach + cell.Radius * 0.8f && frustum.SeesSphere(cell.Centre with { Y = 0f }, cell.Radius * 1.8f))
             {
-                if (Vector3.Distance(cell.Centre, eye) - cell.Radius > FarDetail)
+                if (gap > FarDetail)
                 {
                     mesh.TriangleCount = cell.FarShadowTriangles;
                 }

@@ -100,7 +100,7 @@ public static class GamePlayScene
         GamePlaySceneEffects.Build(scene, gpm, robot, dragon, car);
         var objects = GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors, robot, dragon, car);
         var playing = data.Levels[GameConstants.activeLevel - 1];
-        GamePlaySceneWork.Fit(scene, car, cameras, playing?.WorkVehicle ?? WorkVehicle.None, objects);
+        GamePlaySceneWork.Fit(scene, car, cameras, playing?.WorkVehicle ?? WorkVehicle.None, objects, gpm.arrow.Length > 2 ? gpm.arrow[2] : null);
         GamePlaySceneClues.Build(scene, gpm, lm, hud, playing?.Hint);
         scene.CreateEntity("soundCues").AddComponent<SoundCues>(c =>
         {

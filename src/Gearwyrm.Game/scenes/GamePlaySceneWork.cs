@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Physics;
 using Gearwyrm.Engine.Rendering;
-using Gearwyrm.Game.cameras;
 using Gearwyrm.Game.content;
 using Gearwyrm.Game.world;
 
@@ -17,7 +16,8 @@ internal static class GamePlaySceneWork
     // The tow levels' file names the car that waits to be towed.
     public const string BrokenCar = "broken car";
 
-    public static void Fit(Scene scene, CarForm form, FormCameras cameras, WorkVehicle kind, LevelObjects level)
+    /// <param name="carArrow">The car form's guidance arrow, where the level has one.</param>
+    public static void Fit(Scene scene, CarForm form, FormCameras cameras, WorkVehicle kind, LevelObjects level, Entity? carArrow)
     {
         if (kind == WorkVehicle.None)
         {
@@ -56,9 +56,9 @@ internal static class GamePlaySceneWork
         cameras.CarChase.Distance = 12f + size.Z * 0.6f;
         cameras.CarChase.Height = 4f + size.Y * 0.6f;
         // The guidance arrow would sink into a cab this tall; it rides over the roof, still under the raised view.
-        if (car.GetComponentInChildren<MyLookAt>(includeInactive: true) is { } arrow)
+        if (carArrow is not null)
         {
-            arrow.Transform.LocalPosition = new Vector3(0f, size.Y + 1.4f, 0f);
+            carArrow.Transform.LocalPosition = new Vector3(0f, size.Y + 1.4f, 0f);
         }
         Loads(scene, kind, body, level);
     }
