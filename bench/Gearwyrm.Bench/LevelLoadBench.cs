@@ -30,9 +30,10 @@ public sealed class LevelLoadBench : IBenchMode
         for (int i = 0; i < 10; i++)
         {
             var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in Environment.GetCommandLineArgs()[1..].Where(a => a.EndsWith(".dll", StringComparison.Ordinal)))
+            // Started as `dotnet Gearwyrm.Bench.dll`, the child needs the entry assembly; the apphost does not.
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             {
-                start.ArgumentList.Add(a);
+                start.ArgumentList.Add(typeof(LevelLoadBench).Assembly.Location);
             }
             start.ArgumentList.Add(Name);
             start.ArgumentList.Add(Once);
