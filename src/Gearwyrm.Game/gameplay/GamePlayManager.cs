@@ -225,6 +225,7 @@ public sealed partial class GamePlayManager : Behaviour
         Log.Write("Level Complete");
         Clock.TimeScale = 0f;
         clearFade();
+        closeBoxes();
         adCheck = true;
     }
 
@@ -240,6 +241,7 @@ public sealed partial class GamePlayManager : Behaviour
         minimap?.SetActive(false);
         QuarnAdHandler.showFailureInterstitial();
         clearFade();
+        closeBoxes();
         adCheck = true;
     }
 
@@ -458,6 +460,22 @@ public sealed partial class GamePlayManager : Behaviour
         if (Runtime.Entities.FindComponent<FadeOverlay>() is { Amount: > 0f } fade)
         {
             fade.TweenTo(0f, 0f);
+        }
+    }
+
+    // A mission text still open when the level ends would show round the end panel's edges; the end
+    // panel replaces it, and the HUD stays hidden behind the panel.
+    private void closeBoxes()
+    {
+        if (dialogScript is null)
+        {
+            return;
+        }
+        dialogScript.objBox?.SetActive(false);
+        if (dialogScript.Entity.ActiveSelf)
+        {
+            dialogScript.Entity.SetActive(false);
+            typeWriterSound?.Stop();
         }
     }
 

@@ -34,6 +34,22 @@ public sealed class LevelEndTests
         Assert.Equal(0f, fade.Amount);
     }
 
+    [Theory]
+    [InlineData("LevelComplete", "levelCompletePanel")]
+    [InlineData("GameOver", "levelFailPanel")]
+    public void A_level_ending_while_its_mission_text_is_open_shows_the_panel_alone(string end, string panel)
+    {
+        GameConstants.ResetForNewProcess();
+        using var run = new HostRun("GamePlay", "GameConstants.activeLevel=3");
+        run.Host.StepFrames(2);
+        run.Host.Click("setTutorial");
+        Assert.True(run.Active("objBox"));
+        run.Host.Call("GamePlayManager." + end, null);
+        run.Host.StepFrames(2);
+        Assert.True(run.Active(panel));
+        Assert.False(run.Active("objBox"));
+    }
+
     [Fact]
     public void A_loss_landing_with_a_scheduled_win_stays_a_loss_and_retry_replays_the_level()
     {
