@@ -68,8 +68,8 @@ internal static class GamePlaySceneHud
         int level = GameConstants.activeLevel;
         if (level >= 1 && level <= LevelObjectives.Texts.Length)
         {
-            var objective = Image(scene, canvas, "objectiveLine", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(700f, 70f), new Color(12, 18, 30, 150), 16f).Entity;
-            FillText(scene, objective, "objectiveText", LevelObjectives.Texts[level - 1], 24f, 8f);
+            var objective = Image(scene, canvas, "objectiveLine", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(1000f, 92f), new Color(12, 18, 30, 150), 16f).Entity;
+            FillText(scene, objective, "objectiveText", LevelObjectives.Texts[level - 1], 26f, 10f);
         }
 
         // Top right: the minimap frame, the pause button beside it, the skip-level video under it.
