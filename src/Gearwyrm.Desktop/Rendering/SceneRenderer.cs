@@ -54,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Gearwyrm.Engine.Diagnostics.Log log, RenderSettings? settings = null)
     {
         Settings = settings ?? new RenderSettings();
+        NativeHeap.KeepFrameMemory();
         shader = new LitShader();
         if (!shader.Valid)
         {

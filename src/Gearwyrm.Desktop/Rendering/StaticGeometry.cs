@@ -168,23 +168,8 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     private static void ReturnMemory()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux())
-        {
-            try
-            {
-                _ = MallocTrim(0);
-            }
-            catch (EntryPointNotFoundException)
-            {
-            }
-            catch (DllNotFoundException)
-            {
-            }
-        }
+        NativeHeap.Trim();
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 
     private static bool SameDirection(Vector3? a, Vector3? b) =>
         a is null ? b is null : b is not null && Vector3.Dot(a.Value, b.Value) > 0.9999f;
