@@ -44,6 +44,33 @@ public sealed class CityReaderTests
         }
     }
 
+    [Fact]
+    public void No_street_of_the_shipped_city_runs_through_a_block()
+    {
+        var city = CityCatalog.Load(CityCatalog.FilePath);
+        var crossings = new List<string>();
+        foreach (var street in city.Streets)
+        {
+            foreach (var block in city.Blocks)
+            {
+                // The nearest the street's centre line comes to the block, sampled every half metre.
+                float length = Vector2.Distance(street.From, street.To), nearest = float.MaxValue;
+                for (float t = 0f; t <= length; t += 0.5f)
+                {
+                    var at = Vector2.Lerp(street.From, street.To, t / length);
+                    var outside = Vector2.Max(Vector2.Max(block.Area.Min - at, at - block.Area.Max), Vector2.Zero);
+                    nearest = MathF.Min(nearest, outside.Length());
+                }
+                // A block may stand on the street's edge, not on its surface.
+                if (nearest < street.Width / 2f - 0.05f)
+                {
+                    crossings.Add($"the street {street.From}-{street.To} runs through the {block.Style} block {block.Area.Min}-{block.Area.Max}");
+                }
+            }
+        }
+        Assert.Empty(crossings);
+    }
+
     [Theory]
     [InlineData("{\"bounds\": {\"min\": [0, 0], \"max\": [1, 1]}}", "field \"version\" is missing")]
     [InlineData("{\"version\": 1, \"bounds\": {\"min\": [5, 0], \"max\": [1, 1]}}", "field \"bounds\" is {\"min\": [5, 0], \"max\": [1, 1]}; expected min below max")]
