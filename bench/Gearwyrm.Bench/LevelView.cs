@@ -14,7 +14,8 @@ namespace Gearwyrm.Bench;
 /// <summary>
 /// A level of the real game in a window, with its camera on a fixed path around the player's
 /// start: the subject of the render benchmarks. Arguments: N [--shadows off|low|high] [--frames F]
-/// [--trace FILE] (one line of times per frame) [--shots DIR] (every 75th frame as a picture).
+/// [--trace FILE] (one line of times per frame) [--shots DIR] (every 75th frame as a picture)
+/// [--memory] (where the resident memory sits at its peak, sampled every 15th frame).
 /// </summary>
 internal sealed class LevelView : IDisposable
 {
@@ -23,8 +24,9 @@ internal sealed class LevelView : IDisposable
     private readonly string dataDir;
     private Vector3 centre;
 
-    private LevelView(int level, ShadowQuality shadows)
+    private LevelView(int level, ShadowQuality shadows, MemoryProbe? memory)
     {
+        Memory = memory;
         Level = level;
         Shadows = shadows;
         dataDir = Directory.CreateTempSubdirectory("gearwyrm-bench-").FullName;
@@ -41,9 +43,14 @@ internal sealed class LevelView : IDisposable
         centre = player?.Transform.Position ?? Vector3.Zero;
         // The city's light is baked in the background as the level opens; the figures are of the lit city.
         var bake = Stopwatch.StartNew();
+        int drawn = 0;
         do
         {
             Render();
+            if (drawn++ % 15 == 0)
+            {
+                Memory?.Sample(-drawn);
+            }
         }
         while (Renderer.Baking && bake.Elapsed < TimeSpan.FromSeconds(120));
         BakeSeconds = bake.Elapsed.TotalSeconds;
@@ -66,13 +73,16 @@ internal sealed class LevelView : IDisposable
 
     public string? ShotsDir { get; private init; }
 
+    public MemoryProbe? Memory { get; }
+
     /// <summary>Parses the arguments and opens the window; null (with a message) when it cannot.</summary>
     public static LevelView? Open(string mode, string[] args, out int frames)
     {
         frames = 300;
         var shadows = ShadowQuality.Low;
         string? trace = null, shots = null;
-        const string Usage = "N [--shadows off|low|high] [--frames F] [--trace FILE] [--shots DIR]";
+        bool memory = false;
+        const string Usage = "N [--shadows off|low|high] [--frames F] [--trace FILE] [--shots DIR] [--memory]";
         if (args.Length == 0 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 30)
         {
             Console.Error.WriteLine($"{mode}: usage: {mode} {Usage}, N a level from 1 to 30");
@@ -87,6 +97,10 @@ internal sealed class LevelView : IDisposable
             else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > 0)
             {
                 i++;
+            }
+            else if (args[i] == "--memory")
+            {
+                memory = true;
             }
             else if (args[i] is "--trace" or "--shots" && i + 1 < args.Length)
             {
@@ -107,7 +121,7 @@ internal sealed class LevelView : IDisposable
         {
             Directory.CreateDirectory(shots);
         }
-        return new LevelView(level, shadows) { TraceFile = trace, ShotsDir = shots };
+        return new LevelView(level, shadows, memory ? new MemoryProbe() : null) { TraceFile = trace, ShotsDir = shots };
     }
 
     /// <summary>One game frame, then the camera put on its path for this frame.</summary>
@@ -125,6 +139,10 @@ internal sealed class LevelView : IDisposable
     /// <summary>With --shots, saves every 75th frame of the path: the same views before and after a change.</summary>
     public void Shoot(int frame)
     {
+        if (frame % 15 == 0)
+        {
+            Memory?.Sample(frame);
+        }
         if (ShotsDir is null || frame % 75 != 0)
         {
             return;
