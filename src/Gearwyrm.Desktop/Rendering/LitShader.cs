@@ -189,19 +189,24 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The light counts a variant is compiled for; a draw uses the smallest that holds the lights that reach it.</summary>
     private static readonly int[] VariantLights = { 0, 1, 2, 4, MaxLights };
 
-    private readonly Variant[] plain;
-    private readonly Variant[] receivers;
-    private Variant lit;
-    private Variant litReceiver;
+    // Compiled on first use: each linked program holds about 2 MB of the driver's memory, and most levels
+    // and settings use a few of the ten (the shadow-map receivers only at high shadows).
+    private readonly Variant?[] plain = new Variant?[VariantLights.Length];
+    private readonly Variant?[] receivers = new Variant?[VariantLights.Length];
+    private readonly Vector4[] lightPosRange = new Vector4[MaxLights];
+    private readonly Vector4[] lightColorCone = new Vector4[MaxLights];
+    private readonly Vector3[] lightAxis = new Vector3[MaxLights];
+    private readonly Action<string>? report;
+    private int lit;
+    private int lights;
+    private Matrix4x4 lightSpace;
     private FrameValues frame;
 
-    public LitShader()
+    /// <param name="report">Told when a variant compiled later fails (that variant then draws unlit).</param>
+    public LitShader(Action<string>? report = null)
     {
-        plain = VariantLights.Select(n => new Variant(n, receiver: false)).ToArray();
-        receivers = VariantLights.Select(n => new Variant(n, receiver: true)).ToArray();
-        lit = plain[0];
-        litReceiver = receivers[0];
-        Valid = plain.Concat(receivers).All(v => v.Valid);
+        this.report = report;
+        Valid = Get(plain, 0, receiver: false).Valid;
     }
 
     /// <summary>False when the driver refused the shader; raylib then falls back to its default one.</summary>
@@ -215,55 +220,81 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Sends the frame's lights to the smallest variant that holds them; the unused slots of a larger
+    /// Keeps the frame's lights for the smallest variant that holds them; the unused slots of a larger
     /// variant get lights of no reach. A loop of fixed length is unrolled by the software renderer's
     /// compiler, where a loop over a uniform count costs as much as all eight lights.
     /// </summary>
     public void SetLights(ReadOnlySpan<Vector4> posRange, ReadOnlySpan<Vector4> colorCone, ReadOnlySpan<Vector3> axis)
     {
         int count = Math.Min(posRange.Length, MaxLights);
-        lit = plain.First(v => v.Lights >= count);
-        litReceiver = receivers.First(v => v.Lights >= count);
-        if (lit.Lights == 0)
+        lit = 0;
+        while (VariantLights[lit] < count)
         {
-            return;
+            lit++;
         }
-        Span<Vector4> p = stackalloc Vector4[lit.Lights];
-        Span<Vector4> c = stackalloc Vector4[lit.Lights];
-        Span<Vector3> a = stackalloc Vector3[lit.Lights];
-        p.Fill(new Vector4(0f, -1e6f, 0f, 1e-3f));
-        c.Clear();
-        a.Fill(Vector3.UnitY);
-        posRange[..count].CopyTo(p);
-        colorCone[..count].CopyTo(c);
-        axis[..count].CopyTo(a);
-        lit.SetLights(p, c, a);
-        litReceiver.SetLights(p, c, a);
+        lights++;
+        int slots = VariantLights[lit];
+        lightPosRange.AsSpan(0, slots).Fill(new Vector4(0f, -1e6f, 0f, 1e-3f));
+        lightColorCone.AsSpan(0, slots).Clear();
+        lightAxis.AsSpan(0, slots).Fill(Vector3.UnitY);
+        posRange[..count].CopyTo(lightPosRange);
+        colorCone[..count].CopyTo(lightColorCone);
+        axis[..count].CopyTo(lightAxis);
     }
 
-    /// <summary>The shadow map's matrix and texture for the receiving variants, or none.</summary>
+    /// <summary>The shadow map's matrix for the receiving variants.</summary>
     /// <remarks>The map itself goes in the material's second map, which raylib binds to that sampler.</remarks>
-    public void SetShadowMap(Matrix4x4 lightSpace)
+    public void SetShadowMap(Matrix4x4 matrix)
     {
+        lightSpace = matrix;
         foreach (var v in receivers)
         {
-            v.SetShadowMap(lightSpace);
+            v?.SetShadowMap(matrix);
         }
     }
 
     /// <summary>The variant for a draw: with the frame's point lights or not, receiving the shadow map or not.</summary>
     public Shader Pick(bool withLights, bool receivesShadowMap, float tileMetres, Vector3 emissionRgb)
     {
-        var v = receivesShadowMap ? (withLights ? litReceiver : receivers[0]) : (withLights ? lit : plain[0]);
+        int index = withLights ? lit : 0;
+        var v = Get(receivesShadowMap ? receivers : plain, index, receivesShadowMap);
+        if (v.Lights > 0 && v.LightsSent != lights)
+        {
+            v.LightsSent = lights;
+            v.SetLights(lightPosRange.AsSpan(0, v.Lights), lightColorCone.AsSpan(0, v.Lights), lightAxis.AsSpan(0, v.Lights));
+        }
         v.Use(in frame, tileMetres, emissionRgb);
         return v.Shader;
+    }
+
+    private Variant Get(Variant?[] variants, int index, bool receiver)
+    {
+        if (variants[index] is { } known)
+        {
+            return known;
+        }
+        var made = new Variant(VariantLights[index], receiver);
+        // The first one's failure is told through Valid.
+        if (!made.Valid && (receiver || index > 0))
+        {
+            report?.Invoke($"The lighting shader with {made.Lights} lights{(receiver ? " and the shadow map" : "")} did not compile; what it draws is unlit");
+        }
+        if (receiver)
+        {
+            made.SetShadowMap(lightSpace);
+        }
+        variants[index] = made;
+        return made;
     }
 
     public void Dispose()
     {
         foreach (var v in plain.Concat(receivers))
         {
-            Raylib.UnloadShader(v.Shader);
+            if (v is not null)
+            {
+                Raylib.UnloadShader(v.Shader);
+            }
         }
     }
 
@@ -321,6 +352,9 @@ public sealed unsafe class LitShader : IDisposable
         }
 
         public int Lights { get; }
+
+        /// <summary>Which of the frames' light sets its uniforms hold.</summary>
+        public int LightsSent { get; set; } = -1;
 
         public Shader Shader { get; }
 

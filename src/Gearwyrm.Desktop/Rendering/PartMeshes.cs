@@ -44,7 +44,8 @@ public sealed class PartMeshes : IDisposable
         return entry;
     }
 
-    public void Dispose()
+    /// <summary>Forgets every model's meshes; they are built again when next asked for.</summary>
+    public void Clear()
     {
         foreach (var (_, gpu) in models.Values)
         {
@@ -56,4 +57,6 @@ public sealed class PartMeshes : IDisposable
         models.Clear();
         coarse.Clear();
     }
+
+    public void Dispose() => Clear();
 }

@@ -55,13 +55,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Settings = settings ?? new RenderSettings();
         NativeHeap.KeepFrameMemory();
-        shader = new LitShader();
+        shader = new LitShader(log.Write);
         if (!shader.Valid)
         {
             log.Write("The lighting shader did not compile; the world is drawn unlit");
         }
         textures = new TextureCache(log);
-        statics = new StaticGeometry(parts);
+        statics = new StaticGeometry();
         var whiteImage = Raylib.GenImageColor(1, 1, RlColor.White);
         white = Raylib.LoadTextureFromImage(whiteImage);
         Raylib.UnloadImage(whiteImage);

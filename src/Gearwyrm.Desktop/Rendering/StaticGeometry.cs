@@ -15,7 +15,7 @@ namespace Gearwyrm.Desktop.Rendering;
 /// to the GPU as soon as it is done: a level opens at once, and only one block's triangles at a time are
 /// held on the CPU besides the GPU's copy.
 /// </summary>
-public sealed class StaticGeometry(PartMeshes parts) : IDisposable
+public sealed class StaticGeometry : IDisposable
 {
     public const float CellSize = 64f;
 
@@ -29,6 +29,9 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
     private readonly Dictionary<(int, int), Cell> cells = new();
     private readonly List<(float Distance, Cell Cell)> visible = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Baked> finished = new();
+    // The scenery's part triangles are read again only by a re-bake, which rebuilds them: after a whole
+    // level's bake they go, with the rest of its garbage (a city's worth is tens of megabytes).
+    private readonly PartMeshes parts = new();
     private int frame;
     private int inFlight;
     private bool collectAfterBake;
@@ -124,6 +127,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         if (inFlight == 0 && collectAfterBake)
         {
             collectAfterBake = false;
+            parts.Clear();
             ReturnMemory();
         }
         var dirty = cells.Values.Where(c => c.Dirty).ToArray();
@@ -501,6 +505,7 @@ public sealed class StaticGeometry(PartMeshes parts) : IDisposable
         }
         cells.Clear();
         members.Clear();
+        parts.Dispose();
     }
 
     private sealed class Member
