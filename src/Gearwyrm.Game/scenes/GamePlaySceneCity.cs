@@ -36,6 +36,12 @@ internal static class GamePlaySceneCity
             }
             var plan = Lay(city);
             planned = (city, plan);
+            var placed = new List<CityMapPicture.Placed>();
+            foreach (var piece in plan.Pieces)
+            {
+                piece.Model.StaticModels(piece.Name, piece.At, placed);
+            }
+            CityMapPicture.Learn(placed);
             return plan;
         }
     }

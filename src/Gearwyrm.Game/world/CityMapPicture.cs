@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Rendering;
 
@@ -14,45 +15,58 @@ public static class CityMapPicture
 
     private static (long Key, Task<TextureImage> Image, Vector4 Area)? last;
 
+    // Each model's parts seen from above where it last stood: a static model that has not moved since is not measured again.
+    private static readonly ConditionalWeakTable<ModelAsset, Seen> seen = new();
+    private static Task? learning;
+
+    /// <summary>
+    /// Measures models that a scene is about to place, on a worker, so that the first frame's picture only
+    /// gathers them: the city's thousands of parts are measured while the rest of the level is read and built.
+    /// </summary>
+    public static void Learn(List<Placed> models) => learning = Task.Run(() =>
+    {
+        foreach (var placed in models)
+        {
+            Measured(placed.Model, placed.Paint, Matrix4x4.CreateTranslation(placed.At));
+        }
+    });
+
     /// <summary>
     /// The picture and the world area it shows (x, z of its top-left corner, width, depth). The parts are
     /// gathered here; a new picture is painted on a worker, so the caller can go on with its frame.
     /// </summary>
     public static (Task<TextureImage> Image, Vector4 Area) Of(IEnumerable<ModelRenderer> renderers)
     {
-        var boxes = new List<(Vector2 Min, Vector2 Max, float Top, Color Color)>();
-        var matrices = new Matrix4x4[8];
+        learning?.Wait();
+        var found = new List<Seen>();
         long key = 17;
+        int count = 0;
         foreach (var r in renderers)
         {
             if (!r.IsStatic || r.Model is not { } model || r.Entity.IsDestroyed)
             {
                 continue;
             }
-            if (matrices.Length < model.Parts.Count)
-            {
-                matrices = new Matrix4x4[model.Parts.Count];
-            }
-            model.PartMatrices(null, matrices);
-            var world = r.Transform.LocalToWorld;
-            for (int i = 0; i < model.Parts.Count; i++)
-            {
-                var part = model.Parts[i];
-                var m = matrices[i] * world;
-                var (min, max) = Extent(part.Size, m);
-                var material = part.MaterialSlot < r.Materials.Length ? r.Materials[part.MaterialSlot] : r.Materials[^1];
-                boxes.Add((new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), max.Y, Tone(material)));
-                key = key * 31 + (long)(min.X * 8f) * 7 + (long)(max.Z * 8f) + material.Color.R;
-            }
-        }
-        if (boxes.Count == 0)
-        {
-            boxes.Add((new Vector2(-200f), new Vector2(200f), 0f, new Color(60, 64, 72)));
+            var parts = Measured(model, r.Materials, r.Transform.LocalToWorld);
+            found.Add(parts);
+            key = key * parts.KeyScale + parts.KeySum;
+            count += parts.Boxes.Length;
         }
         // Every level builds the same city: keep one picture, so the window uploads it once.
         if (last is { } known && known.Key == key)
         {
             return (known.Image, known.Area);
+        }
+        var boxes = new Box[Math.Max(count, 1)];
+        count = 0;
+        foreach (var parts in found)
+        {
+            parts.Boxes.CopyTo(boxes, count);
+            count += parts.Boxes.Length;
+        }
+        if (count == 0)
+        {
+            boxes[0] = new Box(new Vector2(-200f), new Vector2(200f), 0f, new Color(60, 64, 72));
         }
         // The ground is the widest thing; the map covers it.
         var lo = new Vector2(float.MaxValue);
@@ -69,7 +83,7 @@ public static class CityMapPicture
         return (image, area);
     }
 
-    private static TextureImage Paint(List<(Vector2 Min, Vector2 Max, float Top, Color Color)> boxes, Vector2 lo, float span)
+    private static TextureImage Paint(Box[] boxes, Vector2 lo, float span)
     {
         // The highest part over a pixel shows: streets lie on the ground and roofs on the blocks.
         var rgba = new byte[Size * Size * 4];
@@ -102,6 +116,43 @@ public static class CityMapPicture
         }
         return new TextureImage(Size, Size, rgba, span);
     }
+
+    /// <summary>
+    /// A model's parts from above, standing at <paramref name="world"/> and painted with <paramref name="paint"/>,
+    /// with their share of the picture's key: the key runs over every part in turn, so a model's share is
+    /// the scale it multiplies the key by and the sum it adds.
+    /// </summary>
+    private static Seen Measured(ModelAsset model, Material[] paint, Matrix4x4 world)
+    {
+        if (seen.TryGetValue(model, out var known) && known.World == world && ReferenceEquals(known.Paint, paint))
+        {
+            return known;
+        }
+        var matrices = new Matrix4x4[model.Parts.Count];
+        model.PartMatrices(null, matrices);
+        var boxes = new Box[matrices.Length];
+        long scale = 1, sum = 0;
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var part = model.Parts[i];
+            var m = matrices[i] * world;
+            var (min, max) = Extent(part.Size, m);
+            var material = part.MaterialSlot < paint.Length ? paint[part.MaterialSlot] : paint[^1];
+            boxes[i] = new Box(new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), max.Y, Tone(material));
+            sum = sum * 31 + (long)(min.X * 8f) * 7 + (long)(max.Z * 8f) + material.Color.R;
+            scale *= 31;
+        }
+        var measured = new Seen(world, paint, boxes, scale, sum);
+        seen.AddOrUpdate(model, measured);
+        return measured;
+    }
+
+    /// <summary>A static model where a scene is about to place it, painted as it will be.</summary>
+    public sealed record Placed(ModelAsset Model, Material[] Paint, Vector3 At);
+
+    private readonly record struct Box(Vector2 Min, Vector2 Max, float Top, Color Color);
+
+    private sealed record Seen(Matrix4x4 World, Material[] Paint, Box[] Boxes, long KeyScale, long KeySum);
 
     // A turned box's bounds from its centre and the absolute axes: one transform instead of eight corners.
     private static (Vector3 Min, Vector3 Max) Extent(Vector3 size, Matrix4x4 m)

@@ -101,14 +101,12 @@ public sealed class CityModel
     {
         var e = scene.CreateEntity(name, parent);
         e.Transform.Position = position;
-        if (parts.Count > 0)
+        if (Drawn(name) is { } own)
         {
-            model ??= new ModelAsset { Name = name, Parts = parts.ToArray(), MaterialSlots = materials.Count };
-            painted ??= materials.ToArray();
             e.AddComponent<ModelRenderer>(r =>
             {
-                r.Model = model;
-                r.Materials = painted;
+                r.Model = own.Model;
+                r.Materials = own.Paint;
                 r.IsStatic = true;
                 r.CastsShadow = castsShadow;
             });
@@ -151,6 +149,33 @@ public sealed class CityModel
             turned.AddComponent<BoxCollider>(c => c.Size = size);
         }
         return e;
+    }
+
+    /// <summary>
+    /// Adds the static models <see cref="Build"/> places for this piece at <paramref name="position"/> to
+    /// <paramref name="placed"/>, made now if they are not yet: the piece's own and its flat cover's.
+    /// </summary>
+    public void StaticModels(string name, Vector3 position, List<CityMapPicture.Placed> placed)
+    {
+        if (Drawn(name) is { } own)
+        {
+            placed.Add(new CityMapPicture.Placed(own.Model, own.Paint, position));
+        }
+        if (ground is { PartCount: > 0 })
+        {
+            ground.StaticModels(name + " ground", position, placed);
+        }
+    }
+
+    private (ModelAsset Model, Material[] Paint)? Drawn(string name)
+    {
+        if (parts.Count == 0)
+        {
+            return null;
+        }
+        model ??= new ModelAsset { Name = name, Parts = parts.ToArray(), MaterialSlots = materials.Count };
+        painted ??= materials.ToArray();
+        return (model, painted);
     }
 
     // The parts a clip moves, with every part hanging on one of them; a parent always comes before its children.
