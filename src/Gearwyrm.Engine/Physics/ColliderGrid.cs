@@ -135,6 +135,46 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>
+    /// Hands <paramref name="world"/> each collider whose bounds overlap <paramref name="a"/>'s, once, in the order
+    /// <see cref="Query"/> would list them: the step's pairing with scenery, without a list in between.
+    /// </summary>
+    public void PairWith(Collider a, PhysicsWorld world)
+    {
+        Tidy();
+        stamp++;
+        ref readonly var box = ref a.bounds;
+        Rect(box, out int x0, out int z0, out int x1, out int z1);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > all.Count)
+        {
+            foreach (var c in all)
+            {
+                if (slots[c.gridSlot].Bounds.Overlaps(box)) world.PairWithScenery(a, c);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int e = Head(x, z); e >= 0; e = entries[e].Next)
+                {
+                    int s = entries[e].Slot;
+                    ref var slot = ref slots[s];
+                    if (slot.Stamp != stamp)
+                    {
+                        slot.Stamp = stamp;
+                        if (slot.Bounds.Overlaps(box)) world.PairWithScenery(a, slotItem[s]!);
+                    }
+                }
+            }
+        }
+        foreach (var c in oversized)
+        {
+            if (slots[c.gridSlot].Bounds.Overlaps(box)) world.PairWithScenery(a, c);
+        }
+    }
+
+    /// <summary>
     /// Walks the cells a ray crosses through the scenery and the body grids together (one cell size), nearest
     /// first, handing <paramref name="world"/> each new collider whose bounds, grown by <paramref name="radius"/>,
     /// the ray enters within the limit, until a hit is nearer than the next cell. A ball of <paramref name="radius"/>

@@ -14,9 +14,10 @@ internal sealed class MovingGrid
     private int[] slotUsed = new int[256];
     private int usedCount;
     private int[] entryNext = new int[256];
-    private Collider[] entryItem = new Collider[256];
+    // Positions in the caller's array, not references: storing a collider into a Collider[] pays a type check each time.
+    private int[] entryItem = new int[256];
     private int entryCount;
-    private Collider[] cellItems = new Collider[64];
+    private int[] cellItems = new int[64];
 
     public MovingGrid(float cellSize)
     {
@@ -50,7 +51,7 @@ internal sealed class MovingGrid
             {
                 for (int z = z0; z <= z1; z++)
                 {
-                    Add(GridCell.Key(x, z), c);
+                    Add(GridCell.Key(x, z), i);
                 }
             }
         }
@@ -66,10 +67,10 @@ internal sealed class MovingGrid
             }
             for (int i = 0; i < n; i++)
             {
-                var a = cellItems[i];
+                var a = items[cellItems[i]];
                 for (int j = i + 1; j < n; j++)
                 {
-                    var b = cellItems[j];
+                    var b = items[cellItems[j]];
                     if (!a.bounds.Overlaps(b.bounds)) continue;
                     // A pair sharing several cells is reported only from the cell holding the corner where their bounds start to overlap.
                     float ox = MathF.Max(a.bounds.Min.X, b.bounds.Min.X), oz = MathF.Max(a.bounds.Min.Z, b.bounds.Min.Z);
@@ -87,7 +88,6 @@ internal sealed class MovingGrid
                 if (a.bounds.Overlaps(b.bounds)) pair(a, b);
             }
         }
-        Array.Clear(cellItems, 0, cellItems.Length);
     }
 
     private void Reset(int cells)
@@ -110,11 +110,10 @@ internal sealed class MovingGrid
             }
         }
         usedCount = 0;
-        Array.Clear(entryItem, 0, entryCount);
         entryCount = 0;
     }
 
-    private void Add(long key, Collider c)
+    private void Add(long key, int item)
     {
         int mask = slotKeys.Length - 1;
         int slot = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
@@ -132,7 +131,7 @@ internal sealed class MovingGrid
             Array.Resize(ref entryItem, entryCount * 2);
             Array.Resize(ref entryNext, entryCount * 2);
         }
-        entryItem[entryCount] = c;
+        entryItem[entryCount] = item;
         entryNext[entryCount] = slotHeads[slot];
         slotHeads[slot] = entryCount;
         entryCount++;

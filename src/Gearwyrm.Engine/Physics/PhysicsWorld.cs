@@ -394,15 +394,13 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < movingCount; i++)
         {
-            var a = moving[i];
-            candidates.Clear();
-            grid.Query(a.bounds, candidates);
-            foreach (var s in candidates)
-            {
-                if (s.IsLive) TryPair(a, s);
-            }
+            grid.PairWith(moving[i], this);
         }
-        candidates.Clear();
+    }
+
+    internal void PairWithScenery(Collider a, Collider s)
+    {
+        if (s.IsLive) TryPair(a, s);
     }
 
     private void AddMoving(Collider c)
