@@ -326,6 +326,37 @@ internal sealed class ColliderGrid
     [MethodImpl(MethodImplOptions.NoInlining)]
     private float Chain(int head, in Probe probe, float best)
     {
+        if (!probe.FiniteInverse)
+        {
+            return ChainParallel(head, in probe, best);
+        }
+        var links = entries;
+        var all = slots;
+        int now = stamp;
+        // The cast's constants as locals, so the loop keeps them in registers instead of reading the probe at every link.
+        var origin = probe.Origin;
+        var inverse = probe.Inverse;
+        var grow = probe.Grow;
+        for (int e = head; e >= 0; e = links[e].Next)
+        {
+            int s = links[e].Slot;
+            ref var slot = ref all[s];
+            if (slot.Stamp != now)
+            {
+                slot.Stamp = now;
+                if (Aabb.Reaches(slot.Bounds, grow, origin, inverse, best))
+                {
+                    best = probe.World.VisitRay(slotItem[s]!, slotEntity[s]!, best);
+                }
+            }
+        }
+        return best;
+    }
+
+    // A heading along a world axis: the box tests take the slow path that minds infinite reciprocals.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float ChainParallel(int head, in Probe probe, float best)
+    {
         var links = entries;
         var all = slots;
         int now = stamp;

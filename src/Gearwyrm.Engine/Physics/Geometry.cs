@@ -249,7 +249,14 @@ internal static class Geometry
     {
         t = 0f;
         normal = default;
-        if (Vector3.DistanceSquared(ClosestOnBox(c, u0, u1, u2, e, o), o) <= r * r)
+        var d = o - c;
+        // On the world's axes, with no component of the offset zero, each projection is the component itself, so the
+        // nearest point is the clamped offset: the same numbers as the turned sum, up to the sign of a zero it squares.
+        bool axial = upright && d.X != 0f && d.Y != 0f && d.Z != 0f;
+        var closest = axial
+            ? c + new Vector3(Math.Clamp(d.X, -e.X, e.X), Math.Clamp(d.Y, -e.Y, e.Y), Math.Clamp(d.Z, -e.Z, e.Z))
+            : ClosestOnBox(c, u0, u1, u2, e, o);
+        if (Vector3.DistanceSquared(closest, o) <= r * r)
         {
             return false; // starts touching
         }
@@ -265,8 +272,13 @@ internal static class Geometry
         if (outside <= 1 && hitAxis >= 0)
         {
             t = tMin;
-            localNormal = Vector3.Zero;
-            localNormal[hitAxis] = hitSign;
+            localNormal = hitAxis == 0 ? new Vector3(hitSign, 0f, 0f) : hitAxis == 1 ? new Vector3(0f, hitSign, 0f) : new Vector3(0f, 0f, hitSign);
+            if (upright)
+            {
+                // Turning back by the world's own axes gives the same numbers, zeros' signs included.
+                normal = localNormal;
+                return true;
+            }
         }
         else
         {

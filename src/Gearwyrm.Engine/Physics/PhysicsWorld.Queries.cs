@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearwyrm.Engine.Core;
 
 namespace Gearwyrm.Engine.Physics;
@@ -161,6 +162,8 @@ public sealed partial class PhysicsWorld
         ColliderGrid.Raycast(grid, bodyGrid, this, rayOrigin, rayDir, rayInverse, maxDistance, castRadius);
 
     /// <summary>Tests one collider, whose grown bounds the grid found in the way, against the cast in flight; returns the distance still worth searching.</summary>
+    // Out of line: only a few colliders a cast meets get this far, and inlined it would swell the chain's loop and frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal float VisitRay(Collider c, Entity entity, float best)
     {
         // The grid hands over the entity beside the collider, so reading it need not wait for the collider's own fields.

@@ -96,6 +96,15 @@ public class SphereCastTests
         Assert.False(h.Physics.SphereCast(start, 0.5f, Vector3.UnitZ, out _, 30f));
         Assert.True(h.Physics.SphereCast(start, 0.2f, Vector3.UnitZ, out var small, 30f));
         Assert.Equal(0.1f, small.Distance, 0.001f);
+
+        // Off every axis of the crate: beside its face, then beside its corner (0.412 from it).
+        foreach (var (beside, touching, clear) in new[] { (new Vector3(0.2f, 0.1f, 8.7f), 0.5f, 0.2f), (new Vector3(1.2f, 1.2f, 8.7f), 0.45f, 0.4f) })
+        {
+            Assert.True(h.Physics.CheckSphere(beside, touching));
+            Assert.False(h.Physics.SphereCast(beside, touching, Vector3.UnitZ, out _, 30f));
+            Assert.True(h.Physics.SphereCast(beside, clear, Vector3.UnitZ, out var met, 30f));
+            Assert.Equal("crate", met.Entity.Name);
+        }
     }
 
     [Fact]
