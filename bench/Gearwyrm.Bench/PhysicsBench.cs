@@ -48,10 +48,12 @@ public sealed class PhysicsBench : IBenchMode
         double smallAwake = Measure(200, allowSleep: false);
         double largeAwake = Measure(2000, allowSleep: false);
         Console.WriteLine($"physics: all awake: 200 bodies, {smallAwake:F0} us/step; 2000 bodies, {largeAwake:F0} us/step ({largeAwake / smallAwake:F1}x)");
-        // Once to compile the query code, a pause for the runtime to finish optimising it, then the timed run.
-        Queries();
-        Thread.Sleep(1500);
-        double queries = Queries();
+        // Rounds enough for the runtime to bring the query code through its tiers to the final optimised code (one
+        // round and a pause left it half way, and the figure then told the tiers, not the code), a pause for the
+        // background compiler, then the timed run.
+        Queries(rounds: 300);
+        Thread.Sleep(1000);
+        double queries = Queries(rounds: 20);
         Console.WriteLine($"queries: 1000 ray casts and 1000 sphere casts, {queries:F0} us");
         if (!ok)
         {
@@ -65,8 +67,8 @@ public sealed class PhysicsBench : IBenchMode
         return ok ? 0 : 1;
     }
 
-    /// <summary>Rays and balls from street level through the 2,000 settled bodies and the buildings; the quietest of 20 rounds.</summary>
-    private static double Queries()
+    /// <summary>Rays and balls from street level through the 2,000 settled bodies and the buildings; the quietest of the rounds.</summary>
+    private static double Queries(int rounds)
     {
         var runtime = Settled(2000, allowSleep: true);
         var random = new Random(11);
@@ -80,7 +82,7 @@ public sealed class PhysicsBench : IBenchMode
         var watch = new Stopwatch();
         double quietest = double.MaxValue;
         int hits = 0;
-        for (int round = 0; round < 20; round++)
+        for (int round = 0; round < rounds; round++)
         {
             // A step between rounds, so each round meets bodies that have just moved, as a frame does.
             runtime.Tick(0.02f);
