@@ -35,6 +35,7 @@ public sealed class RenderBareBench : IBenchMode
         var gameCamera = view.World.ActiveCamera!;
         float near = Math.Max(0.01f, gameCamera.NearClip), far = Math.Max(gameCamera.NearClip + 0.1f, gameCamera.FarClip);
         var material = Raylib.LoadMaterialDefault();
+        var lean = new LeanDraws();
         var clear = Raylib.GetColor(0x8899aaff);
 
         var times = new List<double>();
@@ -64,19 +65,19 @@ public sealed class RenderBareBench : IBenchMode
                 Rlgl.ClearScreenBuffers();
                 Rlgl.SetClipPlanes(1f, 450f);
                 Raylib.BeginMode3D(sun);
-                Issue(draws, DrawPass.Depth, ref material);
+                Issue(draws, DrawPass.Depth, ref material, lean);
                 Raylib.EndMode3D();
                 Raylib.EndTextureMode();
             }
             Rlgl.SetClipPlanes(near, far);
             Raylib.BeginMode3D(camera);
-            Issue(draws, DrawPass.Lit, ref material);
+            Issue(draws, DrawPass.Lit, ref material, lean);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             Stencil(true);
-            Issue(draws, DrawPass.FlatShadow, ref material);
+            Issue(draws, DrawPass.FlatShadow, ref material, lean);
             Stencil(false);
-            Issue(draws, DrawPass.Sky, ref material);
+            Issue(draws, DrawPass.Sky, ref material, lean);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
@@ -93,8 +94,10 @@ public sealed class RenderBareBench : IBenchMode
         return 0;
     }
 
-    private static void Issue(List<DrawRecord> draws, DrawPass pass, ref Material material)
+    /// <summary>One pass's draws, through the same lean path as the game's.</summary>
+    private static void Issue(List<DrawRecord> draws, DrawPass pass, ref Material material, LeanDraws lean)
     {
+        lean.Begin();
         foreach (var d in draws)
         {
             if (d.Pass != pass)
@@ -108,8 +111,9 @@ public sealed class RenderBareBench : IBenchMode
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
                 material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Second;
             }
-            Raylib.DrawMesh(d.Mesh, material, d.Transform);
+            lean.Draw(d.Mesh, material, d.Transform);
         }
+        lean.End();
     }
 
     /// <summary>The flattened shadows are drawn under the stencil in the game, so here too.</summary>

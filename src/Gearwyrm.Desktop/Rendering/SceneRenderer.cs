@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DynamicBatch flatShadows = new();
     private readonly SkyDome sky = new();
     private readonly FlatShadowShader flatShader = new();
+    private readonly LeanDraws lean = new();
     private readonly Action<Mesh> drawFlat;
     private readonly Texture2D white;
     private readonly Texture2D particleTexture;
@@ -193,6 +194,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(in frame);
         SetLights(world.Lights, eye, frustum);
 
+        lean.Begin();
         statics.Draw(this, frustum, eye, reach, touchedByLight);
         dynamic.Draw(drawDynamic);
         if (castsShadows)
@@ -200,6 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             flatShader.SetFrame(ToRaylib(eye), fog);
             DrawFlatShadows(frustum, eye);
         }
+        lean.End();
         if (sun is not null)
         {
             float radius = far * 0.9f;
@@ -250,7 +253,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex?.Texture ?? white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = receives ? shadowMap!.Depth : white;
-        Raylib.DrawMesh(mesh, material, MirrorTransposed);
+        lean.Draw(mesh, material, MirrorTransposed);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
         Recorder?.Add(new DrawRecord(DrawPass.Lit, mesh, material.Shader, tex?.Texture ?? white, receives ? shadowMap!.Depth : white, MirrorTransposed, DynamicContent.Of(mesh)));
@@ -383,6 +386,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawFlatShadows(in ViewFrustum frustum, Vector3 eye)
     {
+        lean.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -405,7 +409,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawFlat(Mesh mesh)
     {
-        Raylib.DrawMesh(mesh, flat, MirrorTransposed);
+        lean.Draw(mesh, flat, MirrorTransposed);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
         Recorder?.Add(new DrawRecord(DrawPass.FlatShadow, mesh, flat.Shader, white, white, MirrorTransposed, DynamicContent.Of(mesh)));

@@ -80,6 +80,8 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>Matrix from raylib world space to the map's clip space, as the last pass drew it.</summary>
     public Matrix4x4 LightSpace { get; private set; }
 
+    private readonly LeanDraws lean = new();
+
     /// <summary>Renders the depth of what <paramref name="drawCasters"/> draws, seen from the sun over <paramref name="centre"/> (raylib axes).</summary>
     public void Render(Vector3 centre, Vector3 towardsSun, Action<Action<Mesh>> drawCasters, Matrix4x4 mirror, float near, float far)
     {
@@ -100,7 +102,9 @@ public sealed unsafe class ShadowMap : IDisposable
         // raylib's matrices are stored as their rows, so their product in this order maps a point the way GL does.
         LightSpace = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         var transform = Matrix4x4.Transpose(mirror);
-        drawCasters(mesh => Raylib.DrawMesh(mesh, material, transform));
+        lean.Begin();
+        drawCasters(mesh => lean.Draw(mesh, material, transform));
+        lean.End();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.SetClipPlanes(near, far);
