@@ -101,37 +101,8 @@ internal sealed class ColliderGrid
     /// <summary>Adds to <paramref name="results"/> each collider whose bounds overlap <paramref name="box"/>, once.</summary>
     public void Query(in Aabb box, List<Collider> results)
     {
-        Tidy();
-        stamp++;
-        Rect(box, out int x0, out int z0, out int x1, out int z1);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > all.Count)
-        {
-            foreach (var c in all)
-            {
-                if (slots[c.gridSlot].Bounds.Overlaps(box)) results.Add(c);
-            }
-            return;
-        }
-        for (int x = x0; x <= x1; x++)
-        {
-            for (int z = z0; z <= z1; z++)
-            {
-                for (int e = Head(x, z); e >= 0; e = entries[e].Next)
-                {
-                    int s = entries[e].Slot;
-                    ref var slot = ref slots[s];
-                    if (slot.Stamp != stamp)
-                    {
-                        slot.Stamp = stamp;
-                        if (slot.Bounds.Overlaps(box)) results.Add(slotItem[s]!);
-                    }
-                }
-            }
-        }
-        foreach (var c in oversized)
-        {
-            if (slots[c.gridSlot].Bounds.Overlaps(box)) results.Add(c);
-        }
+        var list = new ToList(results);
+        Overlapping(box, ref list);
     }
 
     /// <summary>
@@ -140,15 +111,21 @@ internal sealed class ColliderGrid
     /// </summary>
     public void PairWith(Collider a, PhysicsWorld world)
     {
+        var pairing = new ToWorld(a, world);
+        Overlapping(a.bounds, ref pairing);
+    }
+
+    // Generic over a struct, so each use gets its own copy with the hand-over inlined.
+    private void Overlapping<T>(in Aabb box, ref T found) where T : struct, IFound
+    {
         Tidy();
         stamp++;
-        ref readonly var box = ref a.bounds;
         Rect(box, out int x0, out int z0, out int x1, out int z1);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > all.Count)
         {
             foreach (var c in all)
             {
-                if (slots[c.gridSlot].Bounds.Overlaps(box)) world.PairWithScenery(a, c);
+                if (slots[c.gridSlot].Bounds.Overlaps(box)) found.Add(c);
             }
             return;
         }
@@ -163,15 +140,30 @@ internal sealed class ColliderGrid
                     if (slot.Stamp != stamp)
                     {
                         slot.Stamp = stamp;
-                        if (slot.Bounds.Overlaps(box)) world.PairWithScenery(a, slotItem[s]!);
+                        if (slot.Bounds.Overlaps(box)) found.Add(slotItem[s]!);
                     }
                 }
             }
         }
         foreach (var c in oversized)
         {
-            if (slots[c.gridSlot].Bounds.Overlaps(box)) world.PairWithScenery(a, c);
+            if (slots[c.gridSlot].Bounds.Overlaps(box)) found.Add(c);
         }
+    }
+
+    private interface IFound
+    {
+        void Add(Collider c);
+    }
+
+    private readonly struct ToList(List<Collider> results) : IFound
+    {
+        public void Add(Collider c) => results.Add(c);
+    }
+
+    private readonly struct ToWorld(Collider a, PhysicsWorld world) : IFound
+    {
+        public void Add(Collider c) => world.PairWithScenery(a, c);
     }
 
     /// <summary>
