@@ -25,6 +25,7 @@ internal sealed class ContactPair
         LastStep = 0;
         IsNew = true;
         Ended = false;
+        ListenEpoch = 0;
         PointCount = 0;
         Array.Clear(Points);
         Array.Clear(Impulses);
@@ -34,6 +35,8 @@ internal sealed class ContactPair
     public long LastStep;
     public bool IsNew = true;
     public bool Ended;
+    public int ListenEpoch; // the receiver epoch at which Listens was last worked out (0: never; epochs start at 1)
+    public bool Listens; // whether either side has anything to tell
     public readonly ContactPoint[] Points = new ContactPoint[Manifold.Capacity];
     public int PointCount;
     public readonly Vector3[] Impulses = new Vector3[Manifold.Capacity]; // per point, A to B, for warm starts

@@ -189,6 +189,16 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(ContactPair pair, int kind)
     {
+        // Most pairs have no listener on either side: the pair remembers that, so telling nobody does not touch both colliders.
+        if (pair.ListenEpoch != receiverEpoch)
+        {
+            pair.ListenEpoch = receiverEpoch;
+            pair.Listens = HasReceivers(pair.A) || HasReceivers(pair.B);
+        }
+        if (!pair.Listens)
+        {
+            return;
+        }
         DeliverTo(pair, pair.A, pair.B, kind, flip: true);
         DeliverTo(pair, pair.B, pair.A, kind, flip: false);
     }
