@@ -20,10 +20,65 @@ internal sealed class ContactSolver
     private readonly Rigidbody scenery = new();
     private Constraint[] constraints = new Constraint[256];
     private int count;
+    // The velocities of the bodies the step's contacts hold, side by side while the passes run: read from the bodies
+    // themselves, scattered over the heap, a crowded step spends its passes waiting on memory.
+    private Rigidbody[] held = new Rigidbody[64];
+    private Vector3[] velocities = new Vector3[64], spins = new Vector3[64], pushes = new Vector3[64];
+    private int heldCount;
+    private int epoch;
 
     public int Count => count;
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        count = 0;
+        Array.Clear(held, 0, heldCount);
+        heldCount = 0;
+        epoch++;
+    }
+
+    /// <summary>Takes up the held bodies' velocities, for the passes to work on.</summary>
+    public void Load()
+    {
+        for (int i = 0; i < heldCount; i++)
+        {
+            var b = held[i];
+            velocities[i] = b.v;
+            spins[i] = b.w;
+            pushes[i] = b.pushV;
+        }
+    }
+
+    /// <summary>Hands the passes' velocities back to the bodies.</summary>
+    public void Unload()
+    {
+        for (int i = 0; i < heldCount; i++)
+        {
+            var b = held[i];
+            b.v = velocities[i];
+            b.w = spins[i];
+            b.pushV = pushes[i];
+        }
+    }
+
+    private int Hold(Rigidbody b)
+    {
+        if (b.solverEpoch == epoch)
+        {
+            return b.solverSlot;
+        }
+        if (heldCount == held.Length)
+        {
+            Array.Resize(ref held, heldCount * 2);
+            Array.Resize(ref velocities, heldCount * 2);
+            Array.Resize(ref spins, heldCount * 2);
+            Array.Resize(ref pushes, heldCount * 2);
+        }
+        b.solverEpoch = epoch;
+        b.solverSlot = heldCount;
+        held[heldCount] = b;
+        return heldCount++;
+    }
 
     /// <summary>Adds the manifold's points, starting each from the impulse its match carried last step.</summary>
     public void Add(Collider a, Collider b, in Manifold m, ContactPair pair, float dt)
@@ -43,6 +98,8 @@ internal sealed class ContactSolver
             ref var c = ref constraints[count++];
             c.A = ba;
             c.B = bb;
+            c.IA = Hold(ba);
+            c.IB = Hold(bb);
             var ra = ba == scenery ? Vector3.Zero : p.Position - ba.solverPosition;
             var rb = bb == scenery ? Vector3.Zero : p.Position - bb.solverPosition;
             var n = p.Normal;
@@ -83,34 +140,40 @@ internal sealed class ContactSolver
         }
     }
 
+    /// <summary>One velocity pass, on the velocities taken up by <see cref="Load"/>.</summary>
     public void Iterate()
     {
+        var v = velocities;
+        var w = spins;
         for (int i = 0; i < count; i++)
         {
             ref var c = ref constraints[i];
-            var a = c.A;
-            var b = c.B;
-            float lambda = (c.Bias - c.N.Velocity(a, b)) * c.N.Mass;
+            ref var va = ref v[c.IA];
+            ref var wa = ref w[c.IA];
+            ref var vb = ref v[c.IB];
+            ref var wb = ref w[c.IB];
+            float lambda = (c.Bias - c.N.Velocity(va, wa, vb, wb)) * c.N.Mass;
             float next = MathF.Max(c.Pn + lambda, 0f);
             lambda = next - c.Pn;
             c.Pn = next;
-            c.N.Apply(a, b, c.InvMassA, c.InvMassB, lambda);
+            c.N.Apply(ref va, ref wa, ref vb, ref wb, c.InvMassA, c.InvMassB, lambda);
 
             float limit = c.Friction * c.Pn;
-            float l1 = -c.T1.Velocity(a, b) * c.T1.Mass;
+            float l1 = -c.T1.Velocity(va, wa, vb, wb) * c.T1.Mass;
             float n1 = Math.Clamp(c.Pt1 + l1, -limit, limit);
-            c.T1.Apply(a, b, c.InvMassA, c.InvMassB, n1 - c.Pt1);
+            c.T1.Apply(ref va, ref wa, ref vb, ref wb, c.InvMassA, c.InvMassB, n1 - c.Pt1);
             c.Pt1 = n1;
-            float l2 = -c.T2.Velocity(a, b) * c.T2.Mass;
+            float l2 = -c.T2.Velocity(va, wa, vb, wb) * c.T2.Mass;
             float n2 = Math.Clamp(c.Pt2 + l2, -limit, limit);
-            c.T2.Apply(a, b, c.InvMassA, c.InvMassB, n2 - c.Pt2);
+            c.T2.Apply(ref va, ref wa, ref vb, ref wb, c.InvMassA, c.InvMassB, n2 - c.Pt2);
             c.Pt2 = n2;
         }
     }
 
-    /// <summary>One pass of the overlap push, on the bodies' push velocities.</summary>
+    /// <summary>One pass of the overlap push, on the push velocities taken up by <see cref="Load"/>.</summary>
     public void Push()
     {
+        var p = pushes;
         for (int i = 0; i < count; i++)
         {
             ref var c = ref constraints[i];
@@ -118,13 +181,13 @@ internal sealed class ContactSolver
             {
                 continue;
             }
-            var a = c.A;
-            var b = c.B;
-            float lambda = (c.PushBias - c.N.PushVelocity(a, b)) * c.N.Mass;
+            ref var pa = ref p[c.IA];
+            ref var pb = ref p[c.IB];
+            float lambda = (c.PushBias - c.N.PushVelocity(pa, pb)) * c.N.Mass;
             float next = MathF.Max(c.Push + lambda, 0f);
             lambda = next - c.Push;
             c.Push = next;
-            c.N.ApplyPush(a, b, c.InvMassA, c.InvMassB, lambda);
+            c.N.ApplyPush(ref pa, ref pb, c.InvMassA, c.InvMassB, lambda);
         }
     }
 
@@ -172,36 +235,41 @@ internal sealed class ContactSolver
             return row;
         }
 
-        public readonly float Velocity(Rigidbody a, Rigidbody b) =>
-            Vector3.Dot(b.v - a.v, Direction) + Vector3.Dot(b.w, ArmB) - Vector3.Dot(a.w, ArmA);
+        public readonly float Velocity(Rigidbody a, Rigidbody b) => Velocity(a.v, a.w, b.v, b.w);
+
+        public readonly float Velocity(in Vector3 va, in Vector3 wa, in Vector3 vb, in Vector3 wb) =>
+            Vector3.Dot(vb - va, Direction) + Vector3.Dot(wb, ArmB) - Vector3.Dot(wa, ArmA);
 
         // The push only slides bodies apart; turning them would tip resting stacks, which friction cannot hold back.
-        public readonly float PushVelocity(Rigidbody a, Rigidbody b) => Vector3.Dot(b.pushV - a.pushV, Direction);
+        public readonly float PushVelocity(in Vector3 pa, in Vector3 pb) => Vector3.Dot(pb - pa, Direction);
 
-        public readonly void ApplyPush(Rigidbody a, Rigidbody b, float invMassA, float invMassB, float lambda)
+        public readonly void ApplyPush(ref Vector3 pa, ref Vector3 pb, float invMassA, float invMassB, float lambda)
         {
             if (invMassA > 0f)
             {
-                a.pushV -= Direction * (lambda * invMassA);
+                pa -= Direction * (lambda * invMassA);
             }
             if (invMassB > 0f)
             {
-                b.pushV += Direction * (lambda * invMassB);
+                pb += Direction * (lambda * invMassB);
             }
         }
 
+        public readonly void Apply(Rigidbody a, Rigidbody b, float invMassA, float invMassB, float lambda) =>
+            Apply(ref a.v, ref a.w, ref b.v, ref b.w, invMassA, invMassB, lambda);
+
         /// <summary>Scenery and kinematic sides (no inverse mass) are left alone.</summary>
-        public readonly void Apply(Rigidbody a, Rigidbody b, float invMassA, float invMassB, float lambda)
+        public readonly void Apply(ref Vector3 va, ref Vector3 wa, ref Vector3 vb, ref Vector3 wb, float invMassA, float invMassB, float lambda)
         {
             if (invMassA > 0f)
             {
-                a.v -= Direction * (lambda * invMassA);
-                a.w -= TurnA * lambda;
+                va -= Direction * (lambda * invMassA);
+                wa -= TurnA * lambda;
             }
             if (invMassB > 0f)
             {
-                b.v += Direction * (lambda * invMassB);
-                b.w += TurnB * lambda;
+                vb += Direction * (lambda * invMassB);
+                wb += TurnB * lambda;
             }
         }
     }
@@ -214,6 +282,7 @@ internal sealed class ContactSolver
         public float Pn, Pt1, Pt2;
         public ContactPair Pair;
         public int Index;
+        public int IA, IB; // the two bodies' places among the held velocities
         public bool Flip;
     }
 }

@@ -335,15 +335,23 @@ public sealed partial class PhysicsWorld
         PairWithScenery();
         // 4. Velocities: contacts and joints together, then the pushes that part overlaps.
         PrepareJoints(dt);
+        solver.Load();
         for (int it = 0; it < SolverIterations; it++)
         {
             solver.Iterate();
-            SolveJoints(dt);
+            if (joints.Count > 0)
+            {
+                // Joints work on the bodies themselves.
+                solver.Unload();
+                SolveJoints(dt);
+                solver.Load();
+            }
         }
         for (int it = 0; it < SolverIterations; it++)
         {
             solver.Push();
         }
+        solver.Unload();
         solver.Store();
         // 5. Joints pulled past their strength break (reported with the contacts).
         CheckJointForces(dt);

@@ -40,6 +40,8 @@ public sealed class Rigidbody : Component
     internal float stillTime;
     internal int sleepVersion;
     internal long jointStep = -1;
+    internal int solverEpoch; // the contact solver's step this body was last held in, and its place there
+    internal int solverSlot;
     private RigidbodyConstraints constraints;
 
     public float Mass
