@@ -22,10 +22,12 @@ public static class GamePlayScene
 
     public static SceneDefinition Definition => new(Name, Prepare, (scene, prepared) => Build(scene, prepared));
 
-    /// <summary>Off the main thread when loaded in the background: reads the city and the level files.</summary>
+    /// <summary>
+    /// Reads the city and the level files on workers. Loaded in the background, this waits for them; on the
+    /// main thread, just before the build, it does not: the build makes what needs no file meanwhile.
+    /// </summary>
     public static object? Prepare(IProgress<float> progress)
     {
-        var errors = new List<string>();
         string? cityError = null;
         var reading = Task.Run<CityFile?>(() =>
         {
@@ -45,36 +47,29 @@ public static class GamePlayScene
             return read;
         });
         // The level files are read while the city is; only their checks wait for it.
-        var levels = LevelCatalog.LoadAll(errors, progress, reading);
-        var city = reading.Result!;
-        return new Prepared(city, cityError, levels, errors);
+        var files = Task.Run(() =>
+        {
+            var errors = new List<string>();
+            var levels = LevelCatalog.LoadAll(errors, progress, reading);
+            return new Prepared(reading.Result!, cityError, levels, errors);
+        });
+        if (Thread.CurrentThread.IsThreadPoolThread)
+        {
+            files.Wait();
+        }
+        return files;
     }
 
     public static void Build(Scene scene, object? prepared)
     {
         // The models are dressed after the menus' choice, also when a finished level reloads the scene.
         state.GameConstants.activeCharacter = state.MenuChoice.activeCharacter;
-        var data = prepared as Prepared ?? (Prepared)Prepare(new Progress<float>())!;
+        var files = prepared as Task<Prepared> ?? (Task<Prepared>)Prepare(new Progress<float>())!;
         KeepLevelInRange(scene);
-        if (data.CityError is { } cityError)
-        {
-            scene.Runtime.Log.Write("City not loaded: " + cityError);
-        }
-        foreach (var error in data.Errors)
-        {
-            scene.Runtime.Log.Write("Level not loaded: " + error);
-        }
 
         var carBodyPicker = scene.CreateEntity("carBodyPicker");
         var gpm = scene.CreateEntity("gpm").AddComponent<GamePlayManager>();
         var lm = LevelSetup(scene, gpm, carBodyPicker);
-
-        var time = world.Daylight.For(data.Levels[GameConstants.activeLevel - 1]);
-        world.Daylight.Apply(scene.CreateEntity("sun").AddComponent<SunLight>(), time);
-
-        GamePlaySceneWorld.City(scene, data.City);
-        BuildLevels(scene, lm, data.Levels);
-        world.Daylight.LightStreets(scene, time);
 
         gpm.BtnSound = Sound(scene, "BtnSound", GameSounds.Click, loop: false);
         gpm.crashSound = Sound(scene, "crashSound", GameSounds.Crash, loop: false);
@@ -98,6 +93,23 @@ public static class GamePlayScene
 
         GamePlaySceneAim.Build(scene, gpm, hud, robot);
         GamePlaySceneEffects.Build(scene, gpm, robot, dragon, car);
+
+        // What follows is made from the files, which were read while the forms were built.
+        var data = files.GetAwaiter().GetResult();
+        if (data.CityError is { } cityError)
+        {
+            scene.Runtime.Log.Write("City not loaded: " + cityError);
+        }
+        foreach (var error in data.Errors)
+        {
+            scene.Runtime.Log.Write("Level not loaded: " + error);
+        }
+        var time = world.Daylight.For(data.Levels[GameConstants.activeLevel - 1]);
+        world.Daylight.Apply(scene.CreateEntity("sun").AddComponent<SunLight>(), time);
+        GamePlaySceneWorld.City(scene, data.City);
+        BuildLevels(scene, lm, data.Levels);
+        world.Daylight.LightStreets(scene, time);
+
         var objects = GamePlaySceneMissions.Build(scene, gpm, lm, data.Levels, data.Errors, robot, dragon, car);
         var playing = data.Levels[GameConstants.activeLevel - 1];
         GamePlaySceneWork.Fit(scene, car, cameras, playing?.WorkVehicle ?? WorkVehicle.None, objects, gpm.arrow.Length > 2 ? gpm.arrow[2] : null);
