@@ -20,35 +20,44 @@ public static class CityMapPicture
     private static Task? learning;
 
     /// <summary>
-    /// Measures models that a scene is about to place, on a worker, so that the first frame's picture only
-    /// gathers them: the city's thousands of parts are measured while the rest of the level is read and built.
+    /// Measures the models a scene is about to place, in the order it will place them, and paints their
+    /// picture, on a worker: when the first frame finds just these models, the picture is ready.
     /// </summary>
     public static void Learn(List<Placed> models) => learning = Task.Run(() =>
     {
+        var found = new List<Seen>(models.Count);
         foreach (var placed in models)
         {
-            Measured(placed.Model, placed.Paint, Matrix4x4.CreateTranslation(placed.At));
+            found.Add(Measured(placed.Model, placed.Paint, Matrix4x4.CreateTranslation(placed.At)));
         }
+        Picture(found);
     });
 
     /// <summary>
-    /// The picture and the world area it shows (x, z of its top-left corner, width, depth). The parts are
-    /// gathered here; a new picture is painted on a worker, so the caller can go on with its frame.
+    /// The picture of the static models among <paramref name="renderers"/> and the world area it shows (x, z
+    /// of its top-left corner, width, depth). A new picture is painted on a worker, so the caller can go on
+    /// with its frame.
     /// </summary>
     public static (Task<TextureImage> Image, Vector4 Area) Of(IEnumerable<ModelRenderer> renderers)
     {
         learning?.Wait();
         var found = new List<Seen>();
-        long key = 17;
-        int count = 0;
         foreach (var r in renderers)
         {
-            if (!r.IsStatic || r.Model is not { } model || r.Entity.IsDestroyed)
+            if (r.IsStatic && r.Model is { } model && !r.Entity.IsDestroyed)
             {
-                continue;
+                found.Add(Measured(model, r.Materials, r.Transform.LocalToWorld));
             }
-            var parts = Measured(model, r.Materials, r.Transform.LocalToWorld);
-            found.Add(parts);
+        }
+        return Picture(found);
+    }
+
+    private static (Task<TextureImage> Image, Vector4 Area) Picture(List<Seen> found)
+    {
+        long key = 17;
+        int count = 0;
+        foreach (var parts in found)
+        {
             key = key * parts.KeyScale + parts.KeySum;
             count += parts.Boxes.Length;
         }
