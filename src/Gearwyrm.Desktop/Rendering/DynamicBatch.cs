@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearwyrm.Engine.Rendering;
 using Raylib_cs;
 using Color = Gearwyrm.Engine.Core.Color;
@@ -14,12 +15,15 @@ namespace Gearwyrm.Desktop.Rendering;
 public sealed unsafe class DynamicBatch : IDisposable
 {
     private const int VertexCapacity = 16384;
-    private const int IndexCapacity = VertexCapacity * 6;
+
+    /// <summary>Index room per vertex of room: the movers' parts have about one triangle per vertex (a box has half).</summary>
+    private const int IndicesPerVertex = 3;
+
+    private const int IndexCapacity = VertexCapacity * IndicesPerVertex;
 
     /// <summary>
     /// A group's first buffer holds this many vertices and each further one twice the last, up to the
-    /// full size: most groups (a lamp colour, a texture) hold a few hundred vertices, and every buffer is
-    /// kept three times over, on the CPU and again by the driver.
+    /// full size: most groups (a lamp colour, a texture) hold a few hundred vertices.
     /// </summary>
     private const int FirstCapacity = 1024;
 
@@ -27,6 +31,10 @@ public sealed unsafe class DynamicBatch : IDisposable
     private const int Sets = 3;
 
     private readonly Dictionary<(string?, Color), List<Chunk>>[] sets = Enumerable.Range(0, Sets).Select(_ => new Dictionary<(string?, Color), List<Chunk>>()).ToArray();
+
+    // The CPU side is needed only while a set is filled and drawn, so the sets share it: a chunk takes its room
+    // when first filled in a frame and gives it back once that frame is drawn.
+    private readonly Dictionary<int, Stack<nint>> spare = new();
     private Dictionary<(string?, Color), List<Chunk>> groups;
     private int set;
 
@@ -37,6 +45,13 @@ public sealed unsafe class DynamicBatch : IDisposable
 
     public void Begin()
     {
+        foreach (var chunks in groups.Values)
+        {
+            foreach (var chunk in chunks)
+            {
+                GiveBack(chunk);
+            }
+        }
         set = (set + 1) % Sets;
         groups = sets[set];
         foreach (var chunks in groups.Values)
@@ -74,7 +89,7 @@ public sealed unsafe class DynamicBatch : IDisposable
         Chunk? target = null;
         foreach (var c in chunks)
         {
-            if (c.Vertices + part.VertexCount <= c.Capacity && c.Indices + part.Indices.Count <= c.Capacity * 6)
+            if (c.Vertices + part.VertexCount <= c.Capacity && c.Indices + part.Indices.Count <= c.Capacity * IndicesPerVertex)
             {
                 target = c;
                 break;
@@ -83,14 +98,33 @@ public sealed unsafe class DynamicBatch : IDisposable
         if (target is null)
         {
             int capacity = Math.Min(VertexCapacity, FirstCapacity << Math.Min(chunks.Count, 4));
-            while (capacity < part.VertexCount || capacity * 6 < part.Indices.Count)
+            while (capacity < part.VertexCount || capacity * IndicesPerVertex < part.Indices.Count)
             {
                 capacity *= 2;
             }
             target = new Chunk(capacity);
             chunks.Add(target);
         }
+        if (target.Cpu is null)
+        {
+            target.Cpu = (byte*)(spare.TryGetValue(target.Capacity, out var free) && free.TryPop(out var block) ? block : (nint)NativeMemory.Alloc((nuint)Chunk.CpuBytes(target.Capacity)));
+        }
         target.Append(part, world, color, (int)surface, facing, toSun);
+    }
+
+    private void GiveBack(Chunk chunk)
+    {
+        if (chunk.Cpu is null)
+        {
+            return;
+        }
+        if (!spare.TryGetValue(chunk.Capacity, out var free))
+        {
+            free = new Stack<nint>();
+            spare[chunk.Capacity] = free;
+        }
+        free.Push((nint)chunk.Cpu);
+        chunk.Cpu = null;
     }
 
     /// <summary>Sends what this frame filled.</summary>
@@ -131,37 +165,43 @@ public sealed unsafe class DynamicBatch : IDisposable
             {
                 foreach (var chunk in chunks)
                 {
+                    GiveBack(chunk);
                     Raylib.UnloadMesh(chunk.Mesh);
                 }
             }
             g.Clear();
         }
+        foreach (var free in spare.Values)
+        {
+            foreach (var block in free)
+            {
+                NativeMemory.Free((void*)block);
+            }
+        }
+        spare.Clear();
     }
 
     private sealed class Chunk
     {
         public readonly int Capacity;
-        public Mesh Mesh;
+        public readonly Mesh Mesh;
+
+        /// <summary>The vertices, then the indices, while the chunk is filled and drawn; null otherwise.</summary>
+        public byte* Cpu;
         public int Vertices;
         public int Indices;
 
         public Chunk(int capacity)
         {
             Capacity = capacity;
-            uint v = (uint)capacity;
-            Mesh = new Mesh
-            {
-                VertexCount = capacity,
-                TriangleCount = capacity * 2,
-                Vertices = (float*)Raylib.MemAlloc(v * 3 * sizeof(float)),
-                Normals = (float*)Raylib.MemAlloc(v * 3 * sizeof(float)),
-                TexCoords = (float*)Raylib.MemAlloc(v * 2 * sizeof(float)),
-                TexCoords2 = (float*)Raylib.MemAlloc(v * 2 * sizeof(float)),
-                Colors = (byte*)Raylib.MemAlloc(v * 4),
-                Indices = (ushort*)Raylib.MemAlloc(v * 6 * sizeof(ushort)),
-            };
-            Raylib.UploadMesh(ref Mesh, true);
+            Mesh = MeshUpload.Create(null, capacity, capacity * LitVertex.Size, null, capacity * IndicesPerVertex, dynamic: true, LitVertex.Describe);
         }
+
+        public static int CpuBytes(int capacity) => capacity * (LitVertex.Size + IndicesPerVertex * sizeof(ushort));
+
+        private LitVertex* CpuVertices => (LitVertex*)Cpu;
+
+        private ushort* CpuIndices => (ushort*)(Cpu + Capacity * LitVertex.Size);
 
         public void Append(MeshData part, in Matrix4x4 world, Color color, int surface, in Matrix4x4 facing, Vector3? toSun)
         {
@@ -171,24 +211,15 @@ public sealed unsafe class DynamicBatch : IDisposable
             var positions = part.Positions;
             var normals = part.Normals;
             var uvs = part.Uvs;
-            float* v = Mesh.Vertices + start * 3;
-            float* n = Mesh.Normals + start * 3;
-            float* t = Mesh.TexCoords + start * 2;
-            float* e = Mesh.TexCoords2 + start * 2;
-            byte* c = Mesh.Colors + start * 4;
+            var v = CpuVertices + start;
             for (int i = 0; i < positions.Count; i++)
             {
                 var p = Vector3.Transform(positions[i], world);
                 var nn = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
-                v[0] = p.X; v[1] = p.Y; v[2] = p.Z; v += 3;
-                n[0] = nn.X; n[1] = nn.Y; n[2] = nn.Z; n += 3;
-                var uv = uvs[i];
-                t[0] = uv.X; t[1] = uv.Y; t += 2;
-                e[0] = surface; e[1] = LitMesh.Unbaked; e += 2;
-                c[0] = color.R; c[1] = color.G; c[2] = color.B; c[3] = color.A; c += 4;
+                *v++ = new LitVertex(p, nn, uvs[i], color, surface, (int)LitMesh.Unbaked);
             }
             var indices = part.Indices;
-            ushort* d = Mesh.Indices + Indices;
+            ushort* d = CpuIndices + Indices;
             int kept = 0;
             for (int i = 0; i + 2 < indices.Count; i += 3)
             {
@@ -205,7 +236,10 @@ public sealed unsafe class DynamicBatch : IDisposable
             Indices += kept;
         }
 
-        /// <summary>The mesh, sized to what this frame filled.</summary>
+        /// <summary>
+        /// The mesh, sized to what this frame filled. Its vertex and index pointers are the CPU side's while the
+        /// frame lasts (a recorded frame keeps a copy of what was drawn); the vertices are interleaved.
+        /// </summary>
         public Mesh Sized
         {
             get
@@ -213,18 +247,16 @@ public sealed unsafe class DynamicBatch : IDisposable
                 var sized = Mesh;
                 sized.VertexCount = Vertices;
                 sized.TriangleCount = Indices / 3;
+                sized.Vertices = (float*)Cpu;
+                sized.Indices = CpuIndices;
                 return sized;
             }
         }
 
         public void Upload()
         {
-            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, Vertices * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 1, Mesh.TexCoords, Vertices * 2 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, Vertices * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, Vertices * 4, 0);
-            Raylib.UpdateMeshBuffer(Mesh, 5, Mesh.TexCoords2, Vertices * 2 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 6, Mesh.Indices, Indices * sizeof(ushort), 0);
+            Rlgl.UpdateVertexBuffer(Mesh.VboId[0], Cpu, Vertices * LitVertex.Size, 0);
+            Rlgl.UpdateVertexBuffer(Mesh.VboId[MeshUpload.IndexSlot], CpuIndices, Indices * sizeof(ushort), 0);
         }
     }
 }

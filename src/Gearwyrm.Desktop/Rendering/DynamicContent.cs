@@ -8,41 +8,27 @@ namespace Gearwyrm.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class DynamicContent
 {
-    private readonly float[] vertices, texCoords, normals, texCoords2;
-    private readonly byte[] colors;
+    private readonly byte[] vertices;
     private readonly ushort[] indices;
 
     private DynamicContent(Mesh mesh)
     {
-        int n = mesh.VertexCount;
-        vertices = new ReadOnlySpan<float>(mesh.Vertices, n * 3).ToArray();
-        texCoords = new ReadOnlySpan<float>(mesh.TexCoords, n * 2).ToArray();
-        normals = new ReadOnlySpan<float>(mesh.Normals, n * 3).ToArray();
-        texCoords2 = new ReadOnlySpan<float>(mesh.TexCoords2, n * 2).ToArray();
-        colors = new ReadOnlySpan<byte>(mesh.Colors, n * 4).ToArray();
+        vertices = new ReadOnlySpan<byte>(mesh.Vertices, mesh.VertexCount * LitVertex.Size).ToArray();
         indices = new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3).ToArray();
     }
 
-    /// <summary>The content of a mesh the CPU still holds (a batch of movers); null for a static mesh, whose CPU copy is gone.</summary>
+    /// <summary>The content of a mesh the CPU still holds (a batch of movers, interleaved); null for a static mesh, whose CPU copy is gone.</summary>
     public static DynamicContent? Of(Mesh mesh) =>
-        mesh.Vertices is null || mesh.TexCoords2 is null || mesh.Indices is null ? null : new DynamicContent(mesh);
+        mesh.Vertices is null || mesh.Indices is null ? null : new DynamicContent(mesh);
 
     /// <summary>Sends the kept content into the mesh's buffers.</summary>
     public void Upload(Mesh mesh)
     {
-        fixed (float* v = vertices)
-        fixed (float* t = texCoords)
-        fixed (float* n = normals)
-        fixed (float* t2 = texCoords2)
-        fixed (byte* c = colors)
+        fixed (byte* v = vertices)
         fixed (ushort* i = indices)
         {
-            Raylib.UpdateMeshBuffer(mesh, 0, v, vertices.Length * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 1, t, texCoords.Length * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 2, n, normals.Length * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, c, colors.Length, 0);
-            Raylib.UpdateMeshBuffer(mesh, 5, t2, texCoords2.Length * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 6, i, indices.Length * sizeof(ushort), 0);
+            Rlgl.UpdateVertexBuffer(mesh.VboId[0], v, vertices.Length, 0);
+            Rlgl.UpdateVertexBuffer(mesh.VboId[MeshUpload.IndexSlot], i, indices.Length * sizeof(ushort), 0);
         }
     }
 }

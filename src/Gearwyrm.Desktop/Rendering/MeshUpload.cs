@@ -1,84 +1,101 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearwyrm.Engine.Rendering;
 using Raylib_cs;
 
 namespace Gearwyrm.Desktop.Rendering;
 
 /// <summary>
-/// Sends CPU triangles to the GPU through raylib's buffers. raylib would keep its CPU copy for the mesh's
-/// life; nothing reads it after the upload, and under software GL the driver holds a copy of its own, so it is freed.
+/// Sends CPU triangles to the GPU as one interleaved buffer of our own layout plus the indices, into a mesh that
+/// raylib draws and frees like its own. No CPU copy is kept: under software GL the driver's copy already lives in
+/// the process's memory, and nothing reads the triangles back.
 /// </summary>
 public static unsafe class MeshUpload
 {
+    /// <summary>raylib's slot for a mesh's index buffer; its draw binds the indices from there.</summary>
+    public const int IndexSlot = 6;
+
+    private const int FlatSize = 16;
+
+    // raylib frees this many buffer slots of a mesh on unload; spare room does no harm.
+    private const int BufferSlots = 16;
+
     /// <summary>Uploads lit-shader triangles, whose surface and baked light ride in the second UV set.</summary>
-    public static Mesh Upload(LitMesh data) => Upload(data.Positions, data.Normals, data.Uvs, data.Extras, data.Colors, data.Indices);
-
-    public static Mesh Upload(MeshData data) => Upload(data.Positions, data.Normals, data.Uvs, null, data.Colors, data.Indices);
-
-    private static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<Vector2>? extras, List<Engine.Core.Color> colors, List<ushort> indices)
+    public static Mesh Upload(LitMesh data)
     {
-        int n = positions.Count;
-        var mesh = new Mesh
+        int n = data.VertexCount;
+        var vertices = (LitVertex*)NativeMemory.Alloc((nuint)Math.Max(1, n), LitVertex.Size);
+        try
         {
-            VertexCount = n,
-            TriangleCount = indices.Count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            TexCoords2 = extras is null ? null : (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort))),
-        };
-        for (int i = 0; i < n; i++)
-        {
-            var p = positions[i];
-            var nrm = normals[i];
-            var uv = uvs[i];
-            var c = colors[i];
-            mesh.Vertices[i * 3] = p.X;
-            mesh.Vertices[i * 3 + 1] = p.Y;
-            mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Normals[i * 3] = nrm.X;
-            mesh.Normals[i * 3 + 1] = nrm.Y;
-            mesh.Normals[i * 3 + 2] = nrm.Z;
-            mesh.TexCoords[i * 2] = uv.X;
-            mesh.TexCoords[i * 2 + 1] = uv.Y;
-            if (extras is not null)
+            for (int i = 0; i < n; i++)
             {
-                mesh.TexCoords2[i * 2] = extras[i].X;
-                mesh.TexCoords2[i * 2 + 1] = extras[i].Y;
+                var extra = data.Extras[i];
+                vertices[i] = new LitVertex(data.Positions[i], data.Normals[i], data.Uvs[i], data.Colors[i], (int)extra.X, (int)extra.Y);
             }
-            mesh.Colors[i * 4] = c.R;
-            mesh.Colors[i * 4 + 1] = c.G;
-            mesh.Colors[i * 4 + 2] = c.B;
-            mesh.Colors[i * 4 + 3] = c.A;
+            fixed (ushort* indices = CollectionsMarshal.AsSpan(data.Indices))
+            {
+                return Create(vertices, n, n * LitVertex.Size, indices, data.Indices.Count, dynamic: false, LitVertex.Describe);
+            }
         }
-        for (int i = 0; i < indices.Count; i++)
+        finally
         {
-            mesh.Indices[i] = indices[i];
+            NativeMemory.Free(vertices);
         }
-        Raylib.UploadMesh(ref mesh, false);
-        FreeCpuCopy(ref mesh);
-        return mesh;
+    }
+
+    /// <summary>Uploads triangles drawn in one flat colour per vertex (the pressed shadows): only position and colour.</summary>
+    public static Mesh UploadFlat(MeshData data)
+    {
+        int n = data.VertexCount;
+        var vertices = (FlatVertex*)NativeMemory.Alloc((nuint)Math.Max(1, n), FlatSize);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = data.Colors[i];
+                vertices[i] = new FlatVertex { Position = data.Positions[i], Color = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24 };
+            }
+            fixed (ushort* indices = CollectionsMarshal.AsSpan(data.Indices))
+            {
+                return Create(vertices, n, n * FlatSize, indices, data.Indices.Count, dynamic: false, static () =>
+                {
+                    LitVertex.Attribute(LitVertex.PositionSlot, 3, LitVertex.GlFloat, false, FlatSize, 0);
+                    LitVertex.Attribute(LitVertex.ColorSlot, 4, LitVertex.GlUnsignedByte, true, FlatSize, 12);
+                });
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(vertices);
+        }
     }
 
     /// <summary>
-    /// Frees a static mesh's CPU arrays once uploaded. raylib draws a mesh indexed only while its index
-    /// pointer is set, so that one is swapped for a token of two bytes, which UnloadMesh frees.
+    /// A mesh over new buffers of <paramref name="vertexBytes"/> and <paramref name="indexCount"/> indices, filled
+    /// from the pointers when they are not null, laid out by <paramref name="describe"/>.
     /// </summary>
-    public static void FreeCpuCopy(ref Mesh mesh)
+    public static Mesh Create(void* vertices, int vertexCount, int vertexBytes, ushort* indices, int indexCount, bool dynamic, Action describe)
     {
-        Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.Normals);
-        Raylib.MemFree(mesh.TexCoords);
-        Raylib.MemFree(mesh.TexCoords2);
-        Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.Indices);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.TexCoords = null;
-        mesh.TexCoords2 = null;
-        mesh.Colors = null;
-        mesh.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
+        var mesh = new Mesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = indexCount / 3,
+            VboId = (uint*)Raylib.MemAlloc(BufferSlots * sizeof(uint)),
+            // raylib draws a mesh indexed only while its index pointer is set: a token of two bytes, which unloading frees.
+            Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort)),
+        };
+        mesh.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        mesh.VboId[0] = Rlgl.LoadVertexBuffer(vertices, vertexBytes, dynamic);
+        describe();
+        mesh.VboId[IndexSlot] = Rlgl.LoadVertexBufferElement(indices, indexCount * sizeof(ushort), dynamic);
+        Rlgl.DisableVertexArray();
+        return mesh;
+    }
+
+    private struct FlatVertex
+    {
+        public Vector3 Position;
+        public uint Color;
     }
 }

@@ -435,7 +435,7 @@ public sealed class StaticGeometry : IDisposable
         }
         if (shadows is not null)
         {
-            cell.Shadows = MeshUpload.Upload(shadows);
+            cell.Shadows = MeshUpload.UploadFlat(shadows);
         }
         foreach (var (mesh, key, far) in baked)
         {
