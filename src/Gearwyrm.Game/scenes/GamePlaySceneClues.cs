@@ -31,14 +31,14 @@ internal static class GamePlaySceneClues
         Hint(scene, gpm, clues, hud.MainCanvas, hint);
     }
 
-    // Under the clock, the kills and the form buttons, clear of the middle of the view.
+    // Under the clock and the kills, between the form buttons and the pause button, clear of the middle of the view.
     private static void Hint(Scene scene, GamePlayManager gpm, Entity clues, Entity canvas, string? hint)
     {
         if (string.IsNullOrWhiteSpace(hint))
         {
             return;
         }
-        var line = Image(scene, canvas, "levelHint", Top, new Vector2(0f, 262f), new Vector2(900f, 64f), Pill, 16f).Entity;
+        var line = Image(scene, canvas, "levelHint", Top, new Vector2(0f, 196f), new Vector2(740f, 84f), Pill, 16f).Entity;
         FillText(scene, line, "levelHintText", hint, 28f, 8f, bold: true, color: Accent);
         clues.AddComponent<LevelHint>(h =>
         {
