@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Gearwyrm.Engine.Diagnostics;
 
@@ -61,7 +62,18 @@ public sealed class SettingsStore
             IsDirty = false;
             return true;
         }
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, new JsonSerializerOptions { WriteIndented = true });
+        // Written entry by entry: the serializer's first use costs a level restart tens of milliseconds.
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var entry in entries)
+            {
+                writer.WriteNumber(entry.Key, entry.Value);
+            }
+            writer.WriteEndObject();
+        }
+        var bytes = buffer.WrittenSpan.ToArray();
         if (AtomicFile.Write(Path, bytes, CreateFile) is { } error)
         {
             log.Write($"settings not saved to {Path}: {error}; the next save tries again");

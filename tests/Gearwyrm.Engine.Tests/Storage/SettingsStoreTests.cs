@@ -25,6 +25,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("unlockedLevels", 4);
         store.SetInt("rateUs", -7);
         Assert.True(store.Save());
+        Assert.Equal("{\n  \"rateUs\": -7,\n  \"unlockedLevels\": 4\n}", File.ReadAllText(StorePath).ReplaceLineEndings("\n"));
 
         var again = new SettingsStore(log, StorePath);
         Assert.True(again.HasKey("unlockedLevels"));
