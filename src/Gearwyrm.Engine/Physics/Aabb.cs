@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gearwyrm.Engine.Physics;
 
@@ -23,22 +24,22 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
     /// so it skips the entry distance, a copy of the grown box, and the NaN-minded min and max (finite input gives no
     /// NaN, and the sign of a zero cannot change the answer).
     /// </summary>
-    internal static bool Reaches(in Aabb box, Vector3 grow, Vector3 origin, Vector3 inverseDir, float maxDistance)
-    {
-        var a = (box.Min - grow - origin) * inverseDir;
-        var b = (box.Max + grow - origin) * inverseDir;
-        var near = Vector3.MinNative(a, b);
-        var far = Vector3.MaxNative(a, b);
-        float entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
-        float exit = float.MinNative(float.MinNative(far.X, far.Y), float.MinNative(far.Z, maxDistance));
-        return entry <= exit;
-    }
+    internal static bool Reaches(in Aabb box, Vector3 grow, Vector3 origin, Vector3 inverseDir, float maxDistance) =>
+        EntryFinite(box.Min - grow, box.Max + grow, origin, inverseDir, maxDistance, out _);
+
+    /// <summary>
+    /// <see cref="Reaches(in Aabb, Vector3, Vector3, Vector3, float)"/> for a ray, nothing grown: adding a zero to a corner
+    /// changes at most the sign of a zero, which no comparison here can see.
+    /// </summary>
+    internal static bool Reaches(in Aabb box, Vector3 origin, Vector3 inverseDir, float maxDistance) =>
+        EntryFinite(box.Min, box.Max, origin, inverseDir, maxDistance, out _);
 
     /// <summary>
     /// <see cref="RayEntry"/> of the box from <paramref name="min"/> to <paramref name="max"/>, for a finite origin and a
     /// finite <paramref name="inverseDir"/>, without the NaN-minded min and max. The corners come by value, so a caller's
     /// box stays in registers.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool EntryFinite(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverseDir, float maxDistance, out float entry)
     {
         var a = (min - origin) * inverseDir;

@@ -45,7 +45,10 @@ internal sealed class ColliderGrid
     public ColliderGrid(float cellSize)
     {
         CellSize = cellSize;
+        inverseCellSize = 1f / cellSize;
     }
+
+    private readonly float inverseCellSize; // kept, so a cast's walk does not wait on a division to find its first cell
 
     public float CellSize { get; }
 
@@ -224,7 +227,7 @@ internal sealed class ColliderGrid
         float tEnd = MathF.Min(best, Exit(lo, hi, origin, inv));
         float cellSize = scenery.CellSize;
         var start = origin + dir * t0;
-        float inverseCell = 1f / cellSize;
+        float inverseCell = scenery.inverseCellSize;
         int x = (int)MathF.Floor(start.X * inverseCell), z = (int)MathF.Floor(start.Z * inverseCell);
         int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
         float tMaxX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : t0 + ((x + (stepX > 0 ? 1 : 0)) * cellSize - start.X) / dir.X;
@@ -293,6 +296,7 @@ internal sealed class ColliderGrid
         public readonly Vector3 Origin = origin;
         public readonly Vector3 Inverse = inverse;
         public readonly Vector3 Grow = new(radius);
+        public readonly bool Ball = radius > 0f;
         // Known once per cast, so each box test can take the fast path without asking again.
         public readonly bool FiniteInverse = float.IsFinite(inverse.X) && float.IsFinite(inverse.Y) && float.IsFinite(inverse.Z);
         public readonly PhysicsWorld World = world;
@@ -329,6 +333,7 @@ internal sealed class ColliderGrid
         var origin = probe.Origin;
         var inverse = probe.Inverse;
         var grow = probe.Grow;
+        bool ball = probe.Ball;
         for (int e = head; e >= 0; e = links[e].Next)
         {
             int s = links[e].Slot;
@@ -336,7 +341,7 @@ internal sealed class ColliderGrid
             if (slot.Stamp != now)
             {
                 slot.Stamp = now;
-                if (Aabb.Reaches(slot.Bounds, grow, origin, inverse, best))
+                if (ball ? Aabb.Reaches(slot.Bounds, grow, origin, inverse, best) : Aabb.Reaches(slot.Bounds, origin, inverse, best))
                 {
                     best = probe.World.VisitRay(slotItem[s]!, slotEntity[s]!, best);
                 }
@@ -638,7 +643,7 @@ internal sealed class ColliderGrid
 
     private void Rect(in Aabb box, out int x0, out int z0, out int x1, out int z1)
     {
-        float inv = 1f / CellSize;
+        float inv = inverseCellSize;
         x0 = GridCell.Of(box.Min.X * inv);
         z0 = GridCell.Of(box.Min.Z * inv);
         x1 = GridCell.Of(box.Max.X * inv);

@@ -289,7 +289,11 @@ public sealed partial class PhysicsWorld
             SyncColliders();
             syncedChanges = -1;
         }
-        SyncBodies();
+        // Checked here first: every cast comes this way, and mostly nothing has moved since the last one.
+        if (syncedChanges != runtime.TransformChanges)
+        {
+            SyncBodies();
+        }
     }
 
     /// <summary>Brings every body collider's shape and cells up to date, unless nothing has moved since the last time.</summary>
