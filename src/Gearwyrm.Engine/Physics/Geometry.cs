@@ -249,6 +249,13 @@ internal static class Geometry
     {
         t = 0f;
         normal = default;
+        Local(o, dir, inverse, upright, c, u0, u1, u2, out var lo, out var ld, out var inv);
+        var grown = e + new Vector3(r);
+        // A miss of the grown box first: most balls that get this far pass the box, and need no start check.
+        if (!BoxEntry(lo, ld, inv, grown, max, out float tMin, out int hitAxis, out float hitSign))
+        {
+            return false;
+        }
         var d = o - c;
         // On the world's axes, with no component of the offset zero, each projection is the component itself, so the
         // nearest point is the clamped offset: the same numbers as the turned sum, up to the sign of a zero it squares.
@@ -259,12 +266,6 @@ internal static class Geometry
         if (Vector3.DistanceSquared(closest, o) <= r * r)
         {
             return false; // starts touching
-        }
-        Local(o, dir, inverse, upright, c, u0, u1, u2, out var lo, out var ld, out var inv);
-        var grown = e + new Vector3(r);
-        if (!BoxEntry(lo, ld, inv, grown, max, out float tMin, out int hitAxis, out float hitSign))
-        {
-            return false;
         }
         var p = lo + ld * tMin;
         int outside = (MathF.Abs(p.X) > e.X ? 1 : 0) + (MathF.Abs(p.Y) > e.Y ? 1 : 0) + (MathF.Abs(p.Z) > e.Z ? 1 : 0);
