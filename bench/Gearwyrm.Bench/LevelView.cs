@@ -49,7 +49,7 @@ internal sealed class LevelView : IDisposable
             Render();
             if (drawn++ % 15 == 0)
             {
-                Memory?.Sample(-drawn);
+                Memory?.Sample(drawn, baking: true);
             }
         }
         while (Renderer.Baking && bake.Elapsed < TimeSpan.FromSeconds(120));
@@ -141,7 +141,7 @@ internal sealed class LevelView : IDisposable
     {
         if (frame % 15 == 0)
         {
-            Memory?.Sample(frame);
+            Memory?.Sample(frame, baking: false);
         }
         if (ShotsDir is null || frame % 75 != 0)
         {

@@ -6,26 +6,23 @@ namespace Gearwyrm.Bench;
 /// <summary>
 /// Where the process's resident memory sits, from Linux's per-mapping counters: the C heap (the driver's
 /// scene data, buffers and shaders), the managed heap, other anonymous memory (large C blocks, thread stacks,
-/// the shader compiler's code) and each library. Sampled now and then; the sample with the most resident
-/// memory is the one reported.
+/// the shader compiler's code) and each library. Sampled now and then; the samples with the most resident
+/// memory while the city's light is baked and in play are the ones reported.
 /// </summary>
 internal sealed class MemoryProbe
 {
-    private Dictionary<string, long> peak = new();
-    private long peakTotal = -1;
-    private long managedAtPeak;
-    private string managedParts = "";
-    private string cParts = "";
-    private int frameAtPeak;
+    private readonly Peak bake = new(), play = new();
 
-    public void Sample(int frame)
+    /// <summary>Samples now; <paramref name="baking"/> says whether the city's light is still being baked (kept apart).</summary>
+    public void Sample(int frame, bool baking)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
+        var peak = baking ? bake : play;
         // The whole list is read only for a new peak: it is long, and reading it makes garbage the managed heap would count.
-        if (Resident() <= peakTotal)
+        if (Resident() <= peak.Total)
         {
             return;
         }
@@ -43,33 +40,41 @@ internal sealed class MemoryProbe
             }
         }
         long total = parts.Values.Sum();
-        if (total > peakTotal)
+        if (total <= peak.Total)
         {
-            peakTotal = total;
-            peak = parts;
-            var gc = GC.GetGCMemoryInfo();
-            managedAtPeak = gc.TotalCommittedBytes / 1024;
-            managedParts = string.Join(" ", gc.GenerationInfo.ToArray().Select((g, i) => $"gen{i} {Mb(g.SizeAfterBytes / 1024)}"))
-                + $" (after the last collection, gen{gc.Generation}), fragmented {Mb(gc.FragmentedBytes / 1024)}, allocated so far {Mb(GC.GetTotalAllocatedBytes() / 1024)}";
-            frameAtPeak = frame;
-            var c = MallInfo2();
-            unsafe
-            {
-                cParts = $"C allocations in use {Mb((long)(c.Fields[7] + c.Fields[4]) / 1024)} (of which in blocks of their own {Mb((long)c.Fields[4] / 1024)}), free in the heaps {Mb((long)c.Fields[8] / 1024)}";
-            }
+            return;
         }
-    }
-
-    /// <summary>One line: the peak's total, then its parts from the largest, in MB. A negative frame is one drawn while the city's light was baked.</summary>
-    public string Report()
-    {
-        var text = new StringBuilder().Append(CultureInfo.InvariantCulture, $"memory at the peak (frame {frameAtPeak}): {Mb(peakTotal)} MB resident; managed heap committed {Mb(managedAtPeak)} [{managedParts}]; {cParts}");
-        foreach (var (part, kb) in peak.OrderByDescending(p => p.Value).Take(12))
+        var gc = GC.GetGCMemoryInfo();
+        var c = MallInfo2();
+        var text = new StringBuilder().Append(CultureInfo.InvariantCulture, $"{Mb(total)} MB resident at frame {frame}; managed heap committed {Mb(gc.TotalCommittedBytes / 1024)} [");
+        text.AppendJoin(" ", gc.GenerationInfo.ToArray().Select((g, i) => $"gen{i} {Mb(g.SizeAfterBytes / 1024)}"));
+        text.Append(CultureInfo.InvariantCulture, $" after the last collection, allocated so far {Mb(GC.GetTotalAllocatedBytes() / 1024)}]; ");
+        unsafe
+        {
+            text.Append(CultureInfo.InvariantCulture, $"C allocations in use {Mb((long)(c.Fields[7] + c.Fields[4]) / 1024)} (in blocks of their own {Mb((long)c.Fields[4] / 1024)}), free in the heaps {Mb((long)c.Fields[8] / 1024)}");
+        }
+        foreach (var (part, kb) in parts.OrderByDescending(p => p.Value).Take(12))
         {
             text.Append(CultureInfo.InvariantCulture, $", {part} {Mb(kb)}");
         }
-        return text.ToString();
+        peak.Total = total;
+        peak.Text = text.ToString();
     }
+
+    /// <summary>Two lines: the peaks while baking and in play, each with its parts from the largest, in MB.</summary>
+    public string Report() => $"memory at the peak while baking: {bake.Text}\nmemory at the peak in play: {play.Text}";
+
+    /// <summary>glibc's own account, heap by heap (each thread that allocates may have its own), on standard error.</summary>
+    public static void PrintCHeaps()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            MallocStats();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_stats")]
+    private static extern void MallocStats();
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
     private static extern MallocInfo MallInfo2();
@@ -93,6 +98,12 @@ internal sealed class MemoryProbe
     }
 
     private static long Kb(string line) => long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+
+    private sealed class Peak
+    {
+        public long Total = -1;
+        public string Text = "not sampled";
+    }
 
     private static string Mb(long kb) => (kb / 1024.0).ToString("0.0", CultureInfo.InvariantCulture);
 

@@ -53,7 +53,8 @@ public sealed class RenderLevelBench : IBenchMode
         Console.Error.WriteLine($"render-level: drawing thread busy {LevelView.Ms(cpu)} ms a frame (median); {view.Renderer.DrawCalls} draws, {view.Renderer.Triangles} triangles in the last frame ({view.Renderer.MoverTriangles} of movers in view), peak working set {Environment.WorkingSet / (1024 * 1024)} MB now, {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB at most; the city's light baked in {view.BakeSeconds:0.00} s");
         if (view.Memory is { } memory)
         {
-            Console.Error.WriteLine($"render-level: {memory.Report()}");
+            Console.Error.WriteLine(memory.Report());
+            MemoryProbe.PrintCHeaps();
         }
         return 0;
     }

@@ -23,8 +23,9 @@ public sealed class PartMeshes : IDisposable
     {
         if (!coarse.TryGetValue(model, out var meshes))
         {
-            var fine = Cpu(model);
-            meshes = model.Parts.Select((p, i) => p.Shape is PartShape.Box or PartShape.Wing or PartShape.None ? fine[i] : PrimitiveMeshes.BuildCoarse(p)).ToArray();
+            // Flat-sided parts are the same either way; the fine round ones are not built for a model seen only coarse (scenery).
+            var fine = models.GetValueOrDefault(model);
+            meshes = model.Parts.Select((p, i) => p.Shape is PartShape.Box or PartShape.Wing or PartShape.None ? fine?[i] ?? PrimitiveMeshes.Build(p) : PrimitiveMeshes.BuildCoarse(p)).ToArray();
             coarse[model] = meshes;
         }
         return meshes;
