@@ -74,12 +74,51 @@ public sealed unsafe class DynamicBatch : IDisposable
     public void AddPressed(MeshData part, in Matrix4x4 placed, in Matrix4x4 press, Color color, Vector3 toSun) =>
         Add(part, placed * press, color, null, default, Engine.Rendering.Surface.Matte, placed, toSun);
 
+    /// <summary>A solid part's shadow as its pressed outline (see <see cref="ShadowOutline"/>): a fan over a few corners.</summary>
+    public void AddOutline(MeshData part, in Matrix4x4 pressed, Color color)
+    {
+        int n = part.VertexCount;
+        if (n > VertexCapacity)
+        {
+            return;
+        }
+        if (corners.Length < n)
+        {
+            corners = new Vector3[n * 2];
+            points = new Vector2[n * 2];
+            order = new int[n * 2];
+            hull = new int[n * 2 + 1];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(part.Positions[i], pressed);
+            corners[i] = p;
+            points[i] = new Vector2(p.X, p.Z);
+        }
+        int count = ShadowOutline.Hull(points.AsSpan(0, n), order, hull);
+        if (count >= 3)
+        {
+            Target(count, (count - 2) * 3, null, default).AppendFan(corners, hull.AsSpan(0, count), color);
+        }
+    }
+
+    private Vector3[] corners = Array.Empty<Vector3>();
+    private Vector2[] points = Array.Empty<Vector2>();
+    private int[] order = Array.Empty<int>();
+    private int[] hull = Array.Empty<int>();
+
     private void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission, Engine.Rendering.Surface surface, in Matrix4x4 facing, Vector3? toSun)
     {
         if (part.VertexCount > VertexCapacity || part.Indices.Count > IndexCapacity)
         {
             return;
         }
+        Target(part.VertexCount, part.Indices.Count, texture, emission).Append(part, world, color, (int)surface, facing, toSun);
+    }
+
+    /// <summary>The group's first buffer with room for so many vertices and indices (its CPU side taken), or a new one.</summary>
+    private Chunk Target(int vertexCount, int indexCount, string? texture, Color emission)
+    {
         var key = (texture, emission);
         if (!groups.TryGetValue(key, out var chunks))
         {
@@ -89,7 +128,7 @@ public sealed unsafe class DynamicBatch : IDisposable
         Chunk? target = null;
         foreach (var c in chunks)
         {
-            if (c.Vertices + part.VertexCount <= c.Capacity && c.Indices + part.Indices.Count <= c.Capacity * IndicesPerVertex)
+            if (c.Vertices + vertexCount <= c.Capacity && c.Indices + indexCount <= c.Capacity * IndicesPerVertex)
             {
                 target = c;
                 break;
@@ -98,7 +137,7 @@ public sealed unsafe class DynamicBatch : IDisposable
         if (target is null)
         {
             int capacity = Math.Min(VertexCapacity, FirstCapacity << Math.Min(chunks.Count, 4));
-            while (capacity < part.VertexCount || capacity * IndicesPerVertex < part.Indices.Count)
+            while (capacity < vertexCount || capacity * IndicesPerVertex < indexCount)
             {
                 capacity *= 2;
             }
@@ -109,7 +148,7 @@ public sealed unsafe class DynamicBatch : IDisposable
         {
             target.Cpu = (byte*)(spare.TryGetValue(target.Capacity, out var free) && free.TryPop(out var block) ? block : (nint)NativeMemory.Alloc((nuint)Chunk.CpuBytes(target.Capacity)));
         }
-        target.Append(part, world, color, (int)surface, facing, toSun);
+        return target;
     }
 
     private void GiveBack(Chunk chunk)
@@ -234,6 +273,26 @@ public sealed unsafe class DynamicBatch : IDisposable
             }
             Vertices += positions.Count;
             Indices += kept;
+        }
+
+        /// <summary>A flat fan over the given corners, lying on the ground and facing up.</summary>
+        public void AppendFan(Vector3[] corners, ReadOnlySpan<int> outline, Color color)
+        {
+            int start = Vertices;
+            var v = CpuVertices + start;
+            foreach (int corner in outline)
+            {
+                *v++ = new LitVertex(corners[corner], Vector3.UnitY, Vector2.Zero, color, (int)Engine.Rendering.Surface.Matte, (int)LitMesh.Unbaked);
+            }
+            ushort* d = CpuIndices + Indices;
+            for (int i = 1; i + 1 < outline.Length; i++)
+            {
+                *d++ = (ushort)start;
+                *d++ = (ushort)(start + i);
+                *d++ = (ushort)(start + i + 1);
+            }
+            Vertices += outline.Length;
+            Indices += (outline.Length - 2) * 3;
         }
 
         /// <summary>

@@ -360,7 +360,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 if (shadowSeen && mat.Surface is not (Surface.Emissive or Surface.Glass))
                 {
-                    flatShadows.AddPressed(shadowMeshes[i], placed, press, shade, -sunForward);
+                    if (ShadowOutline.Convex(part.Shape))
+                    {
+                        flatShadows.AddOutline(shadowMeshes[i], placed * press, shade);
+                    }
+                    else
+                    {
+                        flatShadows.AddPressed(shadowMeshes[i], placed, press, shade, -sunForward);
+                    }
                 }
             }
         }

@@ -315,7 +315,7 @@ public sealed class StaticGeometry : IDisposable
                 var material = m.Materials[Math.Min(part.MaterialSlot, m.Materials.Length - 1)].For(part);
                 var matrix = matrices[i] * world;
                 float scale = MaxScale(matrix);
-                placed.Add(new PlacedPart(cpu[i], matrix, material, ground, m.CastsShadow, part.Size * scale, part.Size.Length() * 0.5f * scale));
+                placed.Add(new PlacedPart(cpu[i], matrix, material, ground, m.CastsShadow, part.Size * scale, part.Size.Length() * 0.5f * scale, ShadowOutline.Convex(part.Shape)));
             }
         }
         return placed;
@@ -378,7 +378,14 @@ public sealed class StaticGeometry : IDisposable
                 float bottom = p.Matrix.Translation.Y - p.Size.Y * 0.5f;
                 if (p.CastsShadow && !p.Ground && Large(p) == large && bottom < 6f && data.VertexCount + p.Mesh.VertexCount < ushort.MaxValue)
                 {
-                    PressSunward(data, p.Mesh, p.Matrix, press, -sunForward, shade);
+                    if (p.Convex)
+                    {
+                        PressOutline(data, p.Mesh, p.Matrix, press, shade);
+                    }
+                    else
+                    {
+                        PressSunward(data, p.Mesh, p.Matrix, press, -sunForward, shade);
+                    }
                 }
             }
         }
@@ -386,6 +393,36 @@ public sealed class StaticGeometry : IDisposable
         farTriangles = data.Indices.Count / 3;
         Press(large: false);
         return data.VertexCount > 0 ? data : null;
+    }
+
+    /// <summary>A solid part pressed flat: its outline on the street, as a fan over the outline's corners.</summary>
+    private static void PressOutline(MeshData into, MeshData part, Matrix4x4 matrix, Matrix4x4 press, Color shade)
+    {
+        var flat = matrix * press;
+        int n = part.VertexCount;
+        var pressed = new Vector3[n];
+        var points = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            pressed[i] = Vector3.Transform(part.Positions[i], flat);
+            points[i] = new Vector2(pressed[i].X, pressed[i].Z);
+        }
+        var hull = new int[n + 1];
+        int corners = ShadowOutline.Hull(points, new int[n], hull);
+        int start = into.VertexCount;
+        for (int i = 0; i < corners; i++)
+        {
+            into.Positions.Add(pressed[hull[i]]);
+            into.Normals.Add(Vector3.UnitY);
+            into.Uvs.Add(Vector2.Zero);
+            into.Colors.Add(shade);
+        }
+        for (int i = 1; i + 1 < corners; i++)
+        {
+            into.Indices.Add((ushort)start);
+            into.Indices.Add((ushort)(start + i));
+            into.Indices.Add((ushort)(start + i + 1));
+        }
     }
 
     /// <summary>
@@ -533,7 +570,7 @@ public sealed class StaticGeometry : IDisposable
 
     private readonly record struct Batch(Mesh Mesh, string? Texture, Color Emission, bool Ground, bool Far);
 
-    private readonly record struct PlacedPart(MeshData Mesh, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius);
+    private readonly record struct PlacedPart(MeshData Mesh, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius, bool Convex);
 
     private sealed record Job(Cell Cell, int Version, List<PlacedPart> Parts);
 
