@@ -55,7 +55,8 @@ public static class GamePlayScene
         });
         if (Thread.CurrentThread.IsThreadPoolThread)
         {
-            files.Wait();
+            // A fault reaches the loader as itself, not wrapped.
+            files.GetAwaiter().GetResult();
         }
         return files;
     }
