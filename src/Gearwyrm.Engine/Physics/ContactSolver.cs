@@ -96,8 +96,6 @@ internal sealed class ContactSolver
             }
             var p = m.Points[i];
             ref var c = ref constraints[count++];
-            c.A = ba;
-            c.B = bb;
             c.IA = Hold(ba);
             c.IB = Hold(bb);
             var ra = ba == scenery ? Vector3.Zero : p.Position - ba.solverPosition;
@@ -200,7 +198,6 @@ internal sealed class ContactSolver
             var impulse = c.N.Direction * c.Pn + c.T1.Direction * c.Pt1 + c.T2.Direction * c.Pt2;
             c.Pair.Impulses[c.Index] = c.Flip ? -impulse : impulse;
             c.Pair = null!;
-            c.A = c.B = null!;
         }
     }
 
@@ -276,7 +273,6 @@ internal sealed class ContactSolver
 
     private struct Constraint
     {
-        public Rigidbody A, B;
         public Row N, T1, T2;
         public float InvMassA, InvMassB, Friction, Bias, PushBias, Push;
         public float Pn, Pt1, Pt2;
