@@ -112,6 +112,10 @@ public sealed class RenderBareBench : IBenchMode
                 material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Second;
             }
             lean.Draw(d.Mesh, material, d.Transform);
+            if (d.Flush)
+            {
+                Gl.Flush();
+            }
         }
         lean.End();
     }

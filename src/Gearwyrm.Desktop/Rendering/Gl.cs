@@ -101,6 +101,9 @@ public static partial class Gl
     [LibraryImport(Library, EntryPoint = "glCopyTexSubImage2D")]
     public static partial void CopyTexSubImage2D(int target, int level, int xoffset, int yoffset, int x, int y, int width, int height);
 
+    [LibraryImport(Library, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameteri(int target, int name, int value);
 }

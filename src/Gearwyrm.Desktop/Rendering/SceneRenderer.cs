@@ -114,6 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool Render(RenderWorld world, int width, int height)
     {
         DrawCalls = 0;
+        unflushed = 0;
         Triangles = 0;
         MoverTriangles = 0;
         var camera = world.ActiveCamera;
@@ -256,8 +257,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         lean.Draw(mesh, material, MirrorTransposed);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
-        Recorder?.Add(new DrawRecord(DrawPass.Lit, mesh, material.Shader, tex?.Texture ?? white, receives ? shadowMap!.Depth : white, MirrorTransposed, DynamicContent.Of(mesh)));
+        unflushed += mesh.TriangleCount;
+        bool flush = unflushed >= FlushEvery && Gl.Available;
+        if (flush)
+        {
+            Gl.Flush();
+            unflushed = 0;
+        }
+        Recorder?.Add(new DrawRecord(DrawPass.Lit, mesh, material.Shader, tex?.Texture ?? white, receives ? shadowMap!.Depth : white, MirrorTransposed, DynamicContent.Of(mesh), flush));
     }
+
+    /// <summary>
+    /// Software GL bins a frame's triangles on this thread and rasterises them only once the frame is flushed.
+    /// Sending the view in parts of about this many triangles lets its rasteriser threads shade the first
+    /// parts while this thread bins the rest, instead of all of it after the last draw.
+    /// </summary>
+    private const int FlushEvery = 20000;
+
+    private int unflushed;
 
     private bool TouchedByLight(Vector3 centre, float radius)
     {
