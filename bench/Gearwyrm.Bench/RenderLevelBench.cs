@@ -23,11 +23,13 @@ public sealed class RenderLevelBench : IBenchMode
         }
         var times = new List<double>();
         var busy = new List<double>();
+        long allocated = 0;
         using var trace = view.TraceFile is { } path ? new StreamWriter(path) : null;
         trace?.WriteLine("frame,ms,tick,issue,present,main_cpu,main_waits,draws,triangles,collections,baking");
         for (int frame = 0; frame < LevelView.Warmup + frames; frame++)
         {
             var before = ThreadClock.Now();
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
             long start = Stopwatch.GetTimestamp();
             view.Tick(frame);
@@ -38,11 +40,13 @@ public sealed class RenderLevelBench : IBenchMode
             view.Shoot(frame);
             Raylib.EndDrawing();
             double total = LevelView.Since(start);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             var used = ThreadClock.Now() - before;
             if (frame >= LevelView.Warmup)
             {
                 times.Add(total);
                 busy.Add(used.CpuMs);
+                allocated += bytes;
             }
             trace?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frame},{total:0.00},{tick:0.00},{issued - tick:0.00},{total - issued:0.00},{used.CpuMs:0.00},{used.Waits},{view.Renderer.DrawCalls},{view.Renderer.Triangles},{GC.CollectionCount(0) - collections},{view.Renderer.Baking}"));
@@ -50,7 +54,7 @@ public sealed class RenderLevelBench : IBenchMode
         var (median, p95) = LevelView.Stats(times);
         var (cpu, _) = LevelView.Stats(busy);
         Console.WriteLine($"render-level: {view.Level}, shadows {RenderSettings.Name(view.Shadows)}, median {LevelView.Ms(median)} ms, p95 {LevelView.Ms(p95)} ms");
-        Console.Error.WriteLine($"render-level: drawing thread busy {LevelView.Ms(cpu)} ms a frame (median); {view.Renderer.DrawCalls} draws, {view.Renderer.Triangles} triangles in the last frame ({view.Renderer.MoverTriangles} of movers in view), peak working set {Environment.WorkingSet / (1024 * 1024)} MB now, {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB at most; the city's light baked in {view.BakeSeconds:0.00} s");
+        Console.Error.WriteLine($"render-level: drawing thread busy {LevelView.Ms(cpu)} ms a frame (median); {view.Renderer.DrawCalls} draws, {view.Renderer.Triangles} triangles in the last frame ({view.Renderer.MoverTriangles} of movers in view), peak working set {Environment.WorkingSet / (1024 * 1024)} MB now, {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB at most; the city's light baked in {view.BakeSeconds:0.00} s; {allocated / Math.Max(1, times.Count)} bytes allocated a frame on the drawing thread");
         if (view.Memory is { } memory)
         {
             Console.Error.WriteLine(memory.Report());
