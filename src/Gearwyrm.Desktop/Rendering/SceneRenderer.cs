@@ -62,7 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             log.Write("The lighting shader did not compile; the world is drawn unlit");
         }
         textures = new TextureCache(log);
-        statics = new StaticGeometry();
+        statics = new StaticGeometry(name => textures.Get(name));
         var whiteImage = Raylib.GenImageColor(1, 1, RlColor.White);
         white = Raylib.LoadTextureFromImage(whiteImage);
         Raylib.UnloadImage(whiteImage);

@@ -15,7 +15,7 @@ namespace Gearwyrm.Desktop.Rendering;
 /// to the GPU as soon as it is done: a level opens at once, and only one block's triangles at a time are
 /// held on the CPU besides the GPU's copy.
 /// </summary>
-public sealed class StaticGeometry : IDisposable
+public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDisposable
 {
     public const float CellSize = 64f;
 
@@ -27,6 +27,7 @@ public sealed class StaticGeometry : IDisposable
 
     private readonly Dictionary<ModelRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int, int), Cell> cells = new();
+    private readonly List<ModelRenderer> gone = new();
     private readonly List<(float Distance, Cell Cell)> visible = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Baked> finished = new();
     // The scenery's part triangles are read again only by a re-bake, which rebuilds them: after a whole
@@ -46,7 +47,7 @@ public sealed class StaticGeometry : IDisposable
     public int BatchCount => cells.Values.Sum(c => c.Batches.Count);
 
     /// <summary>Whether some block's light is still being baked (it is drawn from its last bake, or not yet).</summary>
-    public bool Baking => inFlight > 0 || cells.Values.Any(c => c.Dirty);
+    public bool Baking => inFlight > 0 || AnyDirty();
 
     /// <summary>Notices what changed since the last frame and rebuilds the blocks it touched.</summary>
     /// <param name="toSun">Towards the sun in game axes, or null when the sun casts no shadows.</param>
@@ -66,8 +67,9 @@ public sealed class StaticGeometry : IDisposable
                 cell.Version++;
             }
         }
-        foreach (var m in models)
+        for (int i = 0; i < models.Count; i++)
         {
+            var m = models[i];
             if (!m.IsStatic || m.Model is null)
             {
                 if (members.Remove(m, out var gone))
@@ -104,16 +106,23 @@ public sealed class StaticGeometry : IDisposable
                 DirtyAround(member.Cell);
             }
         }
-        // What the world no longer lists was destroyed.
-        foreach (var (m, member) in members.ToArray())
+        // What the world no longer lists was destroyed. Gathered first, into a list kept from frame to
+        // frame, since a dictionary cannot lose entries while it is walked.
+        foreach (var (m, member) in members)
         {
             if (member.Seen != frame || m.IsDestroyed)
             {
-                members.Remove(m);
-                cells[member.Cell].Members.Remove(m);
-                DirtyAround(member.Cell);
+                gone.Add(m);
             }
         }
+        foreach (var m in gone)
+        {
+            var member = members[m];
+            members.Remove(m);
+            cells[member.Cell].Members.Remove(m);
+            DirtyAround(member.Cell);
+        }
+        gone.Clear();
         while (finished.TryDequeue(out var done))
         {
             inFlight--;
@@ -130,11 +139,11 @@ public sealed class StaticGeometry : IDisposable
             parts.Clear();
             ReturnMemory();
         }
-        var dirty = cells.Values.Where(c => c.Dirty).ToArray();
-        if (dirty.Length == 0)
+        if (!AnyDirty())
         {
             return;
         }
+        var dirty = cells.Values.Where(c => c.Dirty).ToArray();
         (Casters, var opaque) = BuildCasters();
         // Workers read only these copies, never the live objects; nearest blocks are baked first.
         var jobs = dirty.OrderBy(c => Vector3.DistanceSquared(c.Centre, eye)).Select(c =>
@@ -169,6 +178,19 @@ public sealed class StaticGeometry : IDisposable
     /// After a whole level's bake the CPU triangles are garbage; handing their memory back keeps the
     /// game's footprint to what it draws.
     /// </summary>
+    // A plain walk: the frame that finds nothing to bake allocates nothing.
+    private bool AnyDirty()
+    {
+        foreach (var cell in cells.Values)
+        {
+            if (cell.Dirty)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static void ReturnMemory()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -456,7 +478,7 @@ public sealed class StaticGeometry : IDisposable
     /// <summary>Above the streets, pavements and lawns (0.12 m at most), so the pressed shadows lie on all of them.</summary>
     public const float StreetShadowHeight = 0.16f;
 
-    private static void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key, bool Far)> baked, MeshData? shadows, Vector3 centre, float radius)
+    private void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key, bool Far)> baked, MeshData? shadows, Vector3 centre, float radius)
     {
         cell.Centre = centre;
         cell.Radius = radius;
@@ -479,6 +501,8 @@ public sealed class StaticGeometry : IDisposable
             if (mesh.VertexCount > 0)
             {
                 cell.Batches.Add(new Batch(MeshUpload.Upload(mesh), key.Texture, key.Emission, key.Ground, far));
+                // Made now, while the level's light is baked, rather than in the frame the block first comes into view.
+                textureNeeded?.Invoke(key.Texture);
             }
         }
     }
