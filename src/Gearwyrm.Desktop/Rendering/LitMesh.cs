@@ -37,8 +37,10 @@ public sealed class LitMesh
     /// The colour a part's vertices carry and the emission its batch is drawn with. A glowing surface
     /// carries its glow as its colour, which the shader leaves unlit, so lamps share a batch with paint.
     /// </summary>
-    public static (Color Vertex, Color Batch) Colours(Material m) =>
-        m.Surface == Surface.Emissive ? ((m.Emission == default ? m.Color : m.Emission) with { A = m.Color.A }, default) : (m.Color, m.Emission);
+    public static (Color Vertex, Color Batch) Colours(Material m) => Colours(m.Color, m.Emission, m.Surface);
+
+    public static (Color Vertex, Color Batch) Colours(Color color, Color emission, Surface surface) =>
+        surface == Surface.Emissive ? ((emission == default ? color : emission) with { A = color.A }, default) : (color, emission);
 
     /// <summary>Appends a part placed by its world matrix, with the UVs stretched as the part is (see <see cref="MeshData.Append"/>).</summary>
     public void Append(MeshData part, Matrix4x4 matrix, Color color, Surface surface)

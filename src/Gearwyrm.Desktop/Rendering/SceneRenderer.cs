@@ -325,8 +325,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         dynamic.Begin();
         flatShadows.Begin();
-        foreach (var m in models)
+        for (int k = 0; k < models.Count; k++)
         {
+            var m = models[k];
             if (m.IsStatic || !m.Enabled || m.Model is not { } model || m.IsDestroyed || !m.Entity.ActiveInHierarchy)
             {
                 continue;
@@ -364,18 +365,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < model.Parts.Count; i++)
             {
                 var part = model.Parts[i];
-                var mat = m.Materials[Math.Min(part.MaterialSlot, m.Materials.Length - 1)].For(part);
+                var slot = m.Materials[Math.Min(part.MaterialSlot, m.Materials.Length - 1)];
+                var (ownColor, ownEmission, surface) = slot.Over(part);
                 var placed = partMatrices[i] * world;
                 if (seen)
                 {
-                    var (color, emission) = LitMesh.Colours(mat);
+                    var (color, emission) = LitMesh.Colours(ownColor, ownEmission, surface);
                     if (m.Opacity < 1f)
                     {
                         color = color.WithAlpha(color.A / 255f * Math.Clamp(m.Opacity, 0f, 1f));
                     }
-                    dynamic.Add(meshes[i], placed, color, mat.Texture, emission, mat.Surface);
+                    dynamic.Add(meshes[i], placed, color, slot.Texture, emission, surface);
                 }
-                if (shadowSeen && mat.Surface is not (Surface.Emissive or Surface.Glass))
+                if (shadowSeen && surface is not (Surface.Emissive or Surface.Glass))
                 {
                     if (ShadowOutline.Convex(part.Shape))
                     {

@@ -16,9 +16,16 @@ public sealed record Material(Color Color, string? Texture = null, Color Emissio
         {
             return this;
         }
+        var (color, emission, surface) = Over(part);
+        return new Material(color, Texture, emission, surface);
+    }
+
+    /// <summary>What <see cref="For"/> gives, without making a material: a renderer asks this of every part every frame.</summary>
+    public (Color Color, Color Emission, Surface Surface) Over(ModelPart part)
+    {
         var surface = part.Surface ?? Surface;
         var color = part.Color ?? Color;
         var emission = surface == Surface.Emissive && part.Color is { } own ? own : Emission;
-        return new Material(color, Texture, emission, surface);
+        return (color, emission, surface);
     }
 }
