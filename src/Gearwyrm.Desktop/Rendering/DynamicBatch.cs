@@ -89,13 +89,7 @@ public sealed unsafe class DynamicBatch : IDisposable
             order = new int[n * 2];
             hull = new int[n * 2 + 1];
         }
-        for (int i = 0; i < n; i++)
-        {
-            var p = Vector3.Transform(part.Positions[i], pressed);
-            corners[i] = p;
-            points[i] = new Vector2(p.X, p.Z);
-        }
-        int count = ShadowOutline.Hull(points.AsSpan(0, n), order, hull);
+        int count = ShadowOutline.Outline(part, pressed, corners, points, order, hull);
         if (count >= 3)
         {
             Target(count, (count - 2) * 3, null, default).AppendFan(corners, hull.AsSpan(0, count), color);
@@ -284,13 +278,7 @@ public sealed unsafe class DynamicBatch : IDisposable
             {
                 *v++ = new LitVertex(corners[corner], Vector3.UnitY, Vector2.Zero, color, (int)Engine.Rendering.Surface.Matte, (int)LitMesh.Unbaked);
             }
-            ushort* d = CpuIndices + Indices;
-            for (int i = 1; i + 1 < outline.Length; i++)
-            {
-                *d++ = (ushort)start;
-                *d++ = (ushort)(start + i);
-                *d++ = (ushort)(start + i + 1);
-            }
+            ShadowOutline.Fan(start, outline.Length, new Span<ushort>(CpuIndices + Indices, (outline.Length - 2) * 3));
             Vertices += outline.Length;
             Indices += (outline.Length - 2) * 3;
         }

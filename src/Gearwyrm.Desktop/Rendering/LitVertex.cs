@@ -26,9 +26,12 @@ public struct LitVertex
         Position = position;
         Uv = uv;
         Normal = Snorm(normal.X) | Snorm(normal.Y) << 8 | Snorm(normal.Z) << 16;
-        Color = color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
+        Color = Pack(color);
         Extra = (uint)Math.Clamp(surface, 0, 255) | (uint)Math.Clamp(bake, 0, 255) << 8;
     }
+
+    /// <summary>A colour as the vertex attributes take it: four bytes, red first.</summary>
+    public static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     /// <summary>The raylib attribute slots the shaders' inputs are bound to.</summary>
     public const uint PositionSlot = 0, UvSlot = 1, NormalSlot = 2, ColorSlot = 3, ExtraSlot = 5;

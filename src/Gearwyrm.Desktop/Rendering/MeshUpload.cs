@@ -52,8 +52,7 @@ public static unsafe class MeshUpload
         {
             for (int i = 0; i < n; i++)
             {
-                var c = data.Colors[i];
-                vertices[i] = new FlatVertex { Position = data.Positions[i], Color = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24 };
+                vertices[i] = new FlatVertex { Position = data.Positions[i], Color = LitVertex.Pack(data.Colors[i]) };
             }
             fixed (ushort* indices = CollectionsMarshal.AsSpan(data.Indices))
             {

@@ -59,6 +59,34 @@ public static class ShadowOutline
         return Math.Max(0, k - 1);
     }
 
+    /// <summary>
+    /// Presses a part's corners by <paramref name="pressed"/> into <paramref name="corners"/> and writes their
+    /// outline into <paramref name="hull"/> (see <see cref="Hull"/>); returns the outline's count.
+    /// </summary>
+    public static int Outline(MeshData part, in Matrix4x4 pressed, Span<Vector3> corners, Span<Vector2> points, Span<int> order, Span<int> hull)
+    {
+        int n = part.VertexCount;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(part.Positions[i], pressed);
+            corners[i] = p;
+            points[i] = new Vector2(p.X, p.Z);
+        }
+        return Hull(points[..n], order, hull);
+    }
+
+    /// <summary>The fan over <paramref name="count"/> corners laid from vertex <paramref name="start"/> on: three indices a triangle.</summary>
+    public static void Fan(int start, int count, Span<ushort> indices)
+    {
+        int k = 0;
+        for (int i = 1; i + 1 < count; i++)
+        {
+            indices[k++] = (ushort)start;
+            indices[k++] = (ushort)(start + i);
+            indices[k++] = (ushort)(start + i + 1);
+        }
+    }
+
     private static bool Before(Vector2 a, Vector2 b) => a.X < b.X || a.X == b.X && a.Y < b.Y;
 
     private static float Turn(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);

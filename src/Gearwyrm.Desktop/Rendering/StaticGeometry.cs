@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearwyrm.Engine.Core;
 using Gearwyrm.Engine.Rendering;
 using Raylib_cs;
@@ -27,7 +28,7 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
 
     private readonly Dictionary<ModelRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int, int), Cell> cells = new();
-    private readonly List<ModelRenderer> gone = new();
+    private readonly List<ModelRenderer> destroyed = new();
     private readonly List<(float Distance, Cell Cell)> visible = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Baked> finished = new();
     // The scenery's part triangles are read again only by a re-bake, which rebuilds them: after a whole
@@ -112,25 +113,25 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
         {
             if (member.Seen != frame || m.IsDestroyed)
             {
-                gone.Add(m);
+                destroyed.Add(m);
             }
         }
-        foreach (var m in gone)
+        foreach (var m in destroyed)
         {
-            var member = members[m];
-            members.Remove(m);
-            cells[member.Cell].Members.Remove(m);
-            DirtyAround(member.Cell);
+            if (members.Remove(m, out var member))
+            {
+                cells[member.Cell].Members.Remove(m);
+                DirtyAround(member.Cell);
+            }
         }
-        gone.Clear();
+        destroyed.Clear();
         while (finished.TryDequeue(out var done))
         {
             inFlight--;
             // A block changed again while it was baked waits for the bake of its new state.
             if (done.Version == done.Cell.Version)
             {
-                Upload(done.Cell, done.Batches, done.Shadows, done.Centre, done.Radius);
-                done.Cell.FarShadowTriangles = done.FarShadows;
+                Upload(done.Cell, done.Batches, done.Shadows, done.FarShadows, done.Centre, done.Radius);
             }
         }
         if (inFlight == 0 && collectAfterBake)
@@ -174,10 +175,6 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
         });
     }
 
-    /// <summary>
-    /// After a whole level's bake the CPU triangles are garbage; handing their memory back keeps the
-    /// game's footprint to what it draws.
-    /// </summary>
     // A plain walk: the frame that finds nothing to bake allocates nothing.
     private bool AnyDirty()
     {
@@ -191,6 +188,10 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
         return false;
     }
 
+    /// <summary>
+    /// After a whole level's bake the CPU triangles are garbage; handing their memory back keeps the
+    /// game's footprint to what it draws.
+    /// </summary>
     private static void ReturnMemory()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -420,17 +421,10 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
     /// <summary>A solid part pressed flat: its outline on the street, as a fan over the outline's corners.</summary>
     private static void PressOutline(MeshData into, MeshData part, Matrix4x4 matrix, Matrix4x4 press, Color shade)
     {
-        var flat = matrix * press;
         int n = part.VertexCount;
         var pressed = new Vector3[n];
-        var points = new Vector2[n];
-        for (int i = 0; i < n; i++)
-        {
-            pressed[i] = Vector3.Transform(part.Positions[i], flat);
-            points[i] = new Vector2(pressed[i].X, pressed[i].Z);
-        }
         var hull = new int[n + 1];
-        int corners = ShadowOutline.Hull(points, new int[n], hull);
+        int corners = ShadowOutline.Outline(part, matrix * press, pressed, new Vector2[n], new int[n], hull);
         int start = into.VertexCount;
         for (int i = 0; i < corners; i++)
         {
@@ -439,11 +433,11 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
             into.Uvs.Add(Vector2.Zero);
             into.Colors.Add(shade);
         }
-        for (int i = 1; i + 1 < corners; i++)
+        if (corners >= 3)
         {
-            into.Indices.Add((ushort)start);
-            into.Indices.Add((ushort)(start + i));
-            into.Indices.Add((ushort)(start + i + 1));
+            int at = into.Indices.Count;
+            CollectionsMarshal.SetCount(into.Indices, at + (corners - 2) * 3);
+            ShadowOutline.Fan(start, corners, CollectionsMarshal.AsSpan(into.Indices)[at..]);
         }
     }
 
@@ -478,7 +472,7 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
     /// <summary>Above the streets, pavements and lawns (0.12 m at most), so the pressed shadows lie on all of them.</summary>
     public const float StreetShadowHeight = 0.16f;
 
-    private void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key, bool Far)> baked, MeshData? shadows, Vector3 centre, float radius)
+    private void Upload(Cell cell, List<(LitMesh Mesh, BatchKey Key, bool Far)> baked, MeshData? shadows, int farShadows, Vector3 centre, float radius)
     {
         cell.Centre = centre;
         cell.Radius = radius;
@@ -496,6 +490,7 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
         {
             cell.Shadows = MeshUpload.UploadFlat(shadows);
         }
+        cell.FarShadowTriangles = farShadows;
         foreach (var (mesh, key, far) in baked)
         {
             if (mesh.VertexCount > 0)
