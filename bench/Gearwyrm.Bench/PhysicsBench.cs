@@ -48,9 +48,8 @@ public sealed class PhysicsBench : IBenchMode
         double smallAwake = Measure(200, allowSleep: false);
         double largeAwake = Measure(2000, allowSleep: false);
         Console.WriteLine($"physics: all awake: 200 bodies, {smallAwake:F0} us/step; 2000 bodies, {largeAwake:F0} us/step ({largeAwake / smallAwake:F1}x)");
-        // Rounds enough for the runtime to bring the query code through its tiers to the final optimised code (one
-        // round and a pause left it half way, and the figure then told the tiers, not the code), a pause for the
-        // background compiler, then the timed run.
+        // Rounds enough for the runtime to bring the query code through its tiers to the final optimised code, a
+        // pause for the background compiler, then the timed run: the figure is then the code's, not the tiers'.
         Queries(rounds: 300);
         Thread.Sleep(1000);
         double queries = Queries(rounds: 20);

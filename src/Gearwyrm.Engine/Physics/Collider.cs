@@ -84,7 +84,10 @@ public abstract class Collider : Component
         }
     }
 
-    internal bool IsLive => enabled && !destroyed && !Entity.IsDestroyed && Entity.ActiveInHierarchy;
+    internal bool IsLive => LiveOn(Entity);
+
+    /// <summary><see cref="IsLive"/> with the entity in hand, as a cast's walk has it beside the collider.</summary>
+    internal bool LiveOn(Entity e) => enabled && !destroyed && !e.IsDestroyed && e.ActiveInHierarchy;
 
     internal bool IsSolid => !isTrigger;
 

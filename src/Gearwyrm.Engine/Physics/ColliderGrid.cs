@@ -309,12 +309,7 @@ internal sealed class ColliderGrid
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Visit(int x, int z, in Probe probe, float best)
     {
-        int i = x - originX, k = z - originZ;
-        if ((uint)i >= (uint)sizeX || (uint)k >= (uint)sizeZ)
-        {
-            return best;
-        }
-        int head = cells[i * sizeZ + k].Head;
+        int head = Head(x, z);
         return head < 0 ? best : Chain(head, in probe, best);
     }
 
@@ -420,6 +415,7 @@ internal sealed class ColliderGrid
         public int Next = next;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Head(int x, int z)
     {
         int i = x - originX, k = z - originZ;

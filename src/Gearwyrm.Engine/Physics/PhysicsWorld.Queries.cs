@@ -167,8 +167,7 @@ public sealed partial class PhysicsWorld
     internal float VisitRay(Collider c, Entity entity, float best)
     {
         // The grid hands over the entity beside the collider, so reading it need not wait for the collider's own fields.
-        if (!(c.Enabled && !c.destroyed && !entity.IsDestroyed && entity.ActiveInHierarchy) || (c.IsTrigger && !rayTriggers)
-            || (rayMask & (1 << (entity.Layer & 31))) == 0 || (rayIgnore is not null && c.body == rayIgnore))
+        if (!c.LiveOn(entity) || (c.IsTrigger && !rayTriggers) || !InMask(entity.Layer, rayMask) || (rayIgnore is not null && c.body == rayIgnore))
         {
             return best;
         }
@@ -199,5 +198,7 @@ public sealed partial class PhysicsWorld
         return t;
     }
 
-    private static bool InMask(Collider c, int mask) => (mask & (1 << (c.Entity.Layer & 31))) != 0;
+    private static bool InMask(Collider c, int mask) => InMask(c.Entity.Layer, mask);
+
+    private static bool InMask(int layer, int mask) => (mask & (1 << (layer & 31))) != 0;
 }
