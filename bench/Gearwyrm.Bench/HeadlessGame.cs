@@ -11,8 +11,7 @@ internal sealed class HeadlessGame : IDisposable
 
     public HeadlessGame()
     {
-        data = Path.Combine(Path.GetTempPath(), "gearwyrm-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        data = Directory.CreateTempSubdirectory("gearwyrm-bench-").FullName;
         Host = new GameHost(new GameHostSettings
         {
             DataDir = data,

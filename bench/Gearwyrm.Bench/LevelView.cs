@@ -47,10 +47,11 @@ internal sealed class LevelView : IDisposable
         do
         {
             Render();
-            if (drawn++ % 15 == 0)
+            if (drawn % 15 == 0)
             {
                 Memory?.Sample(drawn, baking: true);
             }
+            drawn++;
         }
         while (Renderer.Baking && bake.Elapsed < TimeSpan.FromSeconds(120));
         BakeSeconds = bake.Elapsed.TotalSeconds;
@@ -102,10 +103,13 @@ internal sealed class LevelView : IDisposable
             {
                 memory = true;
             }
-            else if (args[i] is "--trace" or "--shots" && i + 1 < args.Length)
+            else if (args[i] == "--trace" && i + 1 < args.Length)
             {
-                (trace, shots) = args[i] == "--trace" ? (args[i + 1], shots) : (trace, args[i + 1]);
-                i++;
+                trace = args[++i];
+            }
+            else if (args[i] == "--shots" && i + 1 < args.Length)
+            {
+                shots = args[++i];
             }
             else
             {
@@ -139,10 +143,6 @@ internal sealed class LevelView : IDisposable
     /// <summary>With --shots, saves every 75th frame of the path: the same views before and after a change.</summary>
     public void Shoot(int frame)
     {
-        if (frame % 15 == 0)
-        {
-            Memory?.Sample(frame, baking: false);
-        }
         if (ShotsDir is null || frame % 75 != 0)
         {
             return;

@@ -42,6 +42,11 @@ public sealed class RenderLevelBench : IBenchMode
             double total = LevelView.Since(start);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             var used = ThreadClock.Now() - before;
+            // Outside the frame's times: a peak's full memory map is slow to read.
+            if (frame % 15 == 0)
+            {
+                view.Memory?.Sample(frame, baking: false);
+            }
             if (frame >= LevelView.Warmup)
             {
                 times.Add(total);

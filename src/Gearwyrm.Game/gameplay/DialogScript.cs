@@ -41,6 +41,17 @@ public sealed class DialogScript : Behaviour
         formControls()?.SetActive(true);
     }
 
+    /// <summary>Closes both boxes for a level's end panel; unlike the boxes' own buttons it leaves the HUD hidden.</summary>
+    public void closeForEnd()
+    {
+        objBox?.SetActive(false);
+        if (Entity.ActiveSelf)
+        {
+            Entity.SetActive(false);
+            stopTypeWriterSound();
+        }
+    }
+
     public void showObjectiveBox(string textToShow)
     {
         okBtn?.SetActive(false);

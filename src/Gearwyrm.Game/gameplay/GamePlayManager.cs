@@ -225,7 +225,8 @@ public sealed partial class GamePlayManager : Behaviour
         Log.Write("Level Complete");
         Clock.TimeScale = 0f;
         clearFade();
-        closeBoxes();
+        // A mission text still open would show round the end panel's edges.
+        dialogScript?.closeForEnd();
         adCheck = true;
     }
 
@@ -241,7 +242,7 @@ public sealed partial class GamePlayManager : Behaviour
         minimap?.SetActive(false);
         QuarnAdHandler.showFailureInterstitial();
         clearFade();
-        closeBoxes();
+        dialogScript?.closeForEnd();
         adCheck = true;
     }
 
@@ -460,22 +461,6 @@ public sealed partial class GamePlayManager : Behaviour
         if (Runtime.Entities.FindComponent<FadeOverlay>() is { Amount: > 0f } fade)
         {
             fade.TweenTo(0f, 0f);
-        }
-    }
-
-    // A mission text still open when the level ends would show round the end panel's edges; the end
-    // panel replaces it, and the HUD stays hidden behind the panel.
-    private void closeBoxes()
-    {
-        if (dialogScript is null)
-        {
-            return;
-        }
-        dialogScript.objBox?.SetActive(false);
-        if (dialogScript.Entity.ActiveSelf)
-        {
-            dialogScript.Entity.SetActive(false);
-            typeWriterSound?.Stop();
         }
     }
 
