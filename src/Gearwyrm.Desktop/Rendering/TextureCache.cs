@@ -49,6 +49,10 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
     {
         var texture = Mipmaps.Load(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (image.Blocky)
+        {
+            Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        }
         Raylib.SetTextureWrap(texture, wrap);
         return texture;
     }

@@ -9,7 +9,7 @@ namespace Gearwyrm.Game.world;
 /// </summary>
 public static class SignLetters
 {
-    private const int ImageSize = 256;
+    private const int LayoutSize = 256, Margin = 20, Frame = 8;
 
     // Rows top to bottom, five columns each, '#' inked.
     private static readonly Dictionary<char, string> glyphs = new()
@@ -71,33 +71,38 @@ public static class SignLetters
 
     private static TextureImage Draw(string text, Color board, Color ink, float metres)
     {
-        var rgba = new byte[ImageSize * ImageSize * 4];
+        var lines = text.Split('/');
+        int longest = lines.Max(l => l.Length);
+        // The board is laid out as if 256 pixels wide with a 20-pixel margin and an 8-pixel frame. A glyph is 5 × 7 dots
+        // with one dot of space after it and between the lines.
+        int dot = Math.Max(1, Math.Min((LayoutSize - 2 * Margin) / Math.Max(1, longest * 6 - 1), (LayoutSize - 2 * Margin) / (lines.Length * 9 - 2)));
+        // Stored at two texels a dot, not at the layout's size: magnified without smoothing the letters stay as sharp
+        // up close, and a big-lettered board takes a fraction of the memory. (One texel a dot crawls at middle distance.)
+        int texels = Math.Min(dot, 2);
+        int size = (int)MathF.Round(LayoutSize * texels / (float)dot);
+        int frame = Math.Max(1, (int)MathF.Round(Frame * texels / (float)dot));
+        var rgba = new byte[size * size * 4];
         void Set(int x, int y, Color c)
         {
-            int i = (y * ImageSize + x) * 4;
+            int i = (y * size + x) * 4;
             rgba[i] = c.R;
             rgba[i + 1] = c.G;
             rgba[i + 2] = c.B;
             rgba[i + 3] = 255;
         }
-        for (int y = 0; y < ImageSize; y++)
+        for (int y = 0; y < size; y++)
         {
-            for (int x = 0; x < ImageSize; x++)
+            for (int x = 0; x < size; x++)
             {
-                bool frame = x < 8 || y < 8 || x >= ImageSize - 8 || y >= ImageSize - 8;
-                Set(x, y, frame ? ink : board);
+                bool edge = x < frame || y < frame || x >= size - frame || y >= size - frame;
+                Set(x, y, edge ? ink : board);
             }
         }
-        var lines = text.Split('/');
-        int longest = lines.Max(l => l.Length);
-        const int margin = 20;
-        // A glyph is 5 × 7 dots with one dot of space after it and between the lines.
-        int dot = Math.Max(1, Math.Min((ImageSize - 2 * margin) / Math.Max(1, longest * 6 - 1), (ImageSize - 2 * margin) / (lines.Length * 9 - 2)));
-        int top = (ImageSize - (lines.Length * 9 - 2) * dot) / 2;
+        int top = (size - (lines.Length * 9 - 2) * texels) / 2;
         for (int l = 0; l < lines.Length; l++)
         {
             var line = lines[l];
-            int left = (ImageSize - (line.Length * 6 - 1) * dot) / 2;
+            int left = (size - (line.Length * 6 - 1) * texels) / 2;
             for (int c = 0; c < line.Length; c++)
             {
                 var glyph = glyphs[line[c]];
@@ -109,17 +114,17 @@ public static class SignLetters
                         {
                             continue;
                         }
-                        for (int py = 0; py < dot; py++)
+                        for (int py = 0; py < texels; py++)
                         {
-                            for (int px = 0; px < dot; px++)
+                            for (int px = 0; px < texels; px++)
                             {
-                                Set(left + (c * 6 + gx) * dot + px, top + (l * 9 + gy) * dot + py, ink);
+                                Set(left + (c * 6 + gx) * texels + px, top + (l * 9 + gy) * texels + py, ink);
                             }
                         }
                     }
                 }
             }
         }
-        return new TextureImage(ImageSize, ImageSize, rgba, metres);
+        return new TextureImage(size, size, rgba, metres) { Blocky = true };
     }
 }
