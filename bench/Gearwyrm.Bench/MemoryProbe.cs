@@ -12,6 +12,10 @@ namespace Gearwyrm.Bench;
 internal sealed class MemoryProbe
 {
     private readonly Peak bake = new(), play = new();
+    // Kept from sample to sample: the map is read often in play, and its garbage would be counted as the game's heap.
+    private readonly Dictionary<string, long> parts = new(StringComparer.Ordinal);
+    private readonly char[] chars = new char[4096];
+    private static byte[] text = new byte[1 << 20];
 
     /// <summary>Samples now; <paramref name="baking"/> says whether the city's light is still being baked (kept apart).</summary>
     public void Sample(int frame, bool baking)
@@ -26,15 +30,23 @@ internal sealed class MemoryProbe
         {
             return;
         }
-        var parts = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var key in parts.Keys)
+        {
+            parts[key] = 0;
+        }
+        var named = parts.GetAlternateLookup<ReadOnlySpan<char>>();
         string name = "";
-        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        foreach (var line in Lines("/proc/self/smaps"))
         {
             if (IsRange(line))
             {
-                name = Category(line);
+                int length = Encoding.ASCII.GetChars(Category(line), chars);
+                if (!named.TryGetValue(chars.AsSpan(0, length), out name!, out _))
+                {
+                    name = new string(chars, 0, length);
+                }
             }
-            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+            else if (line.StartsWith("Rss:"u8))
             {
                 parts[name] = parts.GetValueOrDefault(name) + Kb(line);
             }
@@ -87,9 +99,9 @@ internal sealed class MemoryProbe
 
     private static long Resident()
     {
-        foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+        foreach (var line in Lines("/proc/self/smaps_rollup"))
         {
-            if (line.StartsWith("Rss:", StringComparison.Ordinal))
+            if (line.StartsWith("Rss:"u8))
             {
                 return Kb(line);
             }
@@ -97,7 +109,48 @@ internal sealed class MemoryProbe
         return 0;
     }
 
-    private static long Kb(string line) => long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+    private static long Kb(ReadOnlySpan<byte> line) => long.Parse(line[4..].Trim(" \tkB"u8), CultureInfo.InvariantCulture);
+
+    /// <summary>The lines of a file under /proc, read whole into one buffer kept for the next reading.</summary>
+    private static ProcLines Lines(string path)
+    {
+        using var file = File.OpenHandle(path);
+        int length = 0;
+        while (true)
+        {
+            int read = RandomAccess.Read(file, text.AsSpan(length), length);
+            if (read == 0)
+            {
+                return new ProcLines(text.AsSpan(0, length));
+            }
+            length += read;
+            if (length == text.Length)
+            {
+                Array.Resize(ref text, text.Length * 2);
+            }
+        }
+    }
+
+    private ref struct ProcLines(ReadOnlySpan<byte> rest)
+    {
+        private ReadOnlySpan<byte> rest = rest;
+
+        public ReadOnlySpan<byte> Current { get; private set; }
+
+        public readonly ProcLines GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (rest.IsEmpty)
+            {
+                return false;
+            }
+            int end = rest.IndexOf((byte)'\n');
+            Current = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? default : rest[(end + 1)..];
+            return true;
+        }
+    }
 
     private sealed class Peak
     {
@@ -108,29 +161,39 @@ internal sealed class MemoryProbe
     private static string Mb(long kb) => (kb / 1024.0).ToString("0.0", CultureInfo.InvariantCulture);
 
     // A mapping's header: "start-end perms offset dev inode [path]".
-    private static bool IsRange(string line)
+    private static bool IsRange(ReadOnlySpan<byte> line)
     {
-        int dash = line.IndexOf('-', StringComparison.Ordinal);
-        int space = line.IndexOf(' ', StringComparison.Ordinal);
-        return dash > 0 && space > dash && !line.AsSpan(0, dash).ContainsAnyExcept("0123456789abcdef");
+        int dash = line.IndexOf((byte)'-');
+        int space = line.IndexOf((byte)' ');
+        return dash > 0 && space > dash && !line[..dash].ContainsAnyExcept("0123456789abcdef"u8);
     }
 
-    private static string Category(string header)
+    private static ReadOnlySpan<byte> Category(ReadOnlySpan<byte> header)
     {
-        var fields = header.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length < 6)
+        var rest = header;
+        for (int field = 0; field < 5; field++)
         {
-            return "anonymous";
+            rest = rest.TrimStart((byte)' ');
+            int space = rest.IndexOf((byte)' ');
+            if (space < 0)
+            {
+                return "anonymous"u8;
+            }
+            rest = rest[space..];
         }
-        string path = fields[5].Trim();
-        if (path.StartsWith("/memfd:doublemapper", StringComparison.Ordinal))
+        var path = rest.Trim((byte)' ');
+        if (path.IsEmpty)
         {
-            return "JIT code";
+            return "anonymous"u8;
         }
-        if (path == "[heap]")
+        if (path.StartsWith("/memfd:doublemapper"u8))
         {
-            return "C heap";
+            return "JIT code"u8;
         }
-        return path.StartsWith('/') ? Path.GetFileName(path) : path;
+        if (path.SequenceEqual("[heap]"u8))
+        {
+            return "C heap"u8;
+        }
+        return path[0] == (byte)'/' ? path[(path.LastIndexOf((byte)'/') + 1)..] : path;
     }
 }

@@ -26,7 +26,11 @@ public static partial class NativeHeap
         kept = true;
         try
         {
-            _ = MallOpt(TrimThreshold, FrameReserve);
+            var env = Environment.GetEnvironmentVariable("M2_TRIM");
+            if (env != "none")
+            {
+                _ = MallOpt(TrimThreshold, env is null ? FrameReserve : int.Parse(env, System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
