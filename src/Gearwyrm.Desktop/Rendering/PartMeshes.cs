@@ -25,11 +25,16 @@ public sealed class PartMeshes : IDisposable
         {
             // Flat-sided parts are the same either way; the fine round ones are not built for a model seen only coarse (scenery).
             var fine = models.GetValueOrDefault(model);
-            meshes = model.Parts.Select((p, i) => p.Shape is PartShape.Box or PartShape.Wing or PartShape.None ? fine?[i] ?? PrimitiveMeshes.Build(p) : PrimitiveMeshes.BuildCoarse(p)).ToArray();
+            meshes = model.Parts.Select((p, i) => Flat(p) ? fine?[i] ?? PrimitiveMeshes.Build(p) : PrimitiveMeshes.BuildCoarse(p)).ToArray();
             coarse[model] = meshes;
         }
         return meshes;
     }
+
+    /// <summary>One part as <see cref="CpuCoarse"/> builds it, kept by nobody (any thread may build it).</summary>
+    public static MeshData Coarse(ModelPart part) => Flat(part) ? PrimitiveMeshes.Build(part) : PrimitiveMeshes.BuildCoarse(part);
+
+    private static bool Flat(ModelPart part) => part.Shape is PartShape.Box or PartShape.Wing or PartShape.None;
 
     /// <summary>Forgets every model's meshes; they are built again when next asked for.</summary>
     public void Clear()

@@ -33,7 +33,6 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
     private readonly System.Collections.Concurrent.ConcurrentQueue<Baked> finished = new();
     // The scenery's part triangles are read again only by a re-bake, which rebuilds them: after a whole
     // level's bake they go, with the rest of its garbage (a city's worth is tens of megabytes).
-    private readonly PartMeshes parts = new();
     private int frame;
     private int inFlight;
     private bool collectAfterBake;
@@ -137,7 +136,6 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
         if (inFlight == 0 && collectAfterBake)
         {
             collectAfterBake = false;
-            parts.Clear();
             ReturnMemory();
         }
         if (!AnyDirty())
@@ -167,9 +165,13 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
                 {
                     return;
                 }
+                Shape(job.Parts);
                 var (batches, centre, radius) = Bake(job.Parts, casters, opaque, sun);
                 int farShadows = 0;
                 var shadows = sun is { } toSun ? StreetShadows(job.Parts, -toSun, laid, out farShadows) : null;
+                // The list of jobs lives until the last block is baked; this block's triangles need not.
+                job.Parts.Clear();
+                job.Parts.Capacity = 0;
                 finished.Enqueue(new Baked(job.Cell, job.Version, batches, shadows, farShadows, centre, radius));
             });
         });
@@ -328,9 +330,6 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
             }
             model.PartMatrices(null, matrices);
             var world = m.Transform.LocalToWorld;
-            // Scenery is seen from a giant's height and baked for good: its round parts take few sides,
-            // which halves the city's triangles (every one is worked each frame by a software renderer).
-            var cpu = parts.CpuCoarse(model);
             bool ground = IsGround(m);
             for (int i = 0; i < model.Parts.Count; i++)
             {
@@ -338,10 +337,30 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
                 var material = m.Materials[Math.Min(part.MaterialSlot, m.Materials.Length - 1)].For(part);
                 var matrix = matrices[i] * world;
                 float scale = MaxScale(matrix);
-                placed.Add(new PlacedPart(cpu[i], matrix, material, ground, m.CastsShadow, part.Size * scale, part.Size.Length() * 0.5f * scale, ShadowOutline.Convex(part.Shape)));
+                placed.Add(new PlacedPart(part, matrix, material, ground, m.CastsShadow, part.Size * scale, part.Size.Length() * 0.5f * scale, ShadowOutline.Convex(part.Shape)));
             }
         }
         return placed;
+    }
+
+    /// <summary>
+    /// Builds the block's part triangles on its worker. They live as long as the block's bake: kept for the whole
+    /// city they were most of the managed heap while it was baked.
+    /// </summary>
+    private static void Shape(List<PlacedPart> placed)
+    {
+        // Scenery is seen from a giant's height and baked for good: its round parts take few sides,
+        // which halves the city's triangles (every one is worked each frame by a software renderer).
+        var meshes = new Dictionary<ModelPart, MeshData>(ReferenceEqualityComparer.Instance);
+        foreach (ref var p in CollectionsMarshal.AsSpan(placed))
+        {
+            if (!meshes.TryGetValue(p.Part, out var mesh))
+            {
+                mesh = PartMeshes.Coarse(p.Part);
+                meshes[p.Part] = mesh;
+            }
+            p = p with { Mesh = mesh };
+        }
     }
 
     private static (List<(LitMesh Mesh, BatchKey Key, bool Far)> Batches, Vector3 Centre, float Radius) Bake(List<PlacedPart> placed, ShadowCasters casters, ShadowCasters opaque, Vector3? toSun)
@@ -561,7 +580,6 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
         }
         cells.Clear();
         members.Clear();
-        parts.Dispose();
     }
 
     private sealed class Member
@@ -589,7 +607,11 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
 
     private readonly record struct Batch(Mesh Mesh, string? Texture, Color Emission, bool Ground, bool Far);
 
-    private readonly record struct PlacedPart(MeshData Mesh, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius, bool Convex);
+    private readonly record struct PlacedPart(ModelPart Part, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius, bool Convex)
+    {
+        /// <summary>The part's triangles, built by the worker that bakes its block (see <see cref="Shape"/>).</summary>
+        public MeshData Mesh { get; init; } = null!;
+    }
 
     private sealed record Job(Cell Cell, int Version, List<PlacedPart> Parts);
 
