@@ -27,19 +27,29 @@ public sealed class PhysicsBench : IBenchMode
             Console.WriteLine($"physics: {args[0]} bodies, {Measure(int.Parse(args[0])):F0} us/step");
             return 0;
         }
+        // Rounds enough for the runtime to bring the query code through its tiers to the final optimised code, a
+        // pause for the background compiler, then the timed runs: the figure is then the code's, not the tiers'.
+        Queries(rounds: 300);
+        Thread.Sleep(1000);
         // Alternate the two sizes so that a busy machine slows both alike, and keep each size's quietest
-        // round: other work on the machine only ever adds time, and more of it to the longer steps.
+        // round: other work on the machine only ever adds time, and more of it to the longer steps. The
+        // queries take their turn in each round the same way, so that a burst of other work that lasts a
+        // few hundred milliseconds cannot decide their figure alone.
         var smalls = new List<double>();
         var larges = new List<double>();
+        var queryRuns = new List<double>();
         for (int round = 0; round < 3; round++)
         {
             smalls.Add(Measure(200));
             larges.Add(Measure(2000));
+            queryRuns.Add(Queries(rounds: 20));
         }
         smalls.Sort();
         larges.Sort();
+        queryRuns.Sort();
         double small = smalls[0];
         double large = larges[0];
+        double queries = queryRuns[0];
         Console.WriteLine($"physics: 1,000 static boxes, 50 triggers; bodies dropped at street corners in fours");
         Console.WriteLine($"physics: 200 bodies, {small:F0} us/step");
         Console.WriteLine($"physics: 2000 bodies, {large:F0} us/step ({large / small:F1}x)");
@@ -48,11 +58,6 @@ public sealed class PhysicsBench : IBenchMode
         double smallAwake = Measure(200, allowSleep: false);
         double largeAwake = Measure(2000, allowSleep: false);
         Console.WriteLine($"physics: all awake: 200 bodies, {smallAwake:F0} us/step; 2000 bodies, {largeAwake:F0} us/step ({largeAwake / smallAwake:F1}x)");
-        // Rounds enough for the runtime to bring the query code through its tiers to the final optimised code, a
-        // pause for the background compiler, then the timed run: the figure is then the code's, not the tiers'.
-        Queries(rounds: 300);
-        Thread.Sleep(1000);
-        double queries = Queries(rounds: 20);
         Console.WriteLine($"queries: 1000 ray casts and 1000 sphere casts, {queries:F0} us");
         if (!ok)
         {
