@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Gearwyrm.Engine.Core;
 
 namespace Gearwyrm.Engine.Physics;
@@ -132,6 +133,8 @@ internal sealed class ColliderGrid
             }
             return;
         }
+        var boxMin = box.Min.AsVector128();
+        var boxMax = box.Max.AsVector128();
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -143,7 +146,10 @@ internal sealed class ColliderGrid
                     if (slot.Stamp != stamp)
                     {
                         slot.Stamp = stamp;
-                        if (slot.Bounds.Overlaps(box)) found.Add(slotItem[s]!);
+                        // Aabb.Overlaps, three axes at once.
+                        Corners(ref slot, out var min, out var max);
+                        var overlap = Vector128.LessThanOrEqual(min, boxMax) & Vector128.GreaterThanOrEqual(max, boxMin);
+                        if ((overlap.ExtractMostSignificantBits() & 7) == 7) found.Add(slotItem[s]!);
                     }
                 }
             }
@@ -325,9 +331,9 @@ internal sealed class ColliderGrid
         var all = slots;
         int now = stamp;
         // The cast's constants as locals, so the loop keeps them in registers instead of reading the probe at every link.
-        var origin = probe.Origin;
-        var inverse = probe.Inverse;
-        var grow = probe.Grow;
+        var origin = probe.Origin.AsVector128();
+        var inverse = probe.Inverse.AsVector128();
+        var grow = probe.Ball ? probe.Grow.AsVector128() : Vector128<float>.Zero;
         bool ball = probe.Ball;
         for (int e = head; e >= 0; e = links[e].Next)
         {
@@ -336,7 +342,20 @@ internal sealed class ColliderGrid
             if (slot.Stamp != now)
             {
                 slot.Stamp = now;
-                if (ball ? Aabb.Reaches(slot.Bounds, grow, origin, inverse, best) : Aabb.Reaches(slot.Bounds, origin, inverse, best))
+                // The same sums, products, minima and maxima as Aabb.Reaches, lane by lane, so the same answer.
+                Corners(ref slot, out var min, out var max);
+                if (ball)
+                {
+                    min -= grow;
+                    max += grow;
+                }
+                var a = (min - origin) * inverse;
+                var b = (max - origin) * inverse;
+                var near = Vector128.MinNative(a, b);
+                var far = Vector128.MaxNative(a, b);
+                float entry = float.MaxNative(float.MaxNative(near.GetElement(0), near.GetElement(1)), float.MaxNative(near.GetElement(2), 0f));
+                float exit = float.MinNative(float.MinNative(far.GetElement(0), far.GetElement(1)), float.MinNative(far.GetElement(2), best));
+                if (entry <= exit)
                 {
                     best = probe.World.VisitRay(slotItem[s]!, slotEntity[s]!, best);
                 }
@@ -393,12 +412,22 @@ internal sealed class ColliderGrid
         if (!float.IsNaN(far)) exit = MathF.Min(exit, far);
     }
 
+    // A slot's corners in two whole registers: the fourth lanes carry a neighbour and a zero, and no test reads them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Corners(ref Slot slot, out Vector128<float> min, out Vector128<float> max)
+    {
+        ref float corner = ref Unsafe.As<Aabb, float>(ref slot.Bounds);
+        min = Vector128.LoadUnsafe(ref corner);
+        max = Vector128.LoadUnsafe(ref corner, 3);
+    }
+
     // A filed collider's bounds and query stamp side by side, as a walk reads both; the size keeps each in one cache line.
-    [StructLayout(LayoutKind.Sequential, Size = 32)]
+    // The stamp comes first and the last four bytes stay zero, so that each corner can be read as four floats.
+    [StructLayout(LayoutKind.Explicit, Size = 32)]
     private struct Slot
     {
-        public Aabb Bounds;
-        public int Stamp;
+        [FieldOffset(0)] public int Stamp;
+        [FieldOffset(4)] public Aabb Bounds;
     }
 
     // A cell's chain, and the stamp of the last pass that laid it out afresh.
