@@ -155,7 +155,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Distance along a unit ray to this shape's surface, entering from outside.</summary>
-    internal bool Raycast(Vector3 origin, Vector3 dir, Vector3 inverse, float maxDistance, out float distance, out Vector3 normal)
+    internal bool Raycast(in Vector3 origin, in Vector3 dir, in Vector3 inverse, float maxDistance, out float distance, out Vector3 normal)
     {
         switch (kind)
         {
@@ -169,7 +169,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Distance a sphere of radius <paramref name="r"/> travels along a unit ray before it touches this shape.</summary>
-    internal bool SphereCast(Vector3 origin, Vector3 dir, Vector3 inverse, float r, float maxDistance, out float distance, out Vector3 normal)
+    internal bool SphereCast(in Vector3 origin, in Vector3 dir, in Vector3 inverse, float r, float maxDistance, out float distance, out Vector3 normal)
     {
         switch (kind)
         {

@@ -183,7 +183,7 @@ internal sealed class ColliderGrid
     /// <paramref name="dir"/>. The world gets a limit and returns the new one: scenery is searched up to the
     /// nearest scenery hit, bodies up to the nearest hit of either, so a body wins a tie.
     /// </summary>
-    public static void Raycast(ColliderGrid scenery, ColliderGrid bodies, PhysicsWorld world, Vector3 origin, Vector3 dir, Vector3 inv,
+    public static void Raycast(ColliderGrid scenery, ColliderGrid bodies, PhysicsWorld world, in Vector3 origin, in Vector3 dir, in Vector3 inv,
         float maxDistance, float radius)
     {
         scenery.Tidy();

@@ -76,7 +76,7 @@ internal static class Geometry
             + u2 * Math.Clamp(Vector3.Dot(d, u2), -e.Z, e.Z);
     }
 
-    public static bool RaySphere(Vector3 o, Vector3 dir, Vector3 c, float r, float max, out float t, out Vector3 normal)
+    public static bool RaySphere(in Vector3 o, in Vector3 dir, in Vector3 c, float r, float max, out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
@@ -109,7 +109,7 @@ internal static class Geometry
     /// A unit ray against an oriented box. <paramref name="inverse"/> is the reciprocal of <paramref name="dir"/>;
     /// <paramref name="upright"/> says the box's axes are the world's and its centre finite.
     /// </summary>
-    public static bool RayBox(Vector3 o, Vector3 dir, Vector3 inverse, bool upright, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 e, float max,
+    public static bool RayBox(in Vector3 o, in Vector3 dir, in Vector3 inverse, bool upright, in Vector3 c, in Vector3 u0, in Vector3 u1, in Vector3 u2, in Vector3 e, float max,
         out float t, out Vector3 normal)
     {
         t = 0f;
@@ -193,7 +193,7 @@ internal static class Geometry
 
     // Kept out of line, as is the rounded box: inlined into every caller they swell its frame, which is zeroed on each call.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static bool RayCapsule(Vector3 o, Vector3 dir, Vector3 a, Vector3 b, float r, float max, out float t, out Vector3 normal)
+    public static bool RayCapsule(in Vector3 o, in Vector3 dir, in Vector3 a, in Vector3 b, float r, float max, out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
@@ -244,8 +244,8 @@ internal static class Geometry
     /// three faces, the rounded edge or corner is a capsule along the box's edges.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static bool SweptSphereBox(Vector3 o, Vector3 dir, Vector3 inverse, bool upright, float r, Vector3 c, Vector3 u0, Vector3 u1, Vector3 u2,
-        Vector3 e, float max, out float t, out Vector3 normal)
+    public static bool SweptSphereBox(in Vector3 o, in Vector3 dir, in Vector3 inverse, bool upright, float r, in Vector3 c, in Vector3 u0, in Vector3 u1, in Vector3 u2,
+        in Vector3 e, float max, out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
