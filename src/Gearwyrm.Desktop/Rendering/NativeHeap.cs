@@ -26,11 +26,7 @@ public static partial class NativeHeap
         kept = true;
         try
         {
-            var env = Environment.GetEnvironmentVariable("M2_TRIM");
-            if (env != "none")
-            {
-                _ = MallOpt(TrimThreshold, env is null ? FrameReserve : int.Parse(env, System.Globalization.CultureInfo.InvariantCulture));
-            }
+            _ = MallOpt(TrimThreshold, FrameReserve);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

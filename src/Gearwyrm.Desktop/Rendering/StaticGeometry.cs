@@ -31,8 +31,6 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
     private readonly List<ModelRenderer> destroyed = new();
     private readonly List<(float Distance, Cell Cell)> visible = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Baked> finished = new();
-    // The scenery's part triangles are read again only by a re-bake, which rebuilds them: after a whole
-    // level's bake they go, with the rest of its garbage (a city's worth is tens of megabytes).
     private int frame;
     private int inFlight;
     private bool collectAfterBake;
