@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Gearwyrm.Bench;
@@ -15,7 +16,7 @@ internal sealed class MemoryProbe
     // Kept from sample to sample: the map is read often in play, and its garbage would be counted as the game's heap.
     private readonly Dictionary<string, long> parts = new(StringComparer.Ordinal);
     private readonly char[] chars = new char[4096];
-    private static byte[] text = new byte[1 << 20];
+    private static byte[] procBuffer = new byte[1 << 20];
 
     /// <summary>Samples now; <paramref name="baking"/> says whether the city's light is still being baked (kept apart).</summary>
     public void Sample(int frame, bool baking)
@@ -48,7 +49,7 @@ internal sealed class MemoryProbe
             }
             else if (line.StartsWith("Rss:"u8))
             {
-                parts[name] = parts.GetValueOrDefault(name) + Kb(line);
+                CollectionsMarshal.GetValueRefOrAddDefault(parts, name, out _) += Kb(line);
             }
         }
         long total = parts.Values.Sum();
@@ -118,15 +119,15 @@ internal sealed class MemoryProbe
         int length = 0;
         while (true)
         {
-            int read = RandomAccess.Read(file, text.AsSpan(length), length);
+            int read = RandomAccess.Read(file, procBuffer.AsSpan(length), length);
             if (read == 0)
             {
-                return new ProcLines(text.AsSpan(0, length));
+                return new ProcLines(procBuffer.AsSpan(0, length));
             }
             length += read;
-            if (length == text.Length)
+            if (length == procBuffer.Length)
             {
-                Array.Resize(ref text, text.Length * 2);
+                Array.Resize(ref procBuffer, procBuffer.Length * 2);
             }
         }
     }

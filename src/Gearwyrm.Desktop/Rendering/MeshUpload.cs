@@ -17,10 +17,10 @@ public static unsafe class MeshUpload
 
     private const int FlatSize = 16;
 
-    // raylib frees this many buffer slots of a mesh on unload; spare room does no harm.
+    // At least as many buffer slots as raylib's unload walks; spare room does no harm.
     private const int BufferSlots = 16;
 
-    /// <summary>Uploads lit-shader triangles, whose surface and baked light ride in the second UV set.</summary>
+    /// <summary>Uploads lit-shader triangles, whose surface and baked light ride in the vertex's extra bytes (the shader's second texture coordinate).</summary>
     public static Mesh Upload(LitMesh data)
     {
         int n = data.VertexCount;

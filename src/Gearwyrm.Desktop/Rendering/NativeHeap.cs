@@ -12,7 +12,7 @@ public static partial class NativeHeap
     private const int TrimThreshold = -1;
 
     /// <summary>Freed memory up to this much stays with the process for the next frame's triangles.</summary>
-    public const int FrameReserve = 32 * 1024 * 1024;
+    private const int FrameReserve = 32 * 1024 * 1024;
 
     private static bool kept;
 

@@ -23,9 +23,10 @@ public sealed class PartMeshes : IDisposable
     {
         if (!coarse.TryGetValue(model, out var meshes))
         {
-            // Flat-sided parts are the same either way; the fine round ones are not built for a model seen only coarse (scenery).
+            // Flat-sided parts are the same either way, so the fine ones are shared when they exist; the fine round
+            // ones are not built for a mover only ever seen far off.
             var fine = models.GetValueOrDefault(model);
-            meshes = model.Parts.Select((p, i) => Flat(p) ? fine?[i] ?? PrimitiveMeshes.Build(p) : PrimitiveMeshes.BuildCoarse(p)).ToArray();
+            meshes = model.Parts.Select((p, i) => Flat(p) && fine is not null ? fine[i] : Coarse(p)).ToArray();
             coarse[model] = meshes;
         }
         return meshes;

@@ -28,7 +28,6 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
 
     private readonly Dictionary<ModelRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int, int), Cell> cells = new();
-    private readonly List<ModelRenderer> destroyed = new();
     private readonly List<(float Distance, Cell Cell)> visible = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Baked> finished = new();
     private int frame;
@@ -104,24 +103,16 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
                 DirtyAround(member.Cell);
             }
         }
-        // What the world no longer lists was destroyed. Gathered first, into a list kept from frame to
-        // frame, since a dictionary cannot lose entries while it is walked.
+        // What the world no longer lists was destroyed (removing while walking is allowed for a dictionary).
         foreach (var (m, member) in members)
         {
             if (member.Seen != frame || m.IsDestroyed)
             {
-                destroyed.Add(m);
-            }
-        }
-        foreach (var m in destroyed)
-        {
-            if (members.Remove(m, out var member))
-            {
+                members.Remove(m);
                 cells[member.Cell].Members.Remove(m);
                 DirtyAround(member.Cell);
             }
         }
-        destroyed.Clear();
         while (finished.TryDequeue(out var done))
         {
             inFlight--;
@@ -335,7 +326,7 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
                 var material = m.Materials[Math.Min(part.MaterialSlot, m.Materials.Length - 1)].For(part);
                 var matrix = matrices[i] * world;
                 float scale = MaxScale(matrix);
-                placed.Add(new PlacedPart(part, matrix, material, ground, m.CastsShadow, part.Size * scale, part.Size.Length() * 0.5f * scale, ShadowOutline.Convex(part.Shape)));
+                placed.Add(new PlacedPart(part, matrix, material, ground, m.CastsShadow, part.Size * scale, part.Size.Length() * 0.5f * scale));
             }
         }
         return placed;
@@ -418,7 +409,7 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
                 float bottom = p.Matrix.Translation.Y - p.Size.Y * 0.5f;
                 if (p.CastsShadow && !p.Ground && Large(p) == large && bottom < 6f && data.VertexCount + p.Mesh.VertexCount < ushort.MaxValue)
                 {
-                    if (p.Convex)
+                    if (ShadowOutline.Convex(p.Part.Shape))
                     {
                         PressOutline(data, p.Mesh, p.Matrix, press, shade);
                     }
@@ -605,7 +596,7 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
 
     private readonly record struct Batch(Mesh Mesh, string? Texture, Color Emission, bool Ground, bool Far);
 
-    private readonly record struct PlacedPart(ModelPart Part, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius, bool Convex)
+    private readonly record struct PlacedPart(ModelPart Part, Matrix4x4 Matrix, Material Material, bool Ground, bool CastsShadow, Vector3 Size, float Radius)
     {
         /// <summary>The part's triangles, built by the worker that bakes its block (see <see cref="Shape"/>).</summary>
         public MeshData Mesh { get; init; } = null!;

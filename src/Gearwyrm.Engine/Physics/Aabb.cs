@@ -20,19 +20,12 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
 
     /// <summary>
     /// Whether <see cref="RayEntry"/> would find an entry into <paramref name="box"/> grown by <paramref name="grow"/>,
-    /// for a finite origin and a finite <paramref name="inverseDir"/>: the test every collider a walk meets goes through,
-    /// so it skips the entry distance, a copy of the grown box, and the NaN-minded min and max (finite input gives no
-    /// NaN, and the sign of a zero cannot change the answer).
+    /// for a finite origin and a finite <paramref name="inverseDir"/>: the test for the oversized colliders a cast offers
+    /// before its walk, without the NaN-minded min and max (finite input gives no NaN, and the sign of a zero cannot
+    /// change the answer).
     /// </summary>
     internal static bool Reaches(in Aabb box, Vector3 grow, Vector3 origin, Vector3 inverseDir, float maxDistance) =>
         EntryFinite(box.Min - grow, box.Max + grow, origin, inverseDir, maxDistance, out _);
-
-    /// <summary>
-    /// <see cref="Reaches(in Aabb, Vector3, Vector3, Vector3, float)"/> for a ray, nothing grown: adding a zero to a corner
-    /// changes at most the sign of a zero, which no comparison here can see.
-    /// </summary>
-    internal static bool Reaches(in Aabb box, Vector3 origin, Vector3 inverseDir, float maxDistance) =>
-        EntryFinite(box.Min, box.Max, origin, inverseDir, maxDistance, out _);
 
     /// <summary>
     /// <see cref="RayEntry"/> of the box from <paramref name="min"/> to <paramref name="max"/>, for a finite origin and a

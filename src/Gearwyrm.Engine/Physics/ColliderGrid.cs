@@ -333,7 +333,7 @@ internal sealed class ColliderGrid
         // The cast's constants as locals, so the loop keeps them in registers instead of reading the probe at every link.
         var origin = probe.Origin.AsVector128();
         var inverse = probe.Inverse.AsVector128();
-        var grow = probe.Ball ? probe.Grow.AsVector128() : Vector128<float>.Zero;
+        var grow = probe.Grow.AsVector128();
         bool ball = probe.Ball;
         for (int e = head; e >= 0; e = links[e].Next)
         {

@@ -88,6 +88,12 @@ internal sealed class ContactSolver
         var bb = b.body ?? scenery;
         float friction = (a.Friction + b.Friction) * 0.5f;
         float restitution = (a.Bounciness + b.Bounciness) * 0.5f;
+        if (m.Count == 0)
+        {
+            return;
+        }
+        // Both bodies are the same for every point: held once, in the same order as before.
+        int ia = Hold(ba), ib = Hold(bb);
         for (int i = 0; i < m.Count; i++)
         {
             if (count == constraints.Length)
@@ -96,8 +102,8 @@ internal sealed class ContactSolver
             }
             var p = m.Points[i];
             ref var c = ref constraints[count++];
-            c.IA = Hold(ba);
-            c.IB = Hold(bb);
+            c.IA = ia;
+            c.IB = ib;
             var ra = ba == scenery ? Vector3.Zero : p.Position - ba.solverPosition;
             var rb = bb == scenery ? Vector3.Zero : p.Position - bb.solverPosition;
             var n = p.Normal;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearwyrm.Engine.Core;
 
 namespace Gearwyrm.Engine.Physics;
@@ -289,20 +290,22 @@ public sealed partial class PhysicsWorld
             SyncColliders();
             syncedChanges = -1;
         }
-        // Checked here first: every cast comes this way, and mostly nothing has moved since the last one.
-        if (syncedChanges != runtime.TransformChanges)
-        {
-            SyncBodies();
-        }
+        SyncBodies();
     }
 
     /// <summary>Brings every body collider's shape and cells up to date, unless nothing has moved since the last time.</summary>
+    // Inlined: every cast comes this way, and mostly nothing has moved since the last one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SyncBodies()
     {
-        if (syncedChanges == runtime.TransformChanges)
+        if (syncedChanges != runtime.TransformChanges)
         {
-            return;
+            ReshapeBodies();
         }
+    }
+
+    private void ReshapeBodies()
+    {
         foreach (var c in bodyColliders)
         {
             Reshape(c);

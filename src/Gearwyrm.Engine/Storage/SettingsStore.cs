@@ -73,8 +73,7 @@ public sealed class SettingsStore
             }
             writer.WriteEndObject();
         }
-        var bytes = buffer.WrittenSpan.ToArray();
-        if (AtomicFile.Write(Path, bytes, CreateFile) is { } error)
+        if (AtomicFile.Write(Path, buffer.WrittenSpan, CreateFile) is { } error)
         {
             log.Write($"settings not saved to {Path}: {error}; the next save tries again");
             return false;

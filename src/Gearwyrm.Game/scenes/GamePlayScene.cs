@@ -47,18 +47,15 @@ public static class GamePlayScene
             return read;
         });
         // The level files are read while the city is; only their checks wait for it.
-        var files = Task.Run(() =>
+        Prepared ReadFiles()
         {
             var errors = new List<string>();
             var levels = LevelCatalog.LoadAll(errors, progress, reading);
             return new Prepared(reading.Result!, cityError, levels, errors);
-        });
-        if (Thread.CurrentThread.IsThreadPoolThread)
-        {
-            // A fault reaches the loader as itself, not wrapped.
-            files.GetAwaiter().GetResult();
         }
-        return files;
+        // In the background this is a worker already: it reads the levels itself, and a fault reaches the loader
+        // as itself, not wrapped.
+        return Thread.CurrentThread.IsThreadPoolThread ? Task.FromResult(ReadFiles()) : Task.Run(ReadFiles);
     }
 
     public static void Build(Scene scene, object? prepared)

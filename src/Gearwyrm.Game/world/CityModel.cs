@@ -161,10 +161,7 @@ public sealed class CityModel
         {
             placed.Add(new CityMapPicture.Placed(own.Model, own.Paint, position));
         }
-        if (ground is { PartCount: > 0 })
-        {
-            ground.StaticModels(name + " ground", position, placed);
-        }
+        ground?.StaticModels(name + " ground", position, placed);
     }
 
     private (ModelAsset Model, Material[] Paint)? Drawn(string name)

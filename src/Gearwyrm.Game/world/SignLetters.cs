@@ -73,8 +73,7 @@ public static class SignLetters
     {
         var lines = text.Split('/');
         int longest = lines.Max(l => l.Length);
-        // The board is laid out as if 256 pixels wide with a 20-pixel margin and an 8-pixel frame. A glyph is 5 × 7 dots
-        // with one dot of space after it and between the lines.
+        // A glyph is 5 × 7 dots with one dot of space after it and between the lines.
         int dot = Math.Max(1, Math.Min((LayoutSize - 2 * Margin) / Math.Max(1, longest * 6 - 1), (LayoutSize - 2 * Margin) / (lines.Length * 9 - 2)));
         // Stored at two texels a dot, not at the layout's size: magnified without smoothing the letters stay as sharp
         // up close, and a big-lettered board takes a fraction of the memory. (One texel a dot crawls at middle distance.)
