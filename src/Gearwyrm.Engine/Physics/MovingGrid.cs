@@ -18,6 +18,9 @@ internal sealed class MovingGrid
     private int[] entryItem = new int[256];
     private int entryCount;
     private int[] cellItems = new int[64];
+    // The bounds side by side: the filing and the pair tests read them again and again, and from the colliders
+    // themselves a crowded step would wait on memory for each.
+    private Aabb[] boxes = new Aabb[64];
 
     public MovingGrid(float cellSize)
     {
@@ -31,20 +34,20 @@ internal sealed class MovingGrid
     {
         float inv = 1f / CellSize;
         long cells = 0;
+        if (boxes.Length < count) boxes = new Aabb[Math.Max(count, boxes.Length * 2)];
         for (int i = 0; i < count; i++)
         {
-            var b = items[i].bounds;
+            var b = boxes[i] = items[i].bounds;
             cells += Math.Min(MaxCellsPerCollider + 1, (long)(GridCell.Of(b.Max.X * inv) - GridCell.Of(b.Min.X * inv) + 1) * (GridCell.Of(b.Max.Z * inv) - GridCell.Of(b.Min.Z * inv) + 1));
         }
         Reset((int)Math.Min(cells, int.MaxValue / 4));
         for (int i = 0; i < count; i++)
         {
-            var c = items[i];
-            var b = c.bounds;
+            ref readonly var b = ref boxes[i];
             int x0 = GridCell.Of(b.Min.X * inv), z0 = GridCell.Of(b.Min.Z * inv), x1 = GridCell.Of(b.Max.X * inv), z1 = GridCell.Of(b.Max.Z * inv);
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
             {
-                big.Add(c);
+                big.Add(items[i]);
                 continue;
             }
             for (int x = x0; x <= x1; x++)
@@ -67,14 +70,16 @@ internal sealed class MovingGrid
             }
             for (int i = 0; i < n; i++)
             {
-                var a = items[cellItems[i]];
+                int ia = cellItems[i];
+                ref readonly var a = ref boxes[ia];
                 for (int j = i + 1; j < n; j++)
                 {
-                    var b = items[cellItems[j]];
-                    if (!a.bounds.Overlaps(b.bounds)) continue;
+                    int ib = cellItems[j];
+                    ref readonly var b = ref boxes[ib];
+                    if (!a.Overlaps(b)) continue;
                     // A pair sharing several cells is reported only from the cell holding the corner where their bounds start to overlap.
-                    float ox = MathF.Max(a.bounds.Min.X, b.bounds.Min.X), oz = MathF.Max(a.bounds.Min.Z, b.bounds.Min.Z);
-                    if (GridCell.Key(GridCell.Of(ox * inv), GridCell.Of(oz * inv)) == key) pair(a, b);
+                    float ox = MathF.Max(a.Min.X, b.Min.X), oz = MathF.Max(a.Min.Z, b.Min.Z);
+                    if (GridCell.Key(GridCell.Of(ox * inv), GridCell.Of(oz * inv)) == key) pair(items[ia], items[ib]);
                 }
             }
         }
