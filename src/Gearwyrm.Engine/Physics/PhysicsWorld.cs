@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld
     private Collider[] moving = new Collider[64];
     private int movingCount;
     private bool hierarchyDirty;
+    // Which colliders each body holds changes only with the structure or someone's liveness, so the lists are kept until then.
+    private bool linksChanged = true;
     private Manifold manifold;
     private float stepDelta = 0.02f;
 
@@ -242,18 +244,30 @@ public sealed partial class PhysicsWorld
     private void SyncColliders()
     {
         bodyColliders.Clear();
+        linksChanged |= structureChanged || hierarchyDirty;
         foreach (var c in colliders)
         {
             // A collider that has just appeared (activated, enabled) counts as moved, so what sleeps in it notices.
             bool live = c.IsLive;
-            if (live && !c.wasLive)
+            if (live != c.wasLive)
             {
-                c.movedStep = StepCount + 1;
-                c.body?.WakeUp();
+                if (live)
+                {
+                    c.movedStep = StepCount + 1;
+                    c.body?.WakeUp();
+                }
+                linksChanged = true;
             }
             c.wasLive = live;
             var before = c.body;
             var after = ResolveBody(c);
+            if (before != after)
+            {
+                // A body that gains or loses a part stands differently: neither may sleep on the old shape.
+                before?.WakeUp();
+                after?.WakeUp();
+                linksChanged = true;
+            }
             if (after is null)
             {
                 if (before is not null || c.shapeDirty || c.shapeVersion != c.Transform.Version || c.refile)
@@ -378,20 +392,30 @@ public sealed partial class PhysicsWorld
         liveBodies.Clear();
         foreach (var b in bodies)
         {
-            b.colliders.Clear();
-            if (b.IsLive)
+            bool live = b.IsLive;
+            linksChanged |= live != b.wasLive;
+            b.wasLive = live;
+            if (live)
             {
                 liveBodies.Add(b);
             }
         }
-        movingCount = 0;
-        foreach (var c in bodyColliders)
+        if (linksChanged)
         {
-            if (c.body is { } b && b.IsLive && c.IsLive && !b.destroyed)
+            linksChanged = false;
+            foreach (var b in bodies)
             {
-                b.colliders.Add(c);
+                b.colliders.Clear();
+            }
+            foreach (var c in bodyColliders)
+            {
+                if (c.body is { } b && b.IsLive && c.IsLive && !b.destroyed)
+                {
+                    b.colliders.Add(c);
+                }
             }
         }
+        movingCount = 0;
         // Nothing moved since the last sync: every shape is current.
         bool current = syncedChanges == runtime.TransformChanges;
         foreach (var b in liveBodies)

@@ -37,6 +37,7 @@ public sealed class Rigidbody : Component
     internal bool registered;
     internal readonly List<Collider> colliders = new();
     internal bool sleeping;
+    internal bool wasLive;
     internal float stillTime;
     internal int sleepVersion;
     internal long jointStep = -1;

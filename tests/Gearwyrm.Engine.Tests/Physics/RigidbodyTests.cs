@@ -103,6 +103,54 @@ public class RigidbodyTests
         }
     }
 
+    [Theory]
+    [InlineData("collider disabled", -1f)]
+    [InlineData("part deactivated", -1f)]
+    [InlineData("part moved to another body", -1f)]
+    [InlineData("part put on again", 0.5f)]
+    [InlineData("collider added below", 1.5f)]
+    public void A_body_stands_on_the_colliders_it_holds_now(string change, float height)
+    {
+        // The body holds its box through a child: what the child does in play decides what the body stands on.
+        var h = new SceneHarness();
+        h.Ground();
+        var crate = h.Make("crate", new Vector3(0f, 0.6f, 0f));
+        var body = crate.AddComponent<Rigidbody>(b => b.Constraints = RigidbodyConstraints.FreezeRotation);
+        var part = h.Make("part", new Vector3(0f, 0.6f, 0f), crate);
+        var box = part.AddComponent<BoxCollider>();
+        var other = h.Make("other", new Vector3(20f, 5f, 0f));
+        other.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        h.Run(1f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        switch (change)
+        {
+            case "collider disabled": box.Enabled = false; break;
+            case "part deactivated": part.SetActive(false); break;
+            case "part moved to another body": part.Transform.SetParent(other.Transform); break;
+            case "part put on again":
+                part.SetActive(false);
+                h.Runtime.Tick(1f / 60f);
+                part.SetActive(true);
+                break;
+            default:
+                crate.Transform.Position += new Vector3(0f, 1.2f, 0f);
+                var leg = h.Make("leg", crate.Transform.Position + new Vector3(0f, -1f, 0f), crate);
+                leg.AddComponent<BoxCollider>();
+                break;
+        }
+        h.Run(1f);
+
+        if (height < 0f)
+        {
+            Assert.True(crate.Transform.Position.Y < height, $"{change}: the crate still stands at {crate.Transform.Position}");
+        }
+        else
+        {
+            Assert.InRange(crate.Transform.Position.Y, height - 0.05f, height + 0.05f);
+        }
+    }
+
     [Fact]
     public void Bodies_placed_inside_one_another_part_without_flying_apart()
     {
