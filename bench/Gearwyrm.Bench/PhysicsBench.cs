@@ -11,10 +11,15 @@ namespace Gearwyrm.Bench;
 /// One physics step of a city block: 1,000 static boxes, 50 trigger volumes and falling, tumbling,
 /// piling bodies (200, then 2,000). Prints the median step time of each, then the time of a frame's
 /// worth of queries among the 2,000: 1,000 gun-range rays and 1,000 camera-sized sphere casts.
+/// The budgets: 200 bodies under 1,000 us a step, 2,000 under 12 times that budget, the queries under 1,000 us.
+/// The 2,000-body step is also shown against the measured 200-body step: how the step scales, not a budget,
+/// since on this machine that figure mostly follows how much of each step's data stays in the caches.
 /// </summary>
 public sealed class PhysicsBench : IBenchMode
 {
     public string Name => "physics";
+
+    private const double StepBudget = 1000;
 
     public int Run(string[] args)
     {
@@ -52,8 +57,8 @@ public sealed class PhysicsBench : IBenchMode
         double queries = queryRuns[0];
         Console.WriteLine($"physics: 1,000 static boxes, 50 triggers; bodies dropped at street corners in fours");
         Console.WriteLine($"physics: 200 bodies, {small:F0} us/step");
-        Console.WriteLine($"physics: 2000 bodies, {large:F0} us/step ({large / small:F1}x)");
-        bool ok = small < 1000 && large < 12 * small;
+        Console.WriteLine($"physics: 2000 bodies, {large:F0} us/step ({large / small:F1}x the 200-body step)");
+        bool ok = small < StepBudget && large < 12 * StepBudget;
         // The same with sleeping off, so that every body is simulated on every step.
         double smallAwake = Measure(200, allowSleep: false);
         double largeAwake = Measure(2000, allowSleep: false);
@@ -61,7 +66,7 @@ public sealed class PhysicsBench : IBenchMode
         Console.WriteLine($"queries: 1000 ray casts and 1000 sphere casts, {queries:F0} us");
         if (!ok)
         {
-            Console.WriteLine("physics: over budget (200 bodies under 1000 us, 2000 under 12x that)");
+            Console.WriteLine("physics: over budget (200 bodies under 1000 us, 2000 under 12 times that, 12000 us)");
         }
         if (queries > 1000)
         {
