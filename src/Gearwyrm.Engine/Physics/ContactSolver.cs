@@ -83,15 +83,15 @@ internal sealed class ContactSolver
     /// <summary>Adds the manifold's points, starting each from the impulse its match carried last step.</summary>
     public void Add(Collider a, Collider b, in Manifold m, ContactPair pair, float dt)
     {
+        if (m.Count == 0)
+        {
+            return;
+        }
         bool flip = pair.A != a;
         var ba = a.body ?? scenery;
         var bb = b.body ?? scenery;
         float friction = (a.Friction + b.Friction) * 0.5f;
         float restitution = (a.Bounciness + b.Bounciness) * 0.5f;
-        if (m.Count == 0)
-        {
-            return;
-        }
         // Both bodies are the same for every point: held once, in the same order as before.
         int ia = Hold(ba), ib = Hold(bb);
         for (int i = 0; i < m.Count; i++)

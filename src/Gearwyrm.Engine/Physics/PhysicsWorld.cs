@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
         var result = new List<Collider>();
         foreach (var c in colliders)
         {
-            if (c.IsLive && ResolveBody(c) == body)
+            if (c.IsLive && CurrentBody(c) == body)
             {
                 result.Add(c);
             }
@@ -227,18 +227,19 @@ public sealed partial class PhysicsWorld
 
     private Rigidbody? ResolveBody(Collider c)
     {
-        if (hierarchyDirty || c.Transform.Parent != c.lastParent)
+        var body = CurrentBody(c);
+        c.lastParent = c.Transform.Parent;
+        if (body != c.body)
         {
-            c.lastParent = c.Transform.Parent;
-            var body = c.Entity.GetComponentInParent<Rigidbody>();
-            if (body != c.body)
-            {
-                c.body = body;
-                receiverEpoch++;
-            }
+            c.body = body;
+            receiverEpoch++;
         }
-        return c.body;
+        return body;
     }
+
+    // Looked up, not taken up: only the step's sync may change a collider's body, as it wakes both bodies and redoes their lists.
+    private Rigidbody? CurrentBody(Collider c) =>
+        hierarchyDirty || c.Transform.Parent != c.lastParent ? c.Entity.GetComponentInParent<Rigidbody>() : c.body;
 
     /// <summary>Brings body links and scenery up to date with the transforms.</summary>
     private void SyncColliders()
@@ -409,7 +410,7 @@ public sealed partial class PhysicsWorld
             }
             foreach (var c in bodyColliders)
             {
-                if (c.body is { } b && b.IsLive && c.IsLive && !b.destroyed)
+                if (c.body is { } b && b.IsLive && c.IsLive)
                 {
                     b.colliders.Add(c);
                 }

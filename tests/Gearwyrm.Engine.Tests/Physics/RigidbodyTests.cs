@@ -107,6 +107,7 @@ public class RigidbodyTests
     [InlineData("collider disabled", -1f)]
     [InlineData("part deactivated", -1f)]
     [InlineData("part moved to another body", -1f)]
+    [InlineData("part moved, then a blast asks the body for its parts", -1f)]
     [InlineData("part put on again", 0.5f)]
     [InlineData("collider added below", 1.5f)]
     public void A_body_stands_on_the_colliders_it_holds_now(string change, float height)
@@ -128,6 +129,10 @@ public class RigidbodyTests
             case "collider disabled": box.Enabled = false; break;
             case "part deactivated": part.SetActive(false); break;
             case "part moved to another body": part.Transform.SetParent(other.Transform); break;
+            case "part moved, then a blast asks the body for its parts":
+                part.Transform.SetParent(other.Transform);
+                body.AddExplosionForce(1f, new Vector3(100f, 0f, 0f), 1f);
+                break;
             case "part put on again":
                 part.SetActive(false);
                 h.Runtime.Tick(1f / 60f);
