@@ -15,7 +15,7 @@ namespace Gearwyrm.Bench;
 /// A level of the real game in a window, with its camera on a fixed path around the player's
 /// start: the subject of the render benchmarks. Arguments: N [--shadows off|low|high] [--frames F]
 /// [--trace FILE] (one line of times per frame) [--shots DIR] (every 75th frame as a picture)
-/// [--memory] (where the resident memory sits at its peak, sampled every 15th frame).
+/// [--memory] (where the resident memory sits at its peaks while the light is baked and in play, sampled every 15th frame).
 /// </summary>
 internal sealed class LevelView : IDisposable
 {

@@ -26,7 +26,7 @@ internal sealed class MemoryProbe
             return;
         }
         var peak = baking ? bake : play;
-        // The whole list is read only for a new peak: it is long, and reading it makes garbage the managed heap would count.
+        // The whole list is read only for a likely new peak: it is long.
         if (Resident() <= peak.Total)
         {
             return;
@@ -86,10 +86,10 @@ internal sealed class MemoryProbe
         }
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_stats")]
+    [DllImport("libc", EntryPoint = "malloc_stats")]
     private static extern void MallocStats();
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    [DllImport("libc", EntryPoint = "mallinfo2")]
     private static extern MallocInfo MallInfo2();
 
     /// <summary>glibc's totals over all its heaps: arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost.</summary>

@@ -20,6 +20,7 @@ public sealed class PhysicsBench : IBenchMode
     public string Name => "physics";
 
     private const double StepBudget = 1000;
+    private const double LargeStepBudget = 12 * StepBudget;
 
     public int Run(string[] args)
     {
@@ -49,16 +50,13 @@ public sealed class PhysicsBench : IBenchMode
             larges.Add(Measure(2000));
             queryRuns.Add(Queries(rounds: 20));
         }
-        smalls.Sort();
-        larges.Sort();
-        queryRuns.Sort();
-        double small = smalls[0];
-        double large = larges[0];
-        double queries = queryRuns[0];
+        double small = smalls.Min();
+        double large = larges.Min();
+        double queries = queryRuns.Min();
         Console.WriteLine($"physics: 1,000 static boxes, 50 triggers; bodies dropped at street corners in fours");
         Console.WriteLine($"physics: 200 bodies, {small:F0} us/step");
         Console.WriteLine($"physics: 2000 bodies, {large:F0} us/step ({large / small:F1}x the 200-body step)");
-        bool ok = small < StepBudget && large < 12 * StepBudget;
+        bool ok = small < StepBudget && large < LargeStepBudget;
         // The same with sleeping off, so that every body is simulated on every step.
         double smallAwake = Measure(200, allowSleep: false);
         double largeAwake = Measure(2000, allowSleep: false);
@@ -66,7 +64,7 @@ public sealed class PhysicsBench : IBenchMode
         Console.WriteLine($"queries: 1000 ray casts and 1000 sphere casts, {queries:F0} us");
         if (!ok)
         {
-            Console.WriteLine("physics: over budget (200 bodies under 1000 us, 2000 under 12 times that, 12000 us)");
+            Console.WriteLine($"physics: over budget (200 bodies under {StepBudget} us, 2000 under 12 times that, {LargeStepBudget} us)");
         }
         if (queries > 1000)
         {

@@ -37,6 +37,11 @@ public sealed unsafe class DynamicBatch : IDisposable
     private readonly Dictionary<int, Stack<nint>> spare = new();
     private Dictionary<(string?, Color), List<Chunk>> groups;
     private int set;
+    // Reused each frame: a mover's outline allocates nothing.
+    private Vector3[] corners = Array.Empty<Vector3>();
+    private Vector2[] points = Array.Empty<Vector2>();
+    private int[] order = Array.Empty<int>();
+    private int[] hull = Array.Empty<int>();
 
     public DynamicBatch()
     {
@@ -95,11 +100,6 @@ public sealed unsafe class DynamicBatch : IDisposable
             Target(count, (count - 2) * 3, null, default).AppendFan(corners, hull.AsSpan(0, count), color);
         }
     }
-
-    private Vector3[] corners = Array.Empty<Vector3>();
-    private Vector2[] points = Array.Empty<Vector2>();
-    private int[] order = Array.Empty<int>();
-    private int[] hull = Array.Empty<int>();
 
     private void Add(MeshData part, in Matrix4x4 world, Color color, string? texture, Color emission, Engine.Rendering.Surface surface, in Matrix4x4 facing, Vector3? toSun)
     {

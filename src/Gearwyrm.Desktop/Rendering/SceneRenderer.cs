@@ -354,7 +354,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             model.PartMatrices(m.Pose, partMatrices);
             bool coarse = worldRadius * pixelsPerMetre / distance < CoarseBelowPixels;
             var meshes = coarse ? parts.CpuCoarse(model) : parts.Cpu(model);
-            var shadowMeshes = parts.CpuCoarse(model);
+            var shadowMeshes = !shadowSeen ? null : coarse ? meshes : parts.CpuCoarse(model);
             Matrix4x4 press = default;
             if (shadowSeen)
             {
@@ -382,11 +382,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     if (ShadowOutline.Convex(part.Shape))
                     {
-                        flatShadows.AddOutline(shadowMeshes[i], placed * press, shade);
+                        flatShadows.AddOutline(shadowMeshes![i], placed * press, shade);
                     }
                     else
                     {
-                        flatShadows.AddPressed(shadowMeshes[i], placed, press, shade, -sunForward);
+                        flatShadows.AddPressed(shadowMeshes![i], placed, press, shade, -sunForward);
                     }
                 }
             }

@@ -6,7 +6,7 @@ namespace Gearwyrm.Desktop.Rendering;
 /// <summary>
 /// The outline of a solid part pressed flat along the sun: the convex hull of its pressed corners.
 /// Drawn as a fan it covers the same ground as the part's pressed faces for far fewer triangles
-/// (a box's six pressed faces become the four of a hexagon) and shares its corners.
+/// (a box's six sunward triangles become the four of a hexagon's fan) and shares its corners.
 /// </summary>
 public static class ShadowOutline
 {

@@ -16,7 +16,7 @@ namespace Gearwyrm.Desktop.Rendering;
 /// to the GPU as soon as it is done: a level opens at once, and only one block's triangles at a time are
 /// held on the CPU besides the GPU's copy.
 /// </summary>
-public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDisposable
+public sealed class StaticGeometry(Action<string?> textureNeeded) : IDisposable
 {
     public const float CellSize = 64f;
 
@@ -505,7 +505,7 @@ public sealed class StaticGeometry(Action<string?>? textureNeeded = null) : IDis
             {
                 cell.Batches.Add(new Batch(MeshUpload.Upload(mesh), key.Texture, key.Emission, key.Ground, far));
                 // Made now, while the level's light is baked, rather than in the frame the block first comes into view.
-                textureNeeded?.Invoke(key.Texture);
+                textureNeeded(key.Texture);
             }
         }
     }

@@ -53,8 +53,7 @@ public static class GamePlayScene
             var levels = LevelCatalog.LoadAll(errors, progress, reading);
             return new Prepared(reading.Result!, cityError, levels, errors);
         }
-        // In the background this is a worker already: it reads the levels itself, and a fault reaches the loader
-        // as itself, not wrapped.
+        // In the background this is a worker already: it reads the levels itself rather than blocking on another.
         return Thread.CurrentThread.IsThreadPoolThread ? Task.FromResult(ReadFiles()) : Task.Run(ReadFiles);
     }
 

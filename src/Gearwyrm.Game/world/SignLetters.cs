@@ -75,7 +75,7 @@ public static class SignLetters
         int longest = lines.Max(l => l.Length);
         // A glyph is 5 × 7 dots with one dot of space after it and between the lines.
         int dot = Math.Max(1, Math.Min((LayoutSize - 2 * Margin) / Math.Max(1, longest * 6 - 1), (LayoutSize - 2 * Margin) / (lines.Length * 9 - 2)));
-        // Stored at two texels a dot, not at the layout's size: magnified without smoothing the letters stay as sharp
+        // Stored at no more than two texels a dot, not at the layout's size: magnified without smoothing the letters stay as sharp
         // up close, and a big-lettered board takes a fraction of the memory. (One texel a dot crawls at middle distance.)
         int texels = Math.Min(dot, 2);
         int size = (int)MathF.Round(LayoutSize * texels / (float)dot);

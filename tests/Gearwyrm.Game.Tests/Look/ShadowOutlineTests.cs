@@ -22,9 +22,10 @@ public sealed class ShadowOutlineTests
         var sun = Vector3.Normalize(new Vector3(x, y, z));
         var box = PrimitiveMeshes.Box(size);
         var placed = Matrix4x4.CreateTranslation(3f, 5f, -2f) * SceneRenderer.Flatten(sun, 0.16f);
-        var points = box.Positions.Select(p => Vector3.Transform(p, placed)).Select(p => new Vector2(p.X, p.Z)).ToArray();
-        var hull = new int[points.Length + 1];
-        int corners = ShadowOutline.Hull(points, new int[points.Length], hull);
+        int n = box.VertexCount;
+        var points = new Vector2[n];
+        var hull = new int[n + 1];
+        int corners = ShadowOutline.Outline(box, placed, new Vector3[n], points, new int[n], hull);
 
         float area = 0f;
         for (int i = 0; i < corners; i++)
